@@ -1,0 +1,26 @@
+// The asset baker: turns the SVG sources into PNGs, synthesises the sound effects and
+// draws a contact sheet for review. Run from the repository root:
+//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|sheet FILE]
+using Astrofall.Bake;
+
+string root = Repo.FindRoot();
+string command = args.Length > 0 ? args[0] : "all";
+switch (command)
+{
+    case "all":
+        ArtBaker.BakeAll(root);
+        SoundBaker.BakeAll(root);
+        return 0;
+    case "art":
+        ArtBaker.BakeAll(root);
+        return 0;
+    case "sounds":
+        SoundBaker.BakeAll(root);
+        return 0;
+    case "sheet":
+        ContactSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "contact-sheet.png"));
+        return 0;
+    default:
+        Console.Error.WriteLine("usage: bake [all|art|sounds|sheet FILE]");
+        return 2;
+}
