@@ -1,0 +1,98 @@
+using System.Collections;
+using Astrofall.Engine.Physics;
+
+namespace Astrofall.Engine;
+
+/// <summary>
+/// Base of everything that lives on a <see cref="SceneObject"/>.
+///
+/// Lifecycle, in the order a component meets it:
+///   Awake        once, when the component first exists on an object active in the hierarchy
+///                (at once for an active object; at first activation for an inactive one)
+///   OnEnable     each time it becomes active and enabled (right after Awake the first time)
+///   Start        once, before its first frame (before its first FixedUpdate or Update)
+///   every frame: FixedUpdate (per physics step, 0..n times, each followed by the physics step
+///                and its contact reports: OnTriggerEnter / Stay / Exit, OnCollisionEnter),
+///                Update, then deferred work (timed calls, routines, tweens), LateUpdate,
+///                routines waiting for the end of the frame, drawing
+///   OnDisable    when it stops being active and enabled (its routines are stopped)
+///   OnDestroy    once, when its object is destroyed (after the physics step if destroyed in it)
+///
+/// Only components that override Update, LateUpdate or FixedUpdate are visited for them,
+/// so an empty hook costs nothing.
+/// </summary>
+public abstract class Component
+{
+    private bool m_enabled = true;
+    private Dictionary<string, Action>? m_namedCalls;
+
+    public SceneObject SceneObject { get; internal set; } = null!;
+    public Transform Transform => SceneObject.Transform;
+    public Scene Scene => SceneObject.Scene;
+    public GameClock Time => SceneObject.Scene.Clock;
+    public InputState Input => SceneObject.Scene.Input;
+    public string Name => SceneObject.Name;
+    public string Tag => SceneObject.Tag;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool LiveEnabled; // OnEnable delivered and OnDisable not yet
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>The component's own enabled flag; it runs only while its object is active too.</summary>
+    public bool Enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value) return;
+            m_enabled = value;
+            SceneObject?.RefreshComponent(this);
+        }
+    }
+
+    /// <summary>Enabled and on an object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => m_enabled && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+    public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();
+
+    /// <summary>Calls this component's parameterless method <paramref name="methodName"/> after
+    /// <paramref name="delay"/> seconds of game time. Never cancelled; skipped if the object is destroyed.</summary>
+    public void Invoke(string methodName, float delay) => Scene.TimedCalls.Schedule(this, ResolveNamedCall(methodName), delay);
+
+    /// <summary>Runs <paramref name="body"/> up to its first yield now, then once per frame as it asks.</summary>
+    public Routine StartRoutine(IEnumerator body) => Scene.Routines.Start(this, body);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine != null) Scene.Routines.Stop(routine);
+    }
+
+    public void StopAllRoutines() => Scene.Routines.StopAll(this);
+
+    internal Action ResolveNamedCall(string methodName)
+    {
+        m_namedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
+        if (!m_namedCalls.TryGetValue(methodName, out var call))
+        {
+            call = ComponentTypeInfo.CreateNamedCall(this, methodName);
+            m_namedCalls.Add(methodName, call);
+        }
+        return call;
+    }
+}

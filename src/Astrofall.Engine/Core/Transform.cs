@@ -1,0 +1,230 @@
+using System.Numerics;
+
+namespace Astrofall.Engine;
+
+/// <summary>
+/// Places an object under its parent: local position (z kept for ordering and cameras), local
+/// rotation about z in degrees (counter-clockwise, y up) and local scale. World values compose
+/// the full 2D affine matrices of the chain, so a non-uniformly scaled parent shears as expected.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> m_children = new();
+    private Vector3 m_localPosition;
+    private float m_localRotation;
+    private Vector3 m_localScale = Vector3.One;
+
+    private bool m_dirty = true;
+    private Matrix3x2 m_world;
+    private float m_worldZ;
+    private float m_worldScaleZ;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+    public Transform? Parent { get; private set; }
+    public int ChildCount => m_children.Count;
+    public Transform GetChild(int index) => m_children[index];
+    public string Name => SceneObject.Name;
+
+    public Vector3 LocalPosition
+    {
+        get => m_localPosition;
+        set { m_localPosition = value; Invalidate(); }
+    }
+
+    /// <summary>Local rotation about z, degrees.</summary>
+    public float LocalRotation
+    {
+        get => m_localRotation;
+        set { m_localRotation = value; Invalidate(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_localScale;
+        set { m_localScale = value; Invalidate(); }
+    }
+
+    public Matrix3x2 LocalToWorld
+    {
+        get { Refresh(); return m_world; }
+    }
+
+    public Matrix3x2 WorldToLocal
+    {
+        get
+        {
+            Matrix3x2.Invert(LocalToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(m_world.M31, m_world.M32, m_worldZ);
+        }
+        set
+        {
+            if (Parent == null) { LocalPosition = value; return; }
+            var p = Parent.InverseTransformPoint(new Vector2(value.X, value.Y));
+            float parentZ = Parent.Position.Z, parentScaleZ = Parent.WorldScaleZ;
+            float z = parentScaleZ == 0f ? m_localPosition.Z : (value.Z - parentZ) / parentScaleZ;
+            LocalPosition = new Vector3(p.X, p.Y, z);
+        }
+    }
+
+    /// <summary>World rotation about z in degrees (the angle of the transformed x axis).</summary>
+    public float Rotation
+    {
+        get
+        {
+            Refresh();
+            return MathF.Atan2(m_world.M12, m_world.M11) * MathUtil.Rad2Deg;
+        }
+        set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>World scale: the lengths of the transformed axes (x negative when mirrored).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Refresh();
+            float sx = MathF.Sqrt(m_world.M11 * m_world.M11 + m_world.M12 * m_world.M12);
+            float sy = MathF.Sqrt(m_world.M21 * m_world.M21 + m_world.M22 * m_world.M22);
+            if (m_world.GetDeterminant() < 0) sx = -sx;
+            return new Vector3(sx, sy, m_worldScaleZ);
+        }
+    }
+
+    internal float WorldScaleZ
+    {
+        get { Refresh(); return m_worldScaleZ; }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocal);
+    public Vector2 TransformDirection(Vector2 local) => Vector2.TransformNormal(local, LocalToWorld);
+
+    /// <summary>Moves this object under <paramref name="parent"/> (null: the top of the scene).
+    /// With <paramref name="keepWorldPose"/> the world position, rotation and scale stay as they
+    /// are; without it the local values stay and the world pose follows the new parent.</summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p != null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"'{Name}' cannot be parented under its own descendant.");
+        if (parent != null && parent.SceneObject.Scene != SceneObject.Scene)
+            throw new InvalidOperationException("Objects of different scenes cannot be parented.");
+
+        Vector3 worldPos = default, worldScale = default;
+        float worldRot = 0;
+        if (keepWorldPose) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+
+        Detach();
+        if (parent == null) SceneObject.Scene.AddRoot(SceneObject);
+        else AttachTo(parent);
+
+        if (keepWorldPose)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            m_localScale = new Vector3(Divide(worldScale.X, ps.X), Divide(worldScale.Y, ps.Y), m_localScale.Z);
+            m_localRotation = parent == null ? worldRot : worldRot - parent.Rotation;
+            Invalidate();
+            Position = worldPos;
+        }
+        Invalidate();
+        SceneObject.RefreshActiveInHierarchy();
+    }
+
+    private static float Divide(float a, float b) => b == 0f ? a : a / b;
+
+    internal void AttachTo(Transform parent)
+    {
+        Parent = parent;
+        parent.m_children.Add(this);
+        Invalidate();
+    }
+
+    internal void Detach()
+    {
+        if (Parent != null) Parent.m_children.Remove(this);
+        else SceneObject.Scene.RemoveRoot(SceneObject);
+        Parent = null;
+    }
+
+    /// <summary>Position among the parent's children (or among the scene's top objects).</summary>
+    public int SiblingIndex
+    {
+        get => Parent != null ? Parent.m_children.IndexOf(this) : SceneObject.Scene.RootIndexOf(SceneObject);
+        set
+        {
+            if (Parent == null) { SceneObject.Scene.SetRootIndex(SceneObject, value); return; }
+            var list = Parent.m_children;
+            list.Remove(this);
+            list.Insert(Math.Clamp(value, 0, list.Count), this);
+        }
+    }
+
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+
+    /// <summary>The direct child called <paramref name="name"/>, or a path "a/b/c" of such children.</summary>
+    public Transform? Find(string name)
+    {
+        var current = this;
+        int start = 0;
+        while (current != null && start <= name.Length)
+        {
+            int slash = name.IndexOf('/', start);
+            int end = slash < 0 ? name.Length : slash;
+            Transform? next = null;
+            for (int i = 0; i < current.m_children.Count; i++)
+            {
+                var child = current.m_children[i];
+                if (string.CompareOrdinal(child.Name, 0, name, start, end - start) == 0 && child.Name.Length == end - start)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            current = next;
+            if (slash < 0) return current;
+            start = slash + 1;
+        }
+        return current;
+    }
+
+    private void Invalidate()
+    {
+        if (m_dirty) return; // a dirty node's subtree is already dirty
+        m_dirty = true;
+        for (int i = 0; i < m_children.Count; i++) m_children[i].Invalidate();
+    }
+
+    private void Refresh()
+    {
+        if (!m_dirty) return;
+        var local = Matrix3x2.CreateScale(m_localScale.X, m_localScale.Y)
+                    * Matrix3x2.CreateRotation(m_localRotation * MathUtil.Deg2Rad)
+                    * Matrix3x2.CreateTranslation(m_localPosition.X, m_localPosition.Y);
+        if (Parent == null)
+        {
+            m_world = local;
+            m_worldZ = m_localPosition.Z;
+            m_worldScaleZ = m_localScale.Z;
+        }
+        else
+        {
+            Parent.Refresh();
+            m_world = local * Parent.m_world;
+            m_worldZ = Parent.m_worldZ + m_localPosition.Z * Parent.m_worldScaleZ;
+            m_worldScaleZ = Parent.m_worldScaleZ * m_localScale.Z;
+        }
+        m_dirty = false;
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+
+namespace Astrofall.Engine.Hosts;
+
+/// <summary>
+/// Runs a scene with no window and no GPU, as fast as the CPU allows, with a fixed frame time.
+/// Tests script the pointer and keys and step frames; the same seed and script give the same run.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameDelta = 1f / 60f)
+    {
+        Scene = new Scene(seed);
+        Scene.Screen.Width = screenWidth;
+        Scene.Screen.Height = screenHeight;
+        FrameDelta = frameDelta;
+    }
+
+    public Scene Scene { get; }
+    public float FrameDelta { get; set; }
+
+    /// <summary>Called after each frame, where a window host would draw (tests hook drawing here).</summary>
+    public Action<Scene>? AfterFrame { get; set; }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.Tick(FrameDelta);
+            AfterFrame?.Invoke(Scene);
+        }
+    }
+
+    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of frame time passed.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameDelta - 1e-4f));
+
+    /// <summary>Pointer positions are screen pixels, origin bottom-left, y up.</summary>
+    public void PointerDown(Vector2 screenPosition) => Scene.Input.PressPointer(screenPosition);
+    public void PointerUp(Vector2 screenPosition) => Scene.Input.ReleasePointer(screenPosition);
+    public void PointerMove(Vector2 screenPosition) => Scene.Input.PointerMoveTo(screenPosition);
+    public void PressKey(Key key) => Scene.Input.PressKey(key);
+
+    /// <summary>Touches at <paramref name="screenPosition"/> for one frame and lets go.</summary>
+    public void Tap(Vector2 screenPosition)
+    {
+        PointerDown(screenPosition);
+        Step();
+        PointerUp(screenPosition);
+        Step();
+    }
+}

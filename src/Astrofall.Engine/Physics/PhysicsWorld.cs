@@ -1,0 +1,11 @@
+namespace Astrofall.Engine.Physics;
+
+/// <summary>The scene's 2D physics world.</summary>
+public sealed class PhysicsWorld
+{
+    private readonly Scene m_scene;
+
+    internal PhysicsWorld(Scene scene) => m_scene = scene;
+
+    internal void Step(float dt) { _ = m_scene; _ = dt; }
+}
