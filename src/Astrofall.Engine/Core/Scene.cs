@@ -1,4 +1,5 @@
 using Astrofall.Engine.Physics;
+using Astrofall.Engine.Rendering;
 using Astrofall.Engine.Tweens;
 
 namespace Astrofall.Engine;
@@ -36,6 +37,23 @@ public sealed class Scene
     public bool InPhysicsStep { get; internal set; }
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
+
+    /// <summary>The camera the world is drawn through (the first camera to wake, unless set).</summary>
+    public Camera? MainCamera { get; set; }
+
+    private readonly List<IDrawPass> m_drawPasses = new();
+
+    public void AddDrawPass(IDrawPass pass)
+    {
+        m_drawPasses.Add(pass);
+        m_drawPasses.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+    }
+
+    /// <summary>Draws the frame: every pass in order (hosts call this after <see cref="Tick"/>).</summary>
+    public void Draw(IRenderBackend backend)
+    {
+        for (int i = 0; i < m_drawPasses.Count; i++) m_drawPasses[i].Draw(backend);
+    }
 
     public Scene(int seed = 0, float fixedStep = 0.02f)
     {

@@ -1,0 +1,8 @@
+namespace Astrofall.Engine.Physics;
+
+public enum BodyType
+{
+    Dynamic,
+    Kinematic,
+    Static,
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Astrofall.Engine.Rendering;
+
+public enum SpriteDrawMode
+{
+    /// <summary>The sprite at its natural size.</summary>
+    Simple,
+    /// <summary>The picture stretched to <see cref="SpriteRenderer.Size"/>.</summary>
+    Stretched,
+}
+
+/// <summary>Draws a sprite at its object's world pose.</summary>
+public sealed class SpriteRenderer : Component
+{
+    private Sprite? m_sprite;
+    private Vector2 m_size;
+
+    public Sprite? Sprite
+    {
+        get => m_sprite;
+        set
+        {
+            m_sprite = value;
+            if (DrawMode == SpriteDrawMode.Simple && value != null) m_size = value.Size;
+        }
+    }
+
+    public Color Color { get; set; } = Color.White;
+    public SpriteDrawMode DrawMode { get; set; } = SpriteDrawMode.Simple;
+
+    /// <summary>Drawn size in local units: the sprite's own size in simple mode.</summary>
+    public Vector2 Size
+    {
+        get => DrawMode == SpriteDrawMode.Simple && m_sprite != null ? m_sprite.Size : m_size;
+        set => m_size = value;
+    }
+
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    /// <summary>Groups drawn in order (background first); within a group, <see cref="SortingOrder"/> decides.</summary>
+    public int SortingLayer { get; set; }
+    public int SortingOrder { get; set; }
+
+    /// <summary>Optional: a four-corner material paints a colour blend instead of the picture's colours.</summary>
+    public Material? Material { get; set; }
+}
