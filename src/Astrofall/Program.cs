@@ -1,0 +1,3 @@
+using Astrofall;
+
+return GameLauncher.Run(args);
