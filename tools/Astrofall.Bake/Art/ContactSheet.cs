@@ -32,7 +32,7 @@ static class ContactSheet
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         SKCanvas canvas = surface.Canvas;
         canvas.Clear(new SKColor(0x14, 0x12, 0x26));
-        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans"), 15);
+        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans"), 13);
         using var text = new SKPaint { Color = new SKColor(0xdd, 0xdd, 0xee), IsAntialias = true };
         using var tile = new SKPaint { Color = new SKColor(0x2a, 0x26, 0x48) };
 
