@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkiaSharp;
 
 namespace Astrofall.Bake;
@@ -114,15 +113,5 @@ static class ContactSheet
     {
         using SKImage image = SKImage.FromBitmap(bitmap);
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-    }
-
-    sealed record AstroLayout(List<AstroLayout.Part> Parts)
-    {
-        public sealed record Part(string Name, string Parent, int[] Pivot, int[]? PivotClosed, float[] Offset, int Order);
-
-        public static AstroLayout Load(string path) =>
-            JsonSerializer.Deserialize<AstroLayout>(File.ReadAllText(path),
-                new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
-            ?? throw new InvalidDataException($"{path}: empty layout");
     }
 }
