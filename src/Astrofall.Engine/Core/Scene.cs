@@ -87,6 +87,7 @@ public sealed class Scene
 
         RunPendingStarts();
         Clock.InFixedStep = false;
+        UI.UISystem.DispatchPointer(this);
         m_updaters.ForEach(static c => c.Update());
 
         TimedCalls.RunDue();
