@@ -7,8 +7,8 @@ namespace Astrofall.Engine.UI;
 /// Delivers this frame's pointer press and release to the user interface, once per frame before
 /// Update. A press goes to the top-most element under the pointer that is a hit target (an image
 /// or text with its raycast flag, a button, a play surface); from there it climbs to the nearest
-/// button or play surface above it, which handles it. A hit target with no handler above it
-/// swallows the press, as a panel should. The release goes back to whatever took the press.
+/// button above it, which handles it. A hit target with no button above it swallows the press,
+/// as a panel should; the play surface gets only the presses that reach it. The release goes back to whatever took the press.
 /// </summary>
 internal sealed class PointerDispatcher
 {
@@ -100,6 +100,9 @@ internal sealed class PointerDispatcher
         || (parts.Button != null && parts.Button.Enabled)
         || (parts.Surface != null && parts.Surface.Enabled);
 
+    /// <summary>Presses climb to buttons only: the play surface takes just those that hit it
+    /// directly, so it may sit on the canvas object, above everything in the scene but below all
+    /// in drawing.</summary>
     private static Component? HandlerAbove(Canvas canvas, Transform hit)
     {
         for (var t = hit; t != null; t = t == canvas.Transform ? null : t.Parent)
@@ -107,7 +110,7 @@ internal sealed class PointerDispatcher
             var parts = UIParts.Of(t.SceneObject);
             if (parts.Button != null && parts.Button.Enabled)
                 return parts.Button.Interactable && GroupsInteractable(canvas, t) ? parts.Button : null;
-            if (parts.Surface != null && parts.Surface.Enabled) return parts.Surface;
+            if (t == hit && parts.Surface != null && parts.Surface.Enabled) return parts.Surface;
         }
         return null;
     }
