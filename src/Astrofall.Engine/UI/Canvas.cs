@@ -23,20 +23,20 @@ public sealed class Canvas : Component
     public float ReferenceWidth
     {
         get => m_referenceWidth;
-        set { m_referenceWidth = value; m_dirty = true; }
+        set { m_referenceWidth = value; Invalidate(); }
     }
 
     public float ReferenceHeight
     {
         get => m_referenceHeight;
-        set { m_referenceHeight = value; m_dirty = true; }
+        set { m_referenceHeight = value; Invalidate(); }
     }
 
     /// <summary>0 scales the canvas by the screen width, 1 by the height, between blends in log space.</summary>
     public float MatchWidthOrHeight
     {
         get => m_match;
-        set { m_match = Math.Clamp(value, 0f, 1f); m_dirty = true; }
+        set { m_match = Math.Clamp(value, 0f, 1f); Invalidate(); }
     }
 
     /// <summary>Canvases are drawn in ascending order (ties: the order in the scene), later ones on top.</summary>
@@ -91,6 +91,13 @@ public sealed class Canvas : Component
     protected internal override void OnEnable() => UISystem.Of(Scene).AddCanvas(this);
 
     protected internal override void OnDisable() => UISystem.Of(Scene).RemoveCanvas(this);
+
+    // The transform follows at once: start-up code reads the local scale right after changing the match.
+    private void Invalidate()
+    {
+        m_dirty = true;
+        if (SceneObject != null) Refresh();
+    }
 
     /// <summary>Recomputes the scale when the screen or the scaler settings changed.</summary>
     internal void Refresh()

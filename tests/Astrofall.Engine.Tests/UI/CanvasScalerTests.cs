@@ -29,8 +29,8 @@ public class CanvasScalerTests
         Assert.Equal(1536f / 1080f, f.Canvas.Transform.LocalScale.X, 5);
 
         f.Canvas.MatchWidthOrHeight = 1f;
-        Assert.Equal(1440f, f.Canvas.Width, 2);
         Assert.Equal(2048f / 1920f, f.Canvas.Transform.LocalScale.X, 5);
+        Assert.Equal(1440f, f.Canvas.Width, 2);
 
         f.Scene.Screen.Width = 1080;
         f.Scene.Screen.Height = 1920;
