@@ -9,8 +9,9 @@ namespace Astrofall.Engine.Tweens;
 /// </summary>
 public sealed class CatmullRomPath
 {
-    // Samples per segment for the length table: plenty for a screen-sized flight.
-    private const int SamplesPerSegment = 24;
+    // Samples per segment for the length table: between samples the speed is taken as constant, and
+    // on a tight bend (a dive in depth) fewer than this leave the speed visibly uneven.
+    private const int SamplesPerSegment = 128;
 
     private readonly Vector3[] m_controls; // the points with one mirrored point added at each end
     private readonly float[] m_lengthAtSample;

@@ -12,8 +12,8 @@ namespace Astrofall.Engine.Tweens;
 /// it starts, after its delay, and advances by the scaled frame time after the frame's routines,
 /// beginning in the frame it was made in (one made by another tween's callback waits for the next).
 /// It ends when it completes, is stopped, or its object is destroyed (then silently, without
-/// its completion call). Deactivating the object does not pause it, as with timed calls: the
-/// games' deactivate-and-reuse patterns expect a tween to finish while the object is hidden.
+/// its completion call). Deactivating the object does not pause it (as with timed calls), so a
+/// hidden object still reaches its end value and makes its completion call.
 /// </summary>
 public abstract class Tween
 {
@@ -23,6 +23,7 @@ public abstract class Tween
     // A sum of frame times lands a hair off the duration; this much short still counts as done.
     private const float TimeTolerance = 1e-5f;
 
+    private bool m_running = true;
     private float m_delayLeft;
     private float m_cycleTime;
     private int m_cyclesDone;
@@ -42,8 +43,6 @@ public abstract class Tween
 
     /// <summary>Seconds of one cycle.</summary>
     public float Duration { get; }
-
-    private bool m_running = true;
 
     /// <summary>True until the tween completes, is stopped or loses its object.</summary>
     public bool IsRunning => m_running && !Target.IsDestroyed;
@@ -107,16 +106,16 @@ public abstract class Tween
         {
             m_cyclesDone++;
             if (Loops >= 0 && m_cyclesDone >= Loops) { Complete(); return; }
-            // A zero-length cycle ends once per frame, so an endless one cannot hang the frame.
-            m_cycleTime = Duration > 0f ? MathF.Max(0f, m_cycleTime - Duration) : 0f;
-            if (Duration <= 0f) break;
+            // A cycle too short to measure ends once per frame, so an endless one cannot hang the frame.
+            if (Duration <= TimeTolerance) { m_cycleTime = 0f; break; }
+            m_cycleTime = MathF.Max(0f, m_cycleTime - Duration);
         }
-        ShowAt(m_cycleTime / Duration);
+        ShowAt(Duration > 0f ? m_cycleTime / Duration : 0f);
     }
 
     private void ShowAt(float t)
     {
-        t = Math.Clamp(float.IsNaN(t) ? 1f : t, 0f, 1f);
+        t = Math.Clamp(t, 0f, 1f);
         if (LoopMode == LoopMode.PingPong && (m_cyclesDone & 1) == 1) t = 1f - t;
         Show(Easing.Evaluate(Ease, t));
     }
