@@ -26,6 +26,7 @@ internal sealed class ContactReports
     private readonly Dictionary<ContactPair, PairState> m_pairs = new();
     private readonly List<ContactPair> m_ending = new();
     private readonly List<ContactPair> m_began = new();
+    private readonly HashSet<ContactPair> m_silenced = new(); // their begin was void: no stay or end either
     private List<ContactEvent> m_pending = new();
     private List<ContactEvent> m_delivering = new();
 
@@ -103,11 +104,20 @@ internal sealed class ContactReports
         }
     }
 
-    private static void Deliver(in ContactEvent e)
+    private void Deliver(in ContactEvent e)
     {
-        // A begin or stay whose collider left play earlier in this delivery is void: a star
-        // switched off by its first toucher is not touched again by the toucher's second shape.
-        if (e.Kind != ContactEventKind.TriggerExit && (!e.A.IsActiveAndEnabled || !e.B.IsActiveAndEnabled)) return;
+        var pair = new ContactPair(e.A, e.B);
+        if (m_silenced.Count > 0 && m_silenced.Contains(pair))
+        {
+            if (e.Kind == ContactEventKind.TriggerExit) m_silenced.Remove(pair);
+            return;
+        }
+        // A begin whose collider left play earlier in this delivery is void, with the stays and
+        // end that would follow: a star switched off by its first toucher is not touched again
+        // by the toucher's second shape.
+        bool live = e.A.IsActiveAndEnabled && e.B.IsActiveAndEnabled;
+        if (!live && e.Kind == ContactEventKind.TriggerEnter) m_silenced.Add(pair);
+        if (!live && e.Kind != ContactEventKind.TriggerExit) return;
         DeliverTo(e.A, e.B, e.Kind, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
         DeliverTo(e.B, e.A, e.Kind, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
     }
