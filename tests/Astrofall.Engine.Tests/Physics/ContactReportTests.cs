@@ -93,7 +93,8 @@ public class ContactReportTests
         Assert.True(ball.IsDestroyed);
         Assert.Equal(new[] { "enter:gate" }, ballLog.Entries);
         Assert.Equal(new[] { "enter:ball", "exit:ball" }, gateLog.Entries);
-        Assert.Null(s.Scene.Physics.OverlapPoint(new Vector2(0.4f, 0)) is { IsTrigger: false } c ? c : null);
+        var lastSeen = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
+        Assert.Same(gate.GetComponent<BoxCollider2D>(), s.Scene.Physics.OverlapPoint(lastSeen)); // the ball's shape is gone
     }
 
     [Fact]
