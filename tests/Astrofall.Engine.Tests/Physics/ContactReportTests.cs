@@ -94,7 +94,7 @@ public class ContactReportTests
         Assert.Equal(new[] { "enter:gate" }, ballLog.Entries);
         Assert.Equal(new[] { "enter:ball", "exit:ball" }, gateLog.Entries);
         var lastSeen = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
-        Assert.Same(gate.GetComponent<BoxCollider2D>(), s.Scene.Physics.OverlapPoint(lastSeen)); // the ball's shape is gone
+        Assert.Null(s.Scene.Physics.OverlapPoint(lastSeen)); // its centre was still short of the gate; its shape is gone
     }
 
     [Fact]
