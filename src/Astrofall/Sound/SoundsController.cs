@@ -41,7 +41,12 @@ public sealed class SoundsController : Component
     public void PlayAstroHit() => m_requested.Add(nameof(PlayAstroHit));
     public void PlayCoinsBalance() => m_requested.Add(nameof(PlayCoinsBalance));
 
-    protected override void Awake() => s_live.Add(this);
+    // The scene holds one sound controller: a new one (a new scene) supersedes any remembered one.
+    protected override void Awake()
+    {
+        s_live.Insert(0, this);
+        m_instance = null;
+    }
 
     protected override void OnDestroy()
     {
