@@ -1,4 +1,3 @@
-using System.Text.Json;
 using SkiaSharp;
 
 namespace Astrofall.Bake;
@@ -32,7 +31,7 @@ static class ContactSheet
         using var surface = SKSurface.Create(new SKImageInfo(width, height));
         SKCanvas canvas = surface.Canvas;
         canvas.Clear(new SKColor(0x14, 0x12, 0x26));
-        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans"), 15);
+        using var font = new SKFont(SKTypeface.FromFamilyName("DejaVu Sans"), 13);
         using var text = new SKPaint { Color = new SKColor(0xdd, 0xdd, 0xee), IsAntialias = true };
         using var tile = new SKPaint { Color = new SKColor(0x2a, 0x26, 0x48) };
 
@@ -114,15 +113,5 @@ static class ContactSheet
     {
         using SKImage image = SKImage.FromBitmap(bitmap);
         canvas.DrawImage(image, dest, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
-    }
-
-    sealed record AstroLayout(List<AstroLayout.Part> Parts)
-    {
-        public sealed record Part(string Name, string Parent, int[] Pivot, int[]? PivotClosed, float[] Offset, int Order);
-
-        public static AstroLayout Load(string path) =>
-            JsonSerializer.Deserialize<AstroLayout>(File.ReadAllText(path),
-                new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
-            ?? throw new InvalidDataException($"{path}: empty layout");
     }
 }
