@@ -1,0 +1,140 @@
+using System.Globalization;
+using System.Numerics;
+using Astrofall.Background;
+using Astrofall.Engine;
+using Astrofall.Levels;
+using Astrofall.Objects;
+using Astrofall.Player;
+
+namespace Astrofall.Game;
+
+// Turns the current level record into the live objects of the level.
+public sealed partial class GameController
+{
+    // The gap between two levels is the distance the astro is carried between them.
+    private const float LEVEL_GAP = TRANSITION_LENGTH + TRANSITION_OFFSET;
+    private const float TRANSITION_BG_OFFSET = 13.75f;
+    private static readonly Vector3 PASS_LINE_POSITION = new(0f, -2f, 0f);
+    private const int PASS_LINE_STARS = 8;
+    private const float PASS_LINE_FIRST_STAR_X = -2.6f;
+    private const float PASS_LINE_STAR_STEP = 0.75f;
+    private const float PASS_LINE_STAR_SIZE = 0.65f;
+    private const float ARROW_ROTATION_OFFSET = -90f;
+
+    public void BuildLevelCollectiblesAndObsticles()
+    {
+        if (m_levelHolder != null) Scene.Destroy(m_levelHolder);
+        if (m_astro != null && !m_levelCompleteSuccess) Scene.Destroy(m_astro);
+
+        var manager = ManagerView.Instance;
+        m_levelHolder = Scene.Instantiate(manager.LevelHolderPrefab, m_gameHolder);
+        var holderView = m_levelHolder.GetComponent<LevelHolderView>()!;
+        float length = m_currLevel.LevelLenght;
+
+        if (m_levelCompleteSuccess)
+        {
+            BGController.Instance.SetAuxTranstion();
+            BGController.Instance.SetTransitionBG(m_currLevel.Ramp, new Vector3(0f, m_currLevelZeroPoint - TRANSITION_BG_OFFSET, 0f));
+            m_currLevelZeroPoint -= length + LEVEL_GAP;
+            BGController.Instance.SetStartRampAsset(m_currLevel.RampAsset, m_currLevel.Ramp, length + 5f + 2.5f, m_currLevelZeroPoint - 5f);
+        }
+        BGController.Instance.SetStartRampAsset(m_currLevel.RampAsset, m_currLevel.Ramp, length + 7.5f + 5f, m_currLevelZeroPoint - 10f);
+
+        m_levelHolder.Transform.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
+        m_levelHolder.Transform.LocalScale = Vector3.One;
+        m_collectiblesItemsHolder = holderView.CollectibleHolder;
+        m_obsticlesHolder = holderView.ObsticlesHolder;
+        m_particlesHolder = holderView.ParticlesHolder;
+
+        var placed = m_currLevel.Collectibles;
+        for (int i = 0; i < placed.Count; i++)
+        {
+            var view = CloneCollectible(manager);
+            view.InitMe(placed[i], 0f, false);
+            m_collectibles.Add(view);
+        }
+
+        LayStarChains(manager);
+
+        var obsticles = m_currLevel.Obsticles;
+        for (int i = 0; i < obsticles.Count; i++)
+            Scene.InstantiateKeepingWorldPose(manager.BasicObsticle, m_obsticlesHolder).GetComponent<ObsticleView>()!.InitMe(obsticles[i]);
+        var areas = m_currLevel.ObsticleAreas;
+        for (int i = 0; i < areas.Count; i++)
+            Scene.InstantiateKeepingWorldPose(manager.AreaObsticle, m_obsticlesHolder).GetComponent<ObsticleAreaView>()!.Init(areas[i]);
+        var enemies = m_currLevel.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
+            Scene.InstantiateKeepingWorldPose(manager.BaseEnemy, m_obsticlesHolder).GetComponent<EnemyView>()!.Init(enemies[i]);
+
+        var passLine = Scene.Instantiate(manager.PassLinePrefab, m_obsticlesHolder);
+        passLine.Transform.LocalPosition = PASS_LINE_POSITION;
+        for (int k = 0; k < PASS_LINE_STARS; k++)
+        {
+            var view = CloneCollectible(manager);
+            view.SceneObject.Name = "PassLineStar_" + k.ToString(CultureInfo.InvariantCulture);
+            var item = new CollectibleItem(new Vector2(PASS_LINE_FIRST_STAR_X + PASS_LINE_STAR_STEP * k, PASS_LINE_POSITION.Y),
+                PASS_LINE_STAR_SIZE, manager.CollectibleStar, CollectibleItem.CollectibleTypes.Star, null);
+            view.InitMe(item, 0f, true);
+        }
+
+        if (!m_levelCompleteSuccess) GeneratePlayer();
+    }
+
+    private CollectibleView CloneCollectible(ManagerView manager) =>
+        Scene.InstantiateKeepingWorldPose(manager.BaseCollectiblePrefab, m_collectiblesItemsHolder!).GetComponent<CollectibleView>()!;
+
+    // Each chain spreads its stars evenly by distance from the curve's start to its end,
+    // with an arrow pointing from one chain's end to the next chain's start.
+    private void LayStarChains(ManagerView manager)
+    {
+        var chains = m_currLevel.Splines;
+        if (chains == null) return;
+        for (int i = 0; i < chains.Count; i++)
+        {
+            var curve = chains[i].m_spline;
+            int count = chains[i].m_numStars;
+            var origin = curve.Transform.LocalPosition;
+            float len = curve.GetLength();
+            float step = len / (count - 1);
+            string prefix = "Star_" + i.ToString(CultureInfo.InvariantCulture) + "_";
+            for (int j = 0; j < count; j++)
+            {
+                var view = CloneCollectible(manager);
+                view.SceneObject.Name = j == 0 ? prefix + "F" : j == count - 1 ? prefix + "L" : prefix + j.ToString(CultureInfo.InvariantCulture);
+                m_collectibles.Add(view);
+                // One star has no step (its division is infinite) and sits at the curve's end.
+                float d = count == 1 ? len : MathF.Min(step * j, len);
+                var s = curve.GetLocationAtDistance(d);
+                var item = new CollectibleItem(new Vector2(s.X + origin.X, s.Y + origin.Y), m_currLevel.StarScale,
+                    manager.CollectibleStar, CollectibleItem.CollectibleTypes.Star, null);
+                view.InitMe(item, 0f, false);
+            }
+            if (i < chains.Count - 1) PlaceChainArrow(manager, curve, chains[i + 1].m_spline);
+        }
+    }
+
+    private void PlaceChainArrow(ManagerView manager, LevelCurve from, LevelCurve to)
+    {
+        var a = Flat(from.GetLocationAtDistance(from.GetLength()) + from.Transform.LocalPosition);
+        var b = Flat(to.GetLocationAtDistance(0f) + to.Transform.LocalPosition);
+        var arrow = Scene.Instantiate(manager.NextSplineArrowPrefab, m_collectiblesItemsHolder);
+        var mid = (a + b) / 2f;
+        arrow.Transform.LocalPosition = new Vector3(mid.X, mid.Y, 0f);
+        arrow.Transform.LocalRotation = MathF.Atan2(a.Y - b.Y, a.X - b.X) * MathUtil.Rad2Deg + ARROW_ROTATION_OFFSET;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private void GeneratePlayer()
+    {
+        var template = ManagerView.Instance.GetAstroPrefab() ?? m_pig!;
+        m_astro = Scene.Instantiate(template);
+        m_currAstroView = m_astro.GetComponent<AstroView>();
+        float x = m_currLevel.Player != null ? m_currLevel.Player.LocalPosition.X : 0f;
+        float y = (m_currLevel.LevelLenght + m_currLevelZeroPoint) * ManagerView.Instance.MainSceneScaleFactor;
+        m_astro.Transform.LocalPosition = new Vector3(x, y, 0f);
+        m_astro.Transform.SetParent(m_dynamicItemsHolder, keepWorldPose: true);
+        m_camFollow.CameraEverStopped = false;
+        m_camFollow.Target = m_astro.Transform;
+    }
+}

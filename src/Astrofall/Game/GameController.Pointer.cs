@@ -1,0 +1,52 @@
+using Astrofall.Engine;
+using Astrofall.Engine.Physics;
+
+namespace Astrofall.Game;
+
+// One finger: a touch opens the umbrella, its sideways offset steers, lifting it closes the umbrella.
+public sealed partial class GameController
+{
+    public void PointerDown()
+    {
+        if (m_gameState == GameStates.Active)
+        {
+            m_isDragging = true;
+            m_startDragX = PointerWorldX();
+            m_currAstroView!.OpenUmbrella();
+            return;
+        }
+        if (m_gameState != GameStates.WaitForUserStart) return;
+
+        // The first touch of a level starts play and already steers.
+        m_gameState = GameStates.Active;
+        if (UIController.Instance.InstructionsHolder.ActiveInHierarchy) UIController.Instance.HideInstructions();
+        m_levelSummaryView.HideNow();
+        m_isDragging = true;
+        m_startDragX = PointerWorldX();
+        var astro = m_currAstroView!;
+        astro.Rigidbody2D.BodyType = BodyType.Dynamic;
+        astro.EnableCollider();
+        astro.OpenUmbrella();
+    }
+
+    /// <summary>Steering polls the pointer every frame instead.</summary>
+    public void OnDrag() { }
+
+    public void PointerUp()
+    {
+        m_isDragging = false;
+        if (m_gameState == GameStates.Active) m_currAstroView!.CloseUmbrella();
+    }
+
+    // The offset is measured from where the touch began, so a finger held still keeps steering.
+    private void DragStep()
+    {
+        if (m_isDragging) m_currAstroView!.Dragging(PointerWorldX() - m_startDragX);
+    }
+
+    private float PointerWorldX()
+    {
+        var p = Input.PointerPosition;
+        return Scene.MainCamera!.ScreenToWorldPoint(new System.Numerics.Vector3(p.X, p.Y, 0f)).X;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Objects;
+using Astrofall.Sound;
+
+namespace Astrofall.Game;
+
+// Stars eaten in quick succession build a combo; each star is worth its place in the run.
+public sealed partial class GameController
+{
+    private const float COMBO_WINDOW = 0.5f;
+    private const float COMBO_HIDE_DELAY = 0.5f;
+    private const float BOMB_PUSH = 75f;
+    // A push this close to straight up gets a random sideways part, so bombs never juggle the astro in place.
+    private const float BOMB_SIDEWAYS_SHARE = 0.5f;
+
+    private Action? m_hideCombo;
+
+    public void CollectibleTaken(int eatenIndex, string collectibleName, Vector3 position)
+    {
+        SoundsController.Instance!.PlayCollect(eatenIndex);
+        var burst = Scene.Instantiate(ManagerView.Instance.ParticlePrefab, m_particlesHolder);
+        burst.Transform.Position = position;
+
+        if (m_comboDone != null)
+        {
+            StopRoutine(m_comboDone);
+            m_comboDone = null;
+        }
+
+        float now = Time.Time;
+        bool continues = now - m_lastStarEatenTime < COMBO_WINDOW
+                         || (m_lastInCollectibleChainEaten && collectibleName.EndsWith('F'));
+        if (continues)
+        {
+            m_lastInCollectibleChainEaten = collectibleName.EndsWith('L');
+            if (!m_lastInCollectibleChainEaten)
+            {
+                m_hideCombo ??= HideCombo;
+                m_comboDone = StartRoutine(WaitAndAct(COMBO_HIDE_DELAY, m_hideCombo));
+            }
+            m_currCombo++;
+        }
+        else
+        {
+            m_currCombo = 1;
+            UIController.Instance.ShowHideCombo(false);
+        }
+
+        if (m_currCombo == 1) UIController.Instance.ShowHideCombo(true);
+        else UIController.Instance.UpdateComboText(m_currCombo);
+
+        m_lastStarEatenTime = now;
+        if (m_longestCombo < m_currCombo) m_longestCombo = m_currCombo;
+        m_currLevelstarsCollected++;
+        m_comboScore += m_currCombo;
+        m_totalStarsCollected += m_currCombo;
+    }
+
+    private void HideCombo() => UIController.Instance.ShowHideCombo(false);
+
+    public void CollectibleEaten(CollectibleView collectibleView) => m_collectibles.Remove(collectibleView);
+
+    /// <summary>Throws the astro away from a bomb at <paramref name="bombPosition"/> (level-local).</summary>
+    public void ExplodeBomb(Vector2 bombPosition)
+    {
+        var astro = m_currAstroView!;
+        var p = astro.Transform.LocalPosition;
+        var a = new Vector2(p.X, p.Y - m_currLevelZeroPoint);
+        var away = a - bombPosition;
+        float length = away.Length();
+        var f = length > 0f ? away / length * BOMB_PUSH : Vector2.Zero;
+        if (MathF.Abs(f.X) < f.Y * BOMB_SIDEWAYS_SHARE) f.X += Scene.Random.Range(-f.Y / 2f, f.Y / 2f);
+        SoundsController.Instance!.PlayBomb();
+        astro.AddForce(f);
+    }
+}

@@ -1,0 +1,261 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Astrofall.Background;
+using Astrofall.Engine;
+using Astrofall.Engine.Physics;
+using Astrofall.Levels;
+using Astrofall.Objects;
+using Astrofall.Player;
+using Astrofall.Sound;
+
+namespace Astrofall.Game;
+
+/// <summary>
+/// The game's state machine: loads, retries and passes levels, carries the astro down to the next
+/// level, and keeps the per-level counters. Pointer handling, scoring and the level builder are
+/// the other parts of this class.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public const float TRANSITION_LENGTH = 15f;
+    public const float TRANSITION_OFFSET = 5f;
+    public const float TRANSITION_TIME = 3.5f;
+    public const float MAX_FALL_SPEED = -20f;
+    public const float ROT_SNAP_BACK_SPEED = 0.25f;
+
+    // The course is built for eleven levels and starts over after the eleventh.
+    private const int LEVELS_IN_CYCLE = 11;
+    private const float CAMERA_POLL_INTERVAL = 0.1f;
+    // The astro counts as arrived this close above the next level's start.
+    private const float ARRIVAL_TOLERANCE = 0.25f;
+    // The last this many seconds of the move to the next level are slowed down.
+    private const float SLOW_DOWN_TIME = 0.6f;
+    private const float MIN_SLOW_DOWN_REST = 0.015f;
+    private const float UPRIGHT_SMOOTH_TIME = 1.75f;
+    private const float UPRIGHT_MAX_SPEED = 100f;
+    private const float UPRIGHT_TOLERANCE = 1f;
+    private static readonly Vector2 LEVEL_GRAVITY = new(0f, -9.8f);
+
+    private const string FIRST_LEVEL_INSTRUCTIONS = "<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE";
+
+    public static GameController Instance { get; private set; } = null!;
+
+    private Transform m_gameHolder = null!;
+    private Transform m_dynamicItemsHolder = null!;
+    private Transform m_sideColliders = null!;
+    private Transform? m_collectiblesItemsHolder;
+    private Transform? m_particlesHolder;
+    private Transform? m_obsticlesHolder;
+    private BasicCamFollow m_camFollow = null!;
+    private LevelSummaryView m_levelSummaryView = null!;
+    private readonly List<CollectibleView> m_collectibles = new();
+    private GameStates m_gameState;
+    private int m_currLevelstarsCollected;
+    private int m_comboScore;
+    private int m_longestCombo;
+    private int m_currCombo;
+    private float m_lastStarEatenTime;
+    private int m_totalStarsCollected;
+    private int m_currLevelIndex;
+    private Level m_currLevel = null!;
+    private bool m_isDragging;
+    private Template? m_pig;
+    private float m_startDragX;
+    private bool m_levelCompleteSuccess;
+    private float m_currLevelZeroPoint;
+    private bool m_lastInCollectibleChainEaten;
+    private SceneObject? m_levelHolder;
+    private float m_transitionTimeCounter;
+    private Vector3 m_targetPosition;
+    private Vector3 m_startTransitionPos;
+    private float m_rotationRef;
+    private Routine? m_comboDone;
+    private SceneObject? m_astro;
+    private AstroView? m_currAstroView;
+
+    public GameStates GameState => m_gameState;
+    public Transform DynamicItemsHolder { get => m_dynamicItemsHolder; set => m_dynamicItemsHolder = value; }
+    public Level CurrLevel { get => m_currLevel; set => m_currLevel = value; }
+    public AstroView? CurrAstro => m_currAstroView;
+    public Transform GameHolder { get => m_gameHolder; set => m_gameHolder = value; }
+    public float CurrLevelZeroPoint { get => m_currLevelZeroPoint; set => m_currLevelZeroPoint = value; }
+    public bool LevelCompleteSuccess { get => m_levelCompleteSuccess; set => m_levelCompleteSuccess = value; }
+    public int TotalStarsCollected { get => m_totalStarsCollected; set => m_totalStarsCollected = value; }
+    public float StartDragX { get => m_startDragX; set => m_startDragX = value; }
+
+    // Scene references, set once by the scene builder.
+    public Transform SideColliders { get => m_sideColliders; set => m_sideColliders = value; }
+    public BasicCamFollow CamFollow { get => m_camFollow; set => m_camFollow = value; }
+    public LevelSummaryView LevelSummaryView { get => m_levelSummaryView; set => m_levelSummaryView = value; }
+    public Template? Pig { get => m_pig; set => m_pig = value; }
+    public int CurrLevelIndex => m_currLevelIndex;
+
+    protected override void Awake() => Instance = this;
+
+    public void Init()
+    {
+        Scene.Log.Info("Game Controller Init");
+        m_currLevelIndex = 0;
+        int loaded = ModelManager.Instance.Levels.Count;
+        if (loaded < LEVELS_IN_CYCLE)
+            Scene.Log.Warning($"only {loaded} levels loaded; the course will start over after the last of them");
+    }
+
+    public void StartGame(int ResetToLevel)
+    {
+        // A jump to a level that was not loaded would leave the level list.
+        if (ResetToLevel != -1 && (ResetToLevel < 0 || ResetToLevel >= ModelManager.Instance.Levels.Count)) return;
+        if (ResetToLevel != -1) m_currLevelIndex = ResetToLevel;
+        LoadCurrLevel();
+    }
+
+    public void AstroReachedLine() => LevelComplete();
+
+    public void AstroReachedMidScreen() => m_currAstroView?.OpenUmbrella();
+
+    private void LoadCurrLevel()
+    {
+        m_currLevel = ModelManager.Instance.Levels[m_currLevelIndex];
+        BuildLevelCollectiblesAndObsticles();
+        if (!m_levelCompleteSuccess)
+        {
+            if (m_currLevelIndex == 0) UIController.Instance.ShowInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
+            m_gameState = GameStates.WaitForUserEndGame;
+            WaitForCameraToStop();
+            return;
+        }
+        m_targetPosition = new Vector3(m_currLevel.Player!.LocalPosition.X, m_currLevelZeroPoint + m_currLevel.LevelLenght, 0f);
+        var astro = m_currAstroView!;
+        m_startTransitionPos = astro.Transform.LocalPosition;
+        m_transitionTimeCounter = 0f;
+        astro.Rigidbody2D.Velocity = Vector2.Zero;
+        astro.Rigidbody2D.AngularVelocity = 0f;
+        astro.Rigidbody2D.BodyType = BodyType.Kinematic;
+        m_gameState = GameStates.TransitionToNextLevel;
+    }
+
+    private void WaitForCameraToStop()
+    {
+        if (m_camFollow.m_cameraStandingStill) LoadLevelDone();
+        else Invoke(nameof(WaitForCameraToStop), CAMERA_POLL_INTERVAL);
+    }
+
+    private void LoadLevelDone()
+    {
+        Reset();
+        UIController.Instance.ShowHideInGameHUD(true);
+        UIController.Instance.UpdateLevelIndication(m_currLevelIndex);
+        if (m_levelCompleteSuccess)
+        {
+            m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
+            BGController.Instance.SetTopRampAsset(m_currLevel.RampAsset, m_currLevel.Ramp, m_currLevel.LevelLenght + 5f, m_currLevelZeroPoint);
+        }
+        m_camFollow.SetNewZeroPoint(m_currLevelZeroPoint * ManagerView.Instance.MainSceneScaleFactor);
+        m_gameState = GameStates.WaitForUserStart;
+        m_levelCompleteSuccess = false;
+    }
+
+    public void Reset()
+    {
+        m_collectibles.Clear();
+        m_lastStarEatenTime = Time.Time;
+        Scene.Physics.Gravity = LEVEL_GRAVITY;
+        if (m_currAstroView != null) m_currAstroView.StarsEaten = 0;
+        m_lastInCollectibleChainEaten = false;
+        m_isDragging = false;
+        m_currLevelstarsCollected = 0;
+        m_comboScore = 0;
+        m_longestCombo = 0;
+        m_currCombo = 1;
+    }
+
+    public void LevelComplete()
+    {
+        int eaten = m_currLevelstarsCollected;
+        int total = m_currLevel.GetTotalStars();
+        m_gameState = GameStates.LevelDone;
+        m_levelCompleteSuccess = eaten > total / 3;
+        UIController.Instance.ShowHideCombo(false);
+        if (!m_levelCompleteSuccess)
+        {
+            string text = Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
+            SoundsController.Instance!.PlayTryAgain();
+            UIController.Instance.ShowInstructions(text, 0f, null);
+            LoadCurrLevel();
+            return;
+        }
+        ShowRoundSummary();
+        SoundsController.Instance!.PlayPassLine();
+        m_currLevelIndex = (m_currLevelIndex + 1) % LevelsInCycle();
+        LoadCurrLevel();
+    }
+
+    private static string Localized(string term) => term;
+
+    // Exactly eleven when the full course is loaded; with fewer, the next index would leave the list.
+    private int LevelsInCycle() => Math.Min(LEVELS_IN_CYCLE, ModelManager.Instance.Levels.Count);
+
+    protected override void FixedUpdate()
+    {
+        if (m_gameState != GameStates.TransitionToNextLevel) return;
+        float dt = Time.FixedDeltaTime;
+        m_transitionTimeCounter += dt;
+        float rest = TRANSITION_TIME - m_transitionTimeCounter;
+        if (rest < SLOW_DOWN_TIME) m_transitionTimeCounter -= dt * (SLOW_DOWN_TIME - MathF.Max(MIN_SLOW_DOWN_REST, rest));
+
+        var astro = m_currAstroView!.Transform;
+        if (astro.LocalPosition.Y <= m_targetPosition.Y + ARRIVAL_TOLERANCE)
+        {
+            MoveToNextLevelTransitionDone();
+            return;
+        }
+        float angle = MathUtil.SmoothDampAngle(astro.LocalRotation, 0f, ref m_rotationRef, UPRIGHT_SMOOTH_TIME, UPRIGHT_MAX_SPEED, dt);
+        astro.LocalRotation = angle;
+        astro.LocalPosition = Vector3.Lerp(m_startTransitionPos, m_targetPosition, MathF.Min(1f, m_transitionTimeCounter / TRANSITION_TIME));
+    }
+
+    private void MoveToNextLevelTransitionDone()
+    {
+        m_currAstroView!.Rigidbody2D.Velocity = Vector2.Zero;
+        m_currAstroView.ResetUmbrellaParams();
+        LoadLevelDone();
+    }
+
+    protected override void Update()
+    {
+        if (m_gameState != GameStates.Active) return;
+        DragStep();
+        if (m_currAstroView == null) return;
+        if (!m_isDragging) SnapBackUpright(m_currAstroView);
+        var body = m_currAstroView.Rigidbody2D;
+        var v = body.Velocity;
+        if (v.Y < MAX_FALL_SPEED) body.Velocity = new Vector2(v.X, MAX_FALL_SPEED);
+    }
+
+    private static void SnapBackUpright(AstroView astro)
+    {
+        float a = MathUtil.Repeat(astro.Transform.LocalRotation + 360f, 360f);
+        if (a > UPRIGHT_TOLERANCE && a < 360f - UPRIGHT_TOLERANCE)
+            astro.SetRotation(a > 180f ? a + ROT_SNAP_BACK_SPEED : a - ROT_SNAP_BACK_SPEED);
+    }
+
+    private void ShowRoundSummary()
+    {
+        int eaten = m_currLevelstarsCollected;
+        SoundsController.Instance!.PlayShowResults();
+        UIController.Instance.HideInstructions();
+        m_levelSummaryView.Init(
+            eaten.ToString(CultureInfo.InvariantCulture) + "/" + m_currLevel.GetTotalStars().ToString(CultureInfo.InvariantCulture),
+            m_longestCombo.ToString(CultureInfo.InvariantCulture),
+            (m_comboScore - eaten).ToString(CultureInfo.InvariantCulture),
+            1);
+    }
+
+    /// <summary>Waits <paramref name="wait"/> seconds of game time, then calls <paramref name="action"/>.</summary>
+    private IEnumerator WaitAndAct(float wait, Action? action)
+    {
+        yield return new WaitForSeconds(wait);
+        action?.Invoke();
+    }
+}

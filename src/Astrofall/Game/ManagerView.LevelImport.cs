@@ -1,0 +1,111 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Physics;
+using Astrofall.Levels;
+using Astrofall.Objects;
+
+namespace Astrofall.Game;
+
+// The import of the authored levels under the levels holder into level records.
+public sealed partial class ManagerView
+{
+    /// <summary>Reads every authored level under the levels holder, in sibling order, into a
+    /// record and leaves the authored object inactive. The level files were checked when they were
+    /// loaded, so what is still malformed here is skipped with a log line rather than trusted.</summary>
+    public List<Level> BuildLevelsData()
+    {
+        var levels = new List<Level>();
+        for (int i = 0; i < m_levelsHolder.ChildCount; i++)
+        {
+            var levelObject = m_levelsHolder.GetChild(i).SceneObject;
+            levelObject.SetActive(true);
+            var view = levelObject.GetComponent<LevelView>();
+            if (view == null)
+            {
+                Scene.Log.Warning($"level object '{levelObject.Name}' has no LevelView; skipped");
+                levelObject.SetActive(false);
+                continue;
+            }
+            view.Init();
+            var level = new Level
+            {
+                LevelLenght = view.LevelLenght,
+                Player = view.Player,
+                ColorPoints = view.ColorPoints,
+                Splines = view.Splines,
+                NumStars = view.NumStars,
+                StarScale = view.StarScale,
+                Spline = view.Spline,
+                RampAsset = view.RampAsset,
+                Ramp = view.Ramp,
+            };
+            if (view.CollectiblesHolder != null) ReadCollectibles(view.CollectiblesHolder, level);
+            if (view.ObsticlesHolder != null) ReadObsticles(view.ObsticlesHolder, level);
+            levels.Add(level);
+            levelObject.SetActive(false);
+        }
+        return levels;
+    }
+
+    private void ReadCollectibles(Transform group, Level level)
+    {
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var child = group.GetChild(i);
+            var view = child.SceneObject.GetComponent<CollectibleView>();
+            if (view == null)
+            {
+                Scene.Log.Warning($"placed collectible '{child.Name}' has no CollectibleView; skipped");
+                continue;
+            }
+            var p = child.LocalPosition;
+            level.Collectibles.Add(new CollectibleItem(new Vector2(p.X, p.Y), child.LocalScale.X, view.Sprite,
+                view.CollectibleType, view.CollectibleParams));
+        }
+    }
+
+    private void ReadObsticles(Transform group, Level level)
+    {
+        for (int i = 0; i < group.ChildCount; i++)
+        {
+            var child = group.GetChild(i);
+            var o = child.SceneObject;
+            var obsticle = o.GetComponent<ObsticleView>();
+            var area = o.GetComponent<ObsticleAreaView>();
+            var enemy = o.GetComponent<EnemyView>();
+            if (obsticle != null)
+            {
+                var data = ReadObsticle(child, obsticle);
+                if (data != null) level.Obsticles.Add(data);
+            }
+            else if (area != null)
+            {
+                level.ObsticleAreas.Add(new ObsticleAreaData(area.Transform.LocalPosition, area.Raidus, area.RectShape,
+                    area.Amount, area.AreaObsticleObjects, area.SizeRange, area.MakeDynamic, area.MassRange, area.Drags,
+                    area.Sprite, area.CollisionType, area.Deadly, area.SpriteTint1, area.SpriteTint2));
+            }
+            else if (enemy != null)
+            {
+                level.Enemies.Add(new EnemyData(enemy.Transform.LocalPosition, enemy.CoolDownTime));
+            }
+        }
+    }
+
+    private ObsticleData? ReadObsticle(Transform child, ObsticleView view)
+    {
+        var body = view.Rigidbody2D;
+        var renderer = view.SpriteRenderer;
+        if (body == null || renderer?.Sprite == null)
+        {
+            Scene.Log.Warning($"obstacle '{child.Name}' lacks its rigid body or its sprite renderer's picture; skipped");
+            return null;
+        }
+        var move = child.SceneObject.GetComponent<MoveView>();
+        var moveData = move?.GetCurrModelData();
+        return new ObsticleData(child.LocalPosition, child.LocalScale.X, child.LocalScale.Y, child.LocalRotation,
+            child.Name, body.Mass, new Vector2(body.LinearDrag, body.AngularDrag), view.ObsticleType, view.PullRadius,
+            view.PullStrenght, view.SpreadAngle, view.ZRotAngle, view.NumParticles, renderer.Sprite, view.IsDeadly,
+            view.CollideWithWalls, body.BodyType == BodyType.Dynamic, view.SpriteTintColor, view.ObsticleTag,
+            view.AuxPrefab, moveData);
+    }
+}

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Astrofall.Game;
+using static Astrofall.Tests.Game.TestGameScene;
+
+namespace Astrofall.Tests.Game;
+
+public sealed class ScoringTests
+{
+    private static TestGameScene Ready()
+    {
+        var s = new TestGameScene([TestLevel.WithStars(30f, 6)]);
+        s.StartAndSettle();
+        s.TouchAt(0f);
+        s.Host.Step();
+        s.Host.StepSeconds(1f); // well after the level's reset
+        return s;
+    }
+
+    private static int Combo(TestGameScene s) => Field<int>(s.Game, "m_currCombo");
+
+    private static void Eat(TestGameScene s, string name, float after)
+    {
+        s.Host.StepSeconds(after);
+        s.Game.CollectibleTaken(0, name, Vector3.Zero);
+    }
+
+    [Fact]
+    public void Three_stars_a_third_of_a_second_apart_build_a_combo_of_three()
+    {
+        var s = Ready();
+        s.Host.FrameDelta = 0.02f;
+
+        s.Game.CollectibleTaken(0, "Star_0_1", new Vector3(1f, 2f, 0f));
+        Assert.Equal(1, Combo(s));
+        Assert.Equal("ShowHideCombo(True)", s.UI.Calls[^1]);
+        Eat(s, "Star_0_2", 0.3f);
+        Assert.Equal(2, Combo(s));
+        Assert.Equal("UpdateComboText(2)", s.UI.Calls[^1]);
+        Eat(s, "Star_0_3", 0.3f);
+        Assert.Equal("UpdateComboText(3)", s.UI.Calls[^1]);
+
+        Assert.Equal(3, Field<int>(s.Game, "m_currLevelstarsCollected"));
+        Assert.Equal(6, Field<int>(s.Game, "m_comboScore"));
+        Assert.Equal(3, Field<int>(s.Game, "m_longestCombo"));
+        Assert.Equal(6, s.Game.TotalStarsCollected);
+
+        s.Host.StepSeconds(0.45f);
+        Assert.True(s.UI.ComboShown);
+        s.Host.StepSeconds(0.1f);
+        Assert.False(s.UI.ComboShown);
+
+        // Each star bursts where the astro ate it, under the level's particles group.
+        var particles = s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder;
+        Assert.Equal(3, particles.ChildCount);
+        Assert.Equal(new Vector3(1f, 2f, 0f), particles.GetChild(0).Position);
+        Assert.Equal([0, 0, 0], s.Sounds.CollectIndices);
+
+        s.Astro.Transform.LocalPosition = Vector3.Zero;
+        s.Game.LevelComplete();
+        Assert.Equal("3", s.Summary.LastComboScore); // the bonus above one point a star
+    }
+
+    [Fact]
+    public void Stars_exactly_half_a_second_apart_do_not_combine()
+    {
+        var s = Ready();
+        s.Host.FrameDelta = 0.125f; // exact in binary, so the gap is exactly 0.5 s
+        s.Game.CollectibleTaken(0, "Star_0_1", Vector3.Zero);
+        Eat(s, "Star_0_2", 0.5f);
+
+        Assert.Equal(1, Combo(s));
+        Assert.Equal(2, s.Game.TotalStarsCollected);
+    }
+
+    [Fact]
+    public void A_chain_closed_in_a_combo_carries_it_to_the_first_star_of_the_next_chain_however_late()
+    {
+        var s = Ready();
+        s.Game.CollectibleTaken(0, "Star_0_4", Vector3.Zero);
+        Eat(s, "Star_0_L", 0.2f);
+        Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+
+        s.Host.StepSeconds(5f);
+        Assert.True(s.UI.ComboShown); // no hide was scheduled after the chain's last star
+        s.Game.CollectibleTaken(0, "Star_1_F", Vector3.Zero);
+
+        Assert.Equal(3, Combo(s));
+        Assert.False(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+    }
+
+    [Fact]
+    public void A_chain_end_eaten_after_its_combo_broke_does_not_set_the_chain_flag_but_an_earlier_flag_stays()
+    {
+        var s = Ready();
+        Eat(s, "Star_0_L", 0f);
+        Assert.False(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+
+        Eat(s, "Star_0_3", 1f);
+        Eat(s, "Star_0_L", 0.2f); // sets the flag
+        Eat(s, "Star_2_L", 1f); // breaks the combo, leaves the flag
+        Assert.Equal(1, Combo(s));
+        Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+
+        Eat(s, "Star_3_F", 3f);
+        Assert.Equal(2, Combo(s));
+    }
+
+    [Fact]
+    public void The_first_star_long_after_the_reset_starts_at_one_and_shows_an_empty_combo_panel()
+    {
+        var s = Ready();
+        s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
+
+        Assert.Equal(1, Combo(s));
+        Assert.True(s.UI.ComboShown);
+        Assert.Equal(0, s.UI.ComboCounter);
+        Assert.Equal(1, s.Game.TotalStarsCollected);
+    }
+
+    [Fact]
+    public void A_star_within_half_a_second_of_the_reset_already_continues_a_combo()
+    {
+        var s = new TestGameScene([TestLevel.WithStars(30f, 10)]);
+        s.StartAndSettle();
+        s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
+
+        Assert.Equal(2, Combo(s));
+    }
+
+    [Theory]
+    [InlineData(0f, -3f, 0f, 75f, true)] // below: up, with a random sideways part
+    [InlineData(0f, 3f, 0f, -75f, false)] // above: straight down
+    [InlineData(-3f, 0f, 75f, 0f, false)] // beside: straight sideways
+    [InlineData(0f, 0f, 0f, 0f, false)] // on the astro: no push
+    public void A_bomb_throws_the_astro_away_from_itself(float dx, float dy, float fx, float fy, bool randomSideways)
+    {
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
+            s.StartAndSettle();
+            var body = s.Astro.Rigidbody2D;
+            var p = s.Astro.Transform.LocalPosition;
+            body.Velocity = Vector2.Zero;
+
+            // The bomb's position is level-local: the astro's height less the level's zero point.
+            s.Game.ExplodeBomb(new Vector2(p.X + dx, p.Y - s.Game.CurrLevelZeroPoint + dy));
+
+            var push = body.Velocity * body.Mass;
+            Assert.Equal(fy, push.Y, 3);
+            if (randomSideways) Assert.InRange(push.X, -37.5f, 37.5f);
+            else Assert.Equal(fx, push.X, 3);
+            Assert.Equal("PlayBomb", s.Sounds.Requested[^1]);
+            Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
+        }
+    }
+
+    [Fact]
+    public void Bombs_below_get_different_sideways_parts_from_the_random_source()
+    {
+        var pushes = new HashSet<float>();
+        for (int seed = 1; seed <= 5; seed++)
+        {
+            var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
+            s.StartAndSettle();
+            var p = s.Astro.Transform.LocalPosition;
+            s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
+            s.Game.ExplodeBomb(new Vector2(p.X, p.Y - 1f));
+            pushes.Add(s.Astro.Rigidbody2D.Velocity.X);
+        }
+        Assert.True(pushes.Count > 1);
+    }
+}

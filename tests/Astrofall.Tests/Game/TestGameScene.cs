@@ -1,0 +1,319 @@
+using System.Numerics;
+using System.Reflection;
+using Astrofall.Background;
+using Astrofall.Engine;
+using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Physics;
+using Astrofall.Engine.Rendering;
+using Astrofall.Game;
+using Astrofall.Levels;
+using Astrofall.Objects;
+using Astrofall.Player;
+using Astrofall.Sound;
+
+namespace Astrofall.Tests.Game;
+
+/// <summary>One star chain of a test level: a straight curve from <c>Start</c> to <c>End</c>
+/// (curve-local), its curve object at <c>Origin</c>, with <c>Stars</c> stars.</summary>
+public sealed record TestChain(Vector2 Start, Vector2 End, int Stars, Vector2 Origin = default);
+
+/// <summary>A placed star or bomb of a test level, level-local.</summary>
+public sealed record TestPlaced(Vector2 Position, CollectibleItem.CollectibleTypes Type, float Size = 0.5f);
+
+/// <summary>A hand-made level: its length, the start marker's x (none when null), its chains and placed items.</summary>
+public sealed record TestLevel(float Length, float? StartX = 0f, TestChain[]? Chains = null, TestPlaced[]? Placed = null)
+{
+    public static TestLevel WithStars(float length, int stars) =>
+        new(length, 0f, stars == 0 ? [] : [new TestChain(new Vector2(-2f, 0f), new Vector2(2f, 0f), stars, new Vector2(0f, length / 2f))]);
+}
+
+/// <summary>
+/// A small game scene built in code: camera with its follower, the main scene with the game,
+/// dynamic-items and side-collider holders, the HUD holders, the controllers, and templates of
+/// the shape the game expects. Authored levels go under the levels holder and are imported by
+/// the real start-up, which runs in the first frame.
+/// </summary>
+public sealed class TestGameScene
+{
+    public const float OrthoSize = 5f;
+
+    public HeadlessHost Host { get; }
+    public Scene Scene => Host.Scene;
+    public MemoryLog Log { get; } = new();
+    public BasicCamFollow Camera { get; }
+    public SceneObject GameHolder { get; }
+    public SceneObject DynamicItemsHolder { get; }
+    public SceneObject SideColliders { get; }
+    public SceneObject HudDynamicHolder { get; }
+    public SceneObject InstructionsHolder { get; }
+    public LevelSummaryView Summary { get; }
+    public ManagerView Manager { get; }
+    public SoundsController Sounds { get; }
+    public UIController UI { get; }
+    public BGController Background { get; }
+    public KillCollisionView Boundary { get; }
+
+    public Template AstroTemplate { get; }
+    public Template PigTemplate { get; }
+    public Template ProjectileTemplate { get; }
+    public Template ObsticleTemplate { get; }
+    public Sprite StarSprite { get; } = MakeSprite("star");
+    public Sprite BombSprite { get; } = MakeSprite("bomb");
+    public Sprite[] SpinFrames { get; } = [MakeSprite("spin0"), MakeSprite("spin1"), MakeSprite("spin2")];
+    public Sprite NormalFace { get; } = MakeSprite("face");
+    public Sprite HitFace { get; } = MakeSprite("hit-face");
+    public Sprite[] OpenUmbrella { get; } = [MakeSprite("open0"), MakeSprite("open1"), MakeSprite("open2")];
+    public Sprite[] ClosedUmbrella { get; } = [MakeSprite("closed0"), MakeSprite("closed1"), MakeSprite("closed2")];
+
+    public TestGameScene(IReadOnlyList<TestLevel> levels, int seed = 1, bool showStarsFlying = true, bool withAstroTemplates = true)
+    {
+        Host = new HeadlessHost(seed: seed);
+        Scene.Log = Log;
+
+        // Pointer events reach the game before its own frame step, as a play surface would deliver them.
+        new SceneObject(Scene, "PlaySurface").AddComponent<TouchForwarder>();
+
+        var cameraObject = new SceneObject(Scene, "Main Camera");
+        cameraObject.AddComponent<Camera>().OrthographicSize = OrthoSize;
+        Camera = cameraObject.AddComponent<BasicCamFollow>();
+
+        var mainScene = new SceneObject(Scene, "MainScene");
+        GameHolder = new SceneObject(Scene, "GameHolder", mainScene.Transform);
+        DynamicItemsHolder = new SceneObject(Scene, "DynamicItemsHolder", mainScene.Transform);
+        SideColliders = new SceneObject(Scene, "SideColliders", mainScene.Transform);
+        var boundaryObject = new SceneObject(Scene, "Boundary", SideColliders.Transform);
+        boundaryObject.AddComponent<BoxCollider2D>().IsTrigger = true;
+        Boundary = boundaryObject.AddComponent<KillCollisionView>();
+        var levelsHolder = new SceneObject(Scene, "LevelsHolder", mainScene.Transform);
+
+        var hud = new SceneObject(Scene, "HUD");
+        InstructionsHolder = new SceneObject(Scene, "Instructions", hud.Transform);
+        InstructionsHolder.SetActive(false);
+        HudDynamicHolder = new SceneObject(Scene, "DynamicHolder", hud.Transform);
+        var summaryObject = new SceneObject(Scene, "Summary", hud.Transform);
+        Summary = summaryObject.AddComponent<LevelSummaryView>();
+
+        Sounds = new SceneObject(Scene, "Sounds").AddComponent<SoundsController>();
+        Background = new SceneObject(Scene, "Background").AddComponent<BGController>();
+        UI = new SceneObject(Scene, "UI").AddComponent<UIController>();
+        UI.InstructionsHolder = InstructionsHolder;
+        UI.DynamicHolder = HudDynamicHolder.Transform;
+        new SceneObject(Scene, "Models").AddComponent<ModelManager>();
+
+        AstroTemplate = MakeAstroTemplate("Astro");
+        PigTemplate = MakeAstroTemplate("Pig");
+        ProjectileTemplate = new Template("Shot", o =>
+        {
+            o.Tag = "projectile";
+            o.AddComponent<CircleCollider2D>();
+        });
+        ObsticleTemplate = new Template("Obsticle", o =>
+        {
+            o.AddComponent<ObsticleView>();
+            var holder = new SceneObject(Scene, "TransformHolder", o.Transform);
+            var physics = new SceneObject(Scene, "ImageAndPhysics", holder.Transform) { Tag = "Obsticle" };
+            physics.AddComponent<CircleCollider2D>();
+        });
+
+        var game = new SceneObject(Scene, "Game").AddComponent<GameController>();
+        game.GameHolder = GameHolder.Transform;
+        game.DynamicItemsHolder = DynamicItemsHolder.Transform;
+        game.SideColliders = SideColliders.Transform;
+        game.CamFollow = Camera;
+        game.LevelSummaryView = Summary;
+        game.Pig = PigTemplate;
+
+        var managerObject = new SceneObject(Scene, "Manager");
+        Manager = managerObject.AddComponent<ManagerView>();
+        Manager.MainScene = mainScene.Transform;
+        Manager.LevelsHolder = levelsHolder.Transform;
+        Manager.ShowStarsFlying = showStarsFlying;
+        Manager.CollectibleStar = StarSprite;
+        Manager.BaseAstroPrefab = withAstroTemplates ? [PigTemplate, AstroTemplate] : [];
+        Manager.LevelHolderPrefab = new Template("LevelHolder", o =>
+        {
+            var view = o.AddComponent<LevelHolderView>();
+            view.CollectibleHolder = new SceneObject(Scene, "Collectibles", o.Transform).Transform;
+            view.ObsticlesHolder = new SceneObject(Scene, "Obsticles", o.Transform).Transform;
+            view.ParticlesHolder = new SceneObject(Scene, "Particles", o.Transform).Transform;
+        });
+        Manager.BaseCollectiblePrefab = new Template("Collectible", o =>
+        {
+            o.Tag = "Collectible";
+            o.AddComponent<SpriteRenderer>();
+            var collider = o.AddComponent<CircleCollider2D>();
+            collider.IsTrigger = true;
+            var view = o.AddComponent<CollectibleView>();
+            view.SpinningSprites = [.. SpinFrames];
+            view.Collider = collider;
+            new SceneObject(Scene, "Glow", o.Transform);
+        });
+        Manager.ExplosionPrefab = new Template("Explosion", o =>
+        {
+            new SceneObject(Scene, "Smoke", o.Transform);
+            new SceneObject(Scene, "Burst", o.Transform).SetActive(false);
+        });
+        Manager.PassLinePrefab = new Template("PassLine", o =>
+        {
+            o.AddComponent<BoxCollider2D>().IsTrigger = true;
+            var view = o.AddComponent<PassLineView>();
+            view.SpriteRenderer = o.AddComponent<SpriteRenderer>();
+            var burst = new SceneObject(Scene, "Burst", o.Transform);
+            burst.SetActive(false);
+            view.ParticleSystem = burst;
+        });
+        Manager.ParticlePrefab = new Template("StarBurst", _ => { });
+        Manager.NextSplineArrowPrefab = new Template("Arrow", _ => { });
+        Manager.BasicObsticle = ObsticleTemplate;
+        Manager.AreaObsticle = new Template("Area", o => o.AddComponent<ObsticleAreaView>());
+        Manager.BaseEnemy = new Template("Enemy", o => o.AddComponent<EnemyView>());
+
+        for (int i = 0; i < levels.Count; i++) AuthorLevel(levelsHolder.Transform, i, levels[i]);
+
+        Host.Step(); // start-up: scaling, level import, controllers' Init
+    }
+
+    public GameController Game => GameController.Instance;
+    public AstroView Astro => Game.CurrAstro!;
+    public SceneObject LevelHolder => Field<SceneObject>(Game, "m_levelHolder");
+    public Transform CollectiblesGroup => LevelHolder.GetComponent<LevelHolderView>()!.CollectibleHolder;
+
+    /// <summary>Starts the game at <paramref name="level"/> and steps until the level waits for its first touch.</summary>
+    public void StartAndSettle(int level = 0)
+    {
+        Game.StartGame(level);
+        StepUntil(() => Game.GameState == GameStates.WaitForUserStart, 10f);
+    }
+
+    public void StepUntil(Func<bool> condition, float maxSeconds)
+    {
+        int frames = (int)MathF.Ceiling(maxSeconds / Host.FrameDelta);
+        for (int i = 0; i < frames && !condition(); i++) Host.Step();
+        Assert.True(condition(), "condition not reached in " + maxSeconds + " s");
+    }
+
+    /// <summary>The screen pixel that the main camera shows at world x <paramref name="worldX"/>.</summary>
+    public Vector2 ScreenAtWorldX(float worldX)
+    {
+        var camera = Scene.MainCamera!;
+        var p = camera.WorldToScreenPoint(new Vector3(worldX, camera.Transform.Position.Y, 0f));
+        return new Vector2(p.X, p.Y);
+    }
+
+    public void TouchAt(float worldX) => Host.PointerDown(ScreenAtWorldX(worldX));
+    public void MoveTo(float worldX) => Host.PointerMove(ScreenAtWorldX(worldX));
+    public void Release(float worldX = 0f) => Host.PointerUp(ScreenAtWorldX(worldX));
+
+    public int Count(IReadOnlyList<string> calls, string call)
+    {
+        int n = 0;
+        for (int i = 0; i < calls.Count; i++) if (calls[i] == call) n++;
+        return n;
+    }
+
+    /// <summary>Reads a field of a game component by its exact name.</summary>
+    public static T Field<T>(object owner, string name)
+    {
+        var field = owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
+                    ?? throw new MissingFieldException(owner.GetType().Name, name);
+        return (T)field.GetValue(owner)!;
+    }
+
+    public static void SetField(object owner, string name, object? value) =>
+        owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(owner, value);
+
+    /// <summary>Delivers a contact report the way the physics step does: inside a step, so that
+    /// destruction waits until after it.</summary>
+    public static void Report(Component receiver, string report, object argument)
+    {
+        var method = typeof(Component).GetMethod(report, BindingFlags.Instance | BindingFlags.NonPublic)!;
+        var scene = receiver.Scene;
+        typeof(Scene).GetProperty(nameof(Scene.InPhysicsStep))!.SetValue(scene, true);
+        try { method.Invoke(receiver, [argument]); }
+        finally
+        {
+            typeof(Scene).GetProperty(nameof(Scene.InPhysicsStep))!.SetValue(scene, false);
+            typeof(Scene).GetMethod("FlushDeferredDestroy", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(scene, null);
+        }
+    }
+
+    public static void TriggerEnter(Component receiver, Collider other) => Report(receiver, "OnTriggerEnter", other);
+    public static void TriggerExit(Component receiver, Collider other) => Report(receiver, "OnTriggerExit", other);
+    public static void CollisionEnter(Component receiver, Collider other) => Report(receiver, "OnCollisionEnter", new Collision(other));
+
+    public static Sprite MakeSprite(string name) => new(name, new Texture(name, 64, 64, rgba: new byte[64 * 64 * 4]));
+
+    private Template MakeAstroTemplate(string name) => new(name, o =>
+    {
+        o.Tag = "Ball";
+        var body = o.AddComponent<Rigidbody2D>();
+        body.BodyType = BodyType.Kinematic;
+        body.GravityScale = 0.5f;
+        var collider = o.AddComponent<CircleCollider2D>();
+        collider.Enabled = false;
+        o.AddComponent<SpriteRenderer>();
+        var head = new SceneObject(Scene, "Head", o.Transform).AddComponent<SpriteRenderer>();
+        head.Sprite = NormalFace;
+        var hand = new SceneObject(Scene, "Hand", o.Transform);
+        var umbrella = new SceneObject(Scene, "Umbrella", hand.Transform);
+        var umbrellaImage = umbrella.AddComponent<SpriteRenderer>();
+        var umbrellaCollider = umbrella.AddComponent<PolygonCollider2D>();
+        var astro = o.AddComponent<AstroView>();
+        astro.Rigidbody2D = body;
+        astro.Collider2D = collider;
+        astro.HeadSprite = head;
+        astro.Hand = hand.Transform;
+        astro.UmbrellaImage = umbrellaImage;
+        astro.UmbrellaCollider = umbrellaCollider;
+        astro.PigNormalFace = NormalFace;
+        astro.PigHitFace = HitFace;
+        astro.OpenedUmbrellaSprite = [.. OpenUmbrella];
+        astro.ClosedUmbrellaSprite = [.. ClosedUmbrella];
+    });
+
+    private void AuthorLevel(Transform levelsHolder, int index, TestLevel spec)
+    {
+        var level = new SceneObject(Scene, "Level" + index, levelsHolder);
+        var view = level.AddComponent<LevelView>();
+        view.LevelLenght = spec.Length;
+        view.StarScale = 0.5f;
+        view.RampAsset = MakeSprite("ramp" + index);
+        view.Ramp = new RampAsset();
+        if (spec.StartX is float x)
+        {
+            var marker = new SceneObject(Scene, "Player", level.Transform);
+            marker.Transform.LocalPosition = new Vector3(x, spec.Length, 0f);
+            view.Player = marker.Transform;
+        }
+        var chains = spec.Chains ?? [];
+        for (int c = 0; c < chains.Length; c++)
+        {
+            var curveObject = new SceneObject(Scene, "Curve" + c, level.Transform);
+            curveObject.Transform.LocalPosition = new Vector3(chains[c].Origin, 0f);
+            var curve = curveObject.AddComponent<LevelCurve>();
+            curve.Points = [chains[c].Start, chains[c].End];
+            view.Splines.Add(new LevelView.SplineData { m_spline = curve, m_numStars = chains[c].Stars });
+        }
+        var stars = new SceneObject(Scene, LevelView.STARS_HOLDER_NAME, level.Transform);
+        foreach (var placed in spec.Placed ?? [])
+        {
+            var item = new SceneObject(Scene, "Placed", stars.Transform);
+            item.Transform.LocalPosition = new Vector3(placed.Position, 0f);
+            item.Transform.LocalScale = new Vector3(placed.Size, placed.Size, 1f);
+            var authored = item.AddComponent<CollectibleView>();
+            authored.CollectibleType = placed.Type;
+            authored.Sprite = placed.Type == CollectibleItem.CollectibleTypes.Bomb ? BombSprite : StarSprite;
+        }
+        new SceneObject(Scene, LevelView.OBSTICLES_HOLDER_NAME, level.Transform);
+    }
+}
+
+/// <summary>Hands the pointer's presses and releases to the game controller.</summary>
+public sealed class TouchForwarder : Component
+{
+    protected override void Update()
+    {
+        if (Input.PointerPressedThisFrame) GameController.Instance.PointerDown();
+        if (Input.PointerReleasedThisFrame) GameController.Instance.PointerUp();
+    }
+}
