@@ -137,6 +137,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
         if (!Raylib.IsTextureValid(gpu)) throw new InvalidOperationException($"Texture '{texture.Name}' could not be uploaded to the GPU.");
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Clamped, or bilinear sampling at one edge blends in the opposite edge's pixels.
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         texture.BackendHandle = gpu;
         m_uploaded.Add(texture);
         return gpu;
