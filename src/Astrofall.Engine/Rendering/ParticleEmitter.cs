@@ -199,7 +199,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
             float step = MathF.Min(remaining, m_duration - m_time);
             FireBursts(m_time, m_time + step);
             m_emitDebt += EmissionRate * step;
-            int due = (int)m_emitDebt;
+            // A hair of slack so 0.1 s steps at 10 per second give 1 each, not 0.9999 and a lost particle.
+            int due = (int)(m_emitDebt + 1e-4f);
             m_emitDebt -= due;
             Emit(due);
             m_time += step;
