@@ -53,10 +53,44 @@ internal static class SpriteDrawing
         var topRight = view.ToTarget(Vector2.Transform(new Vector2(right, top), world));
         var bottomRight = view.ToTarget(Vector2.Transform(new Vector2(right, bottom), world));
         var bottomLeft = view.ToTarget(Vector2.Transform(new Vector2(left, bottom), world));
-        backend.DrawQuad(topLeft, topRight, bottomRight, bottomLeft,
-            material.GetColor(Material.TopLeftColor) * tint, material.GetColor(Material.TopRightColor) * tint,
-            material.GetColor(Material.BottomRightColor) * tint, material.GetColor(Material.BottomLeftColor) * tint);
+        var cTopLeft = material.GetColor(Material.TopLeftColor) * tint;
+        var cTopRight = material.GetColor(Material.TopRightColor) * tint;
+        var cBottomRight = material.GetColor(Material.BottomRightColor) * tint;
+        var cBottomLeft = material.GetColor(Material.BottomLeftColor) * tint;
+        if (IsAffine(cTopLeft, cTopRight, cBottomRight, cBottomLeft))
+        {
+            backend.DrawQuad(topLeft, topRight, bottomRight, bottomLeft, cTopLeft, cTopRight, cBottomRight, cBottomLeft);
+            return;
+        }
+        // The GPU splits a quad into two triangles, which blends along one diagonal only; a grid of
+        // smaller quads keeps a true four-way blend (exact at the centre and along the edges).
+        for (int row = 0; row < BlendGrid; row++)
+        for (int column = 0; column < BlendGrid; column++)
+        {
+            float u0 = (float)column / BlendGrid, u1 = (float)(column + 1) / BlendGrid;
+            float v0 = (float)row / BlendGrid, v1 = (float)(row + 1) / BlendGrid;
+            backend.DrawQuad(
+                Blend(topLeft, topRight, bottomRight, bottomLeft, u0, v0), Blend(topLeft, topRight, bottomRight, bottomLeft, u1, v0),
+                Blend(topLeft, topRight, bottomRight, bottomLeft, u1, v1), Blend(topLeft, topRight, bottomRight, bottomLeft, u0, v1),
+                Blend(cTopLeft, cTopRight, cBottomRight, cBottomLeft, u0, v0), Blend(cTopLeft, cTopRight, cBottomRight, cBottomLeft, u1, v0),
+                Blend(cTopLeft, cTopRight, cBottomRight, cBottomLeft, u1, v1), Blend(cTopLeft, cTopRight, cBottomRight, cBottomLeft, u0, v1));
+        }
     }
+
+    private const int BlendGrid = 4;
+
+    /// <summary>Two triangles blend exactly when the colour changes evenly across (top-left +
+    /// bottom-right = top-right + bottom-left), as in a plain vertical or horizontal ramp.</summary>
+    private static bool IsAffine(Color tl, Color tr, Color br, Color bl) =>
+        MathF.Abs(tl.R + br.R - tr.R - bl.R) < 1e-3f && MathF.Abs(tl.G + br.G - tr.G - bl.G) < 1e-3f
+        && MathF.Abs(tl.B + br.B - tr.B - bl.B) < 1e-3f && MathF.Abs(tl.A + br.A - tr.A - bl.A) < 1e-3f;
+
+    /// <summary>Bilinear blend: <paramref name="u"/> from left to right, <paramref name="v"/> from top to bottom.</summary>
+    private static Vector2 Blend(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u, float v) =>
+        Vector2.Lerp(Vector2.Lerp(tl, tr, u), Vector2.Lerp(bl, br, u), v);
+
+    private static Color Blend(Color tl, Color tr, Color br, Color bl, float u, float v) =>
+        Color.Lerp(Color.Lerp(tl, tr, u), Color.Lerp(bl, br, u), v);
 
     /// <summary>An unrotated picture (or a plain square without one) centred on <paramref name="centre"/>,
     /// <paramref name="size"/> world units across its wider side: one particle.</summary>

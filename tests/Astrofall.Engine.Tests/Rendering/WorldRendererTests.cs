@@ -150,7 +150,8 @@ public class WorldRendererTests
         r.DrawMode = SpriteDrawMode.Stretched;
         r.Size = new Vector2(4f, 2f);
         r.Color = new Color(1f, 1f, 1f, 0.5f);
-        r.Material = Material.FourCorner("m", new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1), new Color(1, 1, 0));
+        // An even blend (top-left + bottom-right = top-right + bottom-left) is one quad.
+        r.Material = Material.FourCorner("m", new Color(1, 0, 0), new Color(1, 1, 0), new Color(0, 0, 1), new Color(0, 1, 1));
         var backend = new RecordingBackend(100, 200);
 
         scene.Draw(backend);
@@ -160,11 +161,30 @@ public class WorldRendererTests
         AssertClose(new Vector2(70f, 90f), q.P0, "top-left corner, mirrored to the right");
         Assert.Equal(new Color(1, 0, 0, 0.5f), q.C0);
         AssertClose(new Vector2(30f, 90f), q.P1, "top-right corner");
-        Assert.Equal(new Color(0, 1, 0, 0.5f), q.C1);
+        Assert.Equal(new Color(1, 1, 0, 0.5f), q.C1);
         AssertClose(new Vector2(30f, 110f), q.P2, "bottom-right corner");
-        Assert.Equal(new Color(1, 1, 0, 0.5f), q.C2);
+        Assert.Equal(new Color(0, 1, 1, 0.5f), q.C2);
         AssertClose(new Vector2(70f, 110f), q.P3, "bottom-left corner");
         Assert.Equal(new Color(0, 0, 1, 0.5f), q.C3);
+    }
+
+    [Fact]
+    public void An_uneven_four_corner_blend_is_drawn_as_a_grid_meeting_at_the_mean()
+    {
+        var scene = TestPictures.SceneWithCamera();
+        var r = new SceneObject(scene, "ramp").AddComponent<SpriteRenderer>();
+        r.Size = new Vector2(4f, 4f);
+        r.Material = Material.FourCorner("m", new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 0), new Color(1, 1, 1));
+        var backend = new RecordingBackend(100, 200);
+
+        scene.Draw(backend);
+
+        Assert.Equal(16, backend.Quads.Count);
+        Assert.Equal(new Color(1, 0, 0), backend.Quads[0].C0);
+        Assert.Equal(new Color(1, 1, 1), backend.Quads[15].C2);
+        var centre = backend.Quads[5]; // second row, second column: its bottom-right is the middle
+        AssertClose(new Vector2(50f, 100f), centre.P2, "centre");
+        Assert.Equal(new Color(0.5f, 0.5f, 0.25f), centre.C2);
     }
 
     [Theory]
