@@ -1,0 +1,7 @@
+// Headless benchmarks. Absolute times vary between machines, so each reports ratios measured in
+// the same run next to its raw numbers.
+//   dotnet run -c Release --project bench/Astrofall.Bench [-- frames]
+using Astrofall.Bench;
+
+int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
+SceneBenchmark.Run(frames, Console.Out);

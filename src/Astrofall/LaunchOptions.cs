@@ -1,0 +1,110 @@
+using System.Globalization;
+
+namespace Astrofall;
+
+/// <summary>The game's command line.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Astrofall: a one-finger falling game.
+
+        usage: dotnet run --project src/Astrofall -- [options]
+               dotnet run --project src/Astrofall -- check-levels [DIR]
+
+        options:
+          --screen WIDTHxHEIGHT  phone screen to emulate, in pixels (default 1080x1920);
+                                 the window keeps that aspect
+          --seed N               seed of the random source (default: from the clock)
+          --headless             run without a window (needs --frames)
+          --frames N             run N frames, then exit
+          --screenshot FILE      with --frames: save the last frame as a PNG, then exit
+          --help                 show this text
+
+        check-levels [DIR]       check every level file (default content/levels) and
+                                 exit non-zero when any has a problem
+        """;
+
+    public int ScreenWidth { get; private set; } = 1080;
+    public int ScreenHeight { get; private set; } = 1920;
+    public int? Seed { get; private set; }
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
+    public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new LaunchOptions();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count) return args[++i];
+                return null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--headless":
+                    o.Headless = true;
+                    break;
+                case "--screen":
+                    if (!TryParseSize(Next(), out int w, out int h))
+                    {
+                        error = "--screen takes WIDTHxHEIGHT, for example 1080x2340";
+                        return null;
+                    }
+                    o.ScreenWidth = w;
+                    o.ScreenHeight = h;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed takes a whole number";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = "--frames takes a whole number of at least 1";
+                        return null;
+                    }
+                    o.Frames = frames;
+                    break;
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath))
+                    {
+                        error = "--screenshot takes a file name";
+                        return null;
+                    }
+                    break;
+                default:
+                    error = $"unknown option '{arg}' (see --help)";
+                    return null;
+            }
+        }
+        if (o.Headless && o.Frames == null) error = "--headless needs --frames N";
+        else if (o.ScreenshotPath != null && o.Frames == null) error = "--screenshot needs --frames N";
+        else if (o.Headless && o.ScreenshotPath != null) error = "--screenshot draws in the window; leave out --headless";
+        return error == null ? o : null;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        if (text == null) return false;
+        int x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+               && int.TryParse(text.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
+               && int.TryParse(text.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
+               && width >= 90 && height >= 160 && width <= 8192 && height <= 8192;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Astrofall.Tests.Launch;
+
+public class LaunchOptionsTests
+{
+    [Fact]
+    public void Options_are_read()
+    {
+        var o = LaunchOptions.Parse(["--screen", "1080x2340", "--seed", "7", "--frames", "30", "--screenshot", "a.png"], out var error);
+        Assert.Null(error);
+        Assert.NotNull(o);
+        Assert.Equal((1080, 2340), (o!.ScreenWidth, o.ScreenHeight));
+        Assert.Equal(7, o.Seed);
+        Assert.Equal(30, o.Frames);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.False(o.Headless);
+    }
+
+    [Theory]
+    [InlineData("--screen", "wide")]
+    [InlineData("--screen", "10x10")]
+    [InlineData("--seed", "x")]
+    [InlineData("--frames", "0")]
+    [InlineData("--headless")]
+    [InlineData("--screenshot", "a.png")]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    public void Mistakes_are_explained(params string[] args)
+    {
+        Assert.Null(LaunchOptions.Parse(args, out var error));
+        Assert.False(string.IsNullOrEmpty(error));
+    }
+}

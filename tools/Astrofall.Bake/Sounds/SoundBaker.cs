@@ -1,0 +1,40 @@
+namespace Astrofall.Bake;
+
+/// <summary>Synthesises every sound effect of the game into content/sounds/, one WAV per clip.</summary>
+public static class SoundBaker
+{
+    static readonly (string Name, Func<float[]> Make)[] Clips =
+    [
+        ("show_results", JingleSounds.ShowResults),
+        ("ting", ChimeSounds.Ting),
+        ("coins_balance", ChimeSounds.CoinsBalance),
+        ("particle", ChimeSounds.Particle),
+        ("try_again", JingleSounds.TryAgain),
+        ("woosh", MotionSounds.Woosh),
+        ("start_drag", MotionSounds.StartDrag),
+        ("end_drag", MotionSounds.EndDrag),
+        ("cat", VoiceSounds.Cat),
+        ("metal", ImpactSounds.Metal),
+        ("planet", ImpactSounds.Planet),
+        ("sidewalls", ImpactSounds.Sidewalls),
+        ("bomb", ImpactSounds.Bomb),
+        ("move_up", MotionSounds.MoveUp),
+        ("pass_line", JingleSounds.PassLine),
+        ("falling", MotionSounds.Falling),
+        ("astro_hit", VoiceSounds.AstroHit),
+    ];
+
+    public static void BakeAll(string repoRoot)
+    {
+        string folder = Path.Combine(repoRoot, "content", "sounds");
+        Directory.CreateDirectory(folder);
+        foreach (var (name, make) in Clips)
+        {
+            float[] samples = make();
+            Mastering.Finish(samples);
+            string path = Path.Combine(folder, name + ".wav");
+            WavWriter.Write(path, samples, Synth.Rate);
+            Console.WriteLine($"{name}.wav  {samples.Length / (double)Synth.Rate:0.000} s");
+        }
+    }
+}
