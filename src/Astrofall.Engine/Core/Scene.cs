@@ -61,7 +61,7 @@ public sealed class Scene
         Clock.FixedDeltaTime = fixedStep;
         Stepper = new FixedStepper(Clock);
         TimedCalls = new TimedCalls(Clock);
-        Tweens = new TweenRunner(this);
+        Tweens = new TweenRunner();
         // The staging object holds template clones while they are built, so nothing wakes before
         // the template has set every field.
         m_staging = new SceneObject(this, "__staging");
@@ -87,6 +87,7 @@ public sealed class Scene
 
         RunPendingStarts();
         Clock.InFixedStep = false;
+        UI.UISystem.DispatchPointer(this);
         m_updaters.ForEach(static c => c.Update());
 
         TimedCalls.RunDue();
