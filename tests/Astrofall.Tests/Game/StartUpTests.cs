@@ -2,6 +2,7 @@ using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.UI;
 using Astrofall.Game;
 
 namespace Astrofall.Tests.Game;
@@ -13,6 +14,7 @@ public class StartUpTests
     private readonly MemoryLog m_log = new();
     private readonly ManagerView m_manager;
     private readonly Transform m_mainScene;
+    private readonly Canvas m_canvas;
     private readonly Template[] m_astros = { new("Astro0", _ => { }), new("Astro1", _ => { }), new("Astro2", _ => { }) };
 
     public StartUpTests() : this(1080, 1920) { }
@@ -22,6 +24,7 @@ public class StartUpTests
         m_host = new HeadlessHost(width, height);
         var scene = m_host.Scene;
         scene.Log = m_log;
+        m_canvas = new SceneObject(scene, "Canvas").AddComponent<Canvas>();
         m_mainScene = new SceneObject(scene, "MainScene").Transform;
         var levels = new SceneObject(scene, "LevelsHolder", m_mainScene);
         new SceneObject(scene, "Level0", levels.Transform).AddComponent<Astrofall.Levels.LevelView>();
@@ -32,6 +35,7 @@ public class StartUpTests
         var managerObject = new SceneObject(scene, "Manager");
         managerObject.SetActive(false);
         m_manager = managerObject.AddComponent<ManagerView>();
+        m_manager.Canvas = m_canvas;
         m_manager.MainScene = m_mainScene;
         m_manager.LevelsHolder = levels.Transform;
         m_manager.BaseAstroPrefab = new List<Template>(m_astros);
@@ -66,6 +70,12 @@ public class StartUpTests
             t.m_host.StepSeconds(0.15f);
             Assert.True(t.Initialised);
         }
+        // Wide screens match the canvas to the height: 1920 canvas units high, whatever the screen.
+        Assert.Equal(waits ? 1f : 0f, t.m_canvas.MatchWidthOrHeight);
+        Assert.Equal(t.m_canvas.Width, t.m_manager.WidthPixel);
+        Assert.Equal(t.m_canvas.Height, t.m_manager.HeightPixel);
+        if (waits) Assert.Equal(1920f, t.m_manager.HeightPixel, 3);
+        Assert.Equal(t.m_canvas.Transform.LocalScale.X, t.m_manager.CanvasScale);
         Assert.Equal(scale, t.m_manager.MainSceneScaleFactor, 5);
         Assert.Equal(new Vector3(scale, scale, 0), t.m_mainScene.LocalScale);
         Assert.Contains("m_mainSceneScaleFactor: " + t.m_manager.MainSceneScaleFactor, t.m_log.Lines);
@@ -78,8 +88,8 @@ public class StartUpTests
 
         Assert.Same(m_manager, ManagerView.Instance);
         Assert.Equal("ManagerView Starts up", m_log.Lines[0]);
-        foreach (var prefix in new[] { "Width Pixel: ", "Height Pixel: ", "Screen Width: 1080", "Screen Height: 1920", "Aspect: " })
-            Assert.Contains(m_log.Lines, l => l.StartsWith(prefix, StringComparison.Ordinal));
+        Assert.Equal(new[] { "Width Pixel: 1080", "Height Pixel: 1920", "Screen Width: 1080", "Screen Height: 1920", "Aspect: " + 0.5625f },
+            m_log.Lines.Skip(1).Take(5));
         Assert.Equal(60, m_host.Scene.Screen.TargetFrameRate);
         Assert.Single(ModelManager.Instance.Levels);
         Assert.Equal((1, 1, 1), (BGController.Instance.InitCount, GameController.Instance.InitCount, UIController.Instance.InitCount));
