@@ -154,7 +154,8 @@ public sealed partial class ManagerView : Component
         m_screenHeight = Scene.Screen.Height;
     }
 
-    public Template GetAstroPrefab() => m_baseAstroPrefab[m_astroIndex];
+    /// <summary>The chosen astro variant's template, or none when the registry has no such variant.</summary>
+    public Template? GetAstroPrefab() => (uint)m_astroIndex < (uint)m_baseAstroPrefab.Count ? m_baseAstroPrefab[m_astroIndex] : null;
 
     public Sprite GetRandomCloudImage() => m_clouds[Scene.Random.Range(0, m_clouds.Count)];
 
