@@ -85,6 +85,7 @@ public sealed class Scene
         int steps = Stepper.Advance(Clock.DeltaTime);
         for (int i = 0; i < steps; i++) FixedStep();
 
+        Clock.RestoreFrameTime();
         RunPendingStarts();
         Clock.InFixedStep = false;
         UI.UISystem.DispatchPointer(this);
