@@ -100,6 +100,14 @@ public sealed class ContentCatalog
     public Sprite GetSprite(string name, Vector2? pivot = null) =>
         TryGetSprite(name, out var sprite, out var problem, pivot) ? sprite : throw new ContentException(problem);
 
+    /// <summary>The sprite <paramref name="name"/> turning about the pixel (<paramref name="pivotX"/>,
+    /// <paramref name="pivotY"/>) counted from the picture's top-left, as art notes give pivots.</summary>
+    public Sprite GetSpriteWithPixelPivot(string name, float pivotX, float pivotY)
+    {
+        var texture = GetSprite(name).Texture;
+        return GetSprite(name, new Vector2(pivotX / texture.Width, 1f - pivotY / texture.Height));
+    }
+
     public bool TryGetSprite(string name, [NotNullWhen(true)] out Sprite? sprite, [NotNullWhen(false)] out string? problem, Vector2? pivot = null)
     {
         var key = (name, pivot ?? new Vector2(0.5f, 0.5f));
