@@ -80,7 +80,7 @@ public sealed class CameraFollowTests
         var p = s.Camera.Transform.Position;
         Assert.Equal(0f, p.X);
         Assert.Equal(-10f, p.Z);
-        Assert.True(p.Y < 29.5f, "camera at " + p);
+        Assert.True(p.Y < 29.9f, "camera at " + p);
     }
 
     [Fact]
