@@ -4,11 +4,12 @@ using System.Numerics;
 using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Tweens;
 
 namespace Astrofall.Bench;
 
-/// <summary>A headless scene of 300 sprites, each with a running routine and a self-renewing timed
-/// call: reports allocated bytes per frame after warm-up (must be 0) and frames per CPU second.</summary>
+/// <summary>A headless scene of 300 sprites, each with an endless tween, a running routine and a
+/// self-renewing timed call: reports allocated bytes per frame after warm-up (must be 0) and frames per CPU second.</summary>
 public static class SceneBenchmark
 {
     public const int SpriteCount = 300;
@@ -54,6 +55,8 @@ public static class SceneBenchmark
             o.Transform.LocalPosition = new Vector3(scene.Random.Range(-2.8f, 2.8f), scene.Random.Range(-5f, 5f), 0);
             o.AddComponent<SpriteRenderer>().Sprite = sprite;
             o.AddComponent<Wobbler>();
+            Tween.ScaleLocal(o, new Vector3(1.3f, 1.3f, 1f), scene.Random.Range(0.5f, 1.5f))
+                .SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.PingPong);
         }
         return scene;
     }
@@ -74,7 +77,7 @@ public static class SceneBenchmark
         process.Refresh();
         var cpuUsed = process.TotalProcessorTime - cpu;
 
-        output.WriteLine($"scene: {SpriteCount} sprites with routines and timed calls, {frames} frames");
+        output.WriteLine($"scene: {SpriteCount} sprites with tweens, routines and timed calls, {frames} frames");
         output.WriteLine($"  allocated per frame: {allocated / (double)frames:0.##} bytes");
         output.WriteLine($"  frames per CPU second: {frames / Math.Max(cpuUsed.TotalSeconds, 1e-9):0}");
         output.WriteLine($"  frames per wall second: {frames / wall.Elapsed.TotalSeconds:0}");

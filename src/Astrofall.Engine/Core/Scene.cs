@@ -61,7 +61,7 @@ public sealed class Scene
         Clock.FixedDeltaTime = fixedStep;
         Stepper = new FixedStepper(Clock);
         TimedCalls = new TimedCalls(Clock);
-        Tweens = new TweenRunner(this);
+        Tweens = new TweenRunner();
         // The staging object holds template clones while they are built, so nothing wakes before
         // the template has set every field.
         m_staging = new SceneObject(this, "__staging");
@@ -85,8 +85,10 @@ public sealed class Scene
         int steps = Stepper.Advance(Clock.DeltaTime);
         for (int i = 0; i < steps; i++) FixedStep();
 
+        Clock.RestoreFrameTime();
         RunPendingStarts();
         Clock.InFixedStep = false;
+        UI.UISystem.DispatchPointer(this);
         m_updaters.ForEach(static c => c.Update());
 
         TimedCalls.RunDue();

@@ -1,20 +1,27 @@
 using System.Numerics;
+using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.Hosts;
 
 /// <summary>
 /// Runs a scene with no window and no GPU, as fast as the CPU allows, with a fixed frame time.
 /// Tests script the pointer and keys and step frames; the same seed and script give the same run.
+/// With <c>draw</c> on, each frame is also drawn into a <see cref="NullRenderBackend"/>, so the
+/// drawing code runs (and can be counted) without a GPU.
 /// </summary>
 public sealed class HeadlessHost
 {
-    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameDelta = 1f / 60f)
+    public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameDelta = 1f / 60f, bool draw = false)
     {
         Scene = new Scene(seed);
         Scene.Screen.Width = screenWidth;
         Scene.Screen.Height = screenHeight;
         FrameDelta = frameDelta;
+        if (draw) Backend = new NullRenderBackend(screenWidth, screenHeight);
     }
+
+    /// <summary>Where each frame is drawn after it runs (null: frames are not drawn).</summary>
+    public IRenderBackend? Backend { get; set; }
 
     public Scene Scene { get; }
     public float FrameDelta { get; set; }
@@ -27,6 +34,7 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++)
         {
             Scene.Tick(FrameDelta);
+            if (Backend != null) Scene.Draw(Backend);
             AfterFrame?.Invoke(Scene);
         }
     }

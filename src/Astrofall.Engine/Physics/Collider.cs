@@ -1,8 +1,47 @@
+using System.Numerics;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
 namespace Astrofall.Engine.Physics;
 
-/// <summary>Base of the shapes that take part in physics.</summary>
+/// <summary>Base of the shapes that take part in physics. A collider belongs to the nearest
+/// <see cref="Rigidbody2D"/> at or above its object; with none it is a static body of its own.
+/// Its component Enabled flag (and its object's active state) puts it in or out of the world.
+/// The shape is laid out from the transform chain (lossy scale included) and rebuilt at the next
+/// step whenever its settings, its scale or its pose relative to its body change.</summary>
 public abstract class Collider : Component
 {
+    private static int s_nextId;
+    private bool m_isTrigger;
+
+    internal readonly int Id = Interlocked.Increment(ref s_nextId);
+    internal readonly List<Fixture> Fixtures = new(1);
+    /// <summary>The body the fixtures are on (the owner's, or <see cref="OwnBody"/>).</summary>
+    internal PhysicsBody? AttachedTo;
+    internal Rigidbody2D? Owner;
+    /// <summary>The static body made for a collider with no rigid body above it.</summary>
+    internal PhysicsBody? OwnBody;
+    internal Matrix3x2 BuiltPose;
+    internal bool ShapeDirty = true;
+
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => m_isTrigger;
+        set { if (m_isTrigger != value) { m_isTrigger = value; ShapeDirty = true; } }
+    }
+
+    /// <summary>The rigid body this collider moves with, if any (known after the first step).</summary>
+    public Rigidbody2D? AttachedRigidbody => Owner;
+
+    /// <summary>Marks the shape for rebuilding at the next step (subclasses call it from setters).</summary>
+    protected void MarkShapeChanged() => ShapeDirty = true;
+
+    /// <summary>Adds this shape's fixtures to <paramref name="body"/>; <paramref name="toBody"/> maps
+    /// the collider's local space into the body's frame (scale, rotation and offset of the chain).</summary>
+    internal abstract void CreateFixtures(PhysicsWorld world, Body body, in Matrix3x2 toBody, List<Fixture> added);
+
+    /// <summary>The length of the transformed x and y axes, for shapes that only take a uniform scale.</summary>
+    internal static float LargestAxisScale(in Matrix3x2 m) =>
+        MathF.Max(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
 }

@@ -1,15 +1,350 @@
 using System.Numerics;
+using Astrofall.Engine.Rendering;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using Body = nkast.Aether.Physics2D.Dynamics.Body;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+using Vector2 = System.Numerics.Vector2;
+using World = nkast.Aether.Physics2D.Dynamics.World;
 
 namespace Astrofall.Engine.Physics;
 
-/// <summary>The scene's 2D physics world.</summary>
-public sealed class PhysicsWorld
+/// <summary>
+/// The scene's 2D physics world. Each physics step (after every FixedUpdate) it brings bodies
+/// and shapes up to date with the components, teleports bodies whose transform the game moved,
+/// applies gravity scales, steps the simulation, writes moving bodies' poses back to their
+/// transforms and then delivers the contact reports.
+///
+/// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
+/// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
+/// </summary>
+public sealed class PhysicsWorld : IComponentObserver
 {
+    /// <summary>The library's fixed limit on how far a body travels in one step.</summary>
+    public const float MaxTranslationPerStep = nkast.Aether.Physics2D.Settings.MaxTranslation;
+    /// <summary>Shapes smaller than this (radius, or edge of the area) are left out: the library
+    /// cannot handle degenerate polygons.</summary>
+    internal const float SmallestSize = 1e-3f;
+    // Far from the origin the chain's matrices carry rounding of this order; a real change is larger.
+    private const float PoseTolerance = 1e-3f;
+
     private readonly Scene m_scene;
+    private readonly World m_world;
+    private readonly ContactReports m_reports = new();
+    private readonly List<Rigidbody2D> m_rigidbodies = new();
+    private readonly List<Collider> m_colliders = new();
+    private readonly List<Fixture> m_added = new();
+    private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
+    private readonly uint[] m_layerMasks = new uint[32];
 
-    internal PhysicsWorld(Scene scene) => m_scene = scene;
+    internal PhysicsWorld(Scene scene)
+    {
+        m_scene = scene;
+        m_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.8f));
+        m_world.ContactManager.BeginContact = m_reports.OnBegin;
+        m_world.ContactManager.EndContact = m_reports.OnEnd;
+        Array.Fill(m_layerMasks, uint.MaxValue);
+        scene.AddObserver(this);
+    }
 
-    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+    /// <summary>World gravity, units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => m_world.Gravity.ToNumerics();
+        set => m_world.Gravity = value.ToAether();
+    }
 
-    internal void Step(float dt) { _ = m_scene; _ = dt; }
+    /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> touch
+    /// (solid and trigger alike). Every pair collides until the game says otherwise.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            m_layerMasks[a] |= 1u << b;
+            m_layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            m_layerMasks[a] &= ~(1u << b);
+            m_layerMasks[b] &= ~(1u << a);
+        }
+        // Setting a fixture's mask makes the library re-filter its existing contacts.
+        for (int i = 0; i < m_colliders.Count; i++) ApplyFilter(m_colliders[i]);
+    }
+
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (m_layerMasks[a] & (1u << b)) != 0;
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+
+    /// <summary>A collider whose shape holds the world point (as of the last step), or null.</summary>
+    public Collider? OverlapPoint(Vector2 point) => m_world.TestPoint(point.ToAether())?.Tag as Collider;
+
+    // ---------------------------------------------------------------- the step
+
+    internal void Step(float dt)
+    {
+        SyncBodies();
+        SyncColliders();
+        SyncPosesAndGravity(dt);
+        m_world.Step(dt);
+        WriteBackPoses();
+        m_reports.CollectAfterStep();
+        m_reports.Deliver();
+    }
+
+    private void SyncBodies()
+    {
+        for (int i = 0; i < m_rigidbodies.Count; i++)
+        {
+            var rb = m_rigidbodies[i];
+            if (rb.IsDestroyed)
+            {
+                if (rb.Handle != null) RemoveBody(rb);
+                m_rigidbodies.RemoveAt(i--);
+                continue;
+            }
+            if (!rb.InPlay)
+            {
+                if (rb.Handle != null) RemoveBody(rb);
+                continue;
+            }
+            if (rb.Handle == null)
+            {
+                var p = rb.Transform.Position;
+                var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+                body.Tag = rb;
+                rb.Handle = new PhysicsBody(body, rb.Transform);
+                rb.SettingsDirty = true;
+                rb.ApplySettings();
+                rb.ApplyInitialVelocities();
+            }
+            else if (rb.SettingsDirty) rb.ApplySettings();
+        }
+    }
+
+    private void RemoveBody(Rigidbody2D rb)
+    {
+        for (int i = 0; i < m_colliders.Count; i++)
+            if (m_colliders[i].Owner == rb) Detach(m_colliders[i]);
+        rb.RememberVelocities();
+        m_world.Remove(rb.Handle!.Body);
+        rb.Handle = null;
+    }
+
+    private void SyncColliders()
+    {
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (c.IsDestroyed)
+            {
+                Detach(c);
+                m_colliders.RemoveAt(i--);
+                continue;
+            }
+            if (!c.IsActiveAndEnabled)
+            {
+                if (c.AttachedTo != null) Detach(c);
+                continue;
+            }
+            var owner = FindOwner(c);
+            PhysicsBody target;
+            if (owner != null)
+            {
+                if (c.OwnBody != null) Detach(c);
+                target = owner.Handle!;
+            }
+            else target = c.OwnBody ??= CreateOwnBody(c);
+
+            var pose = c.Transform.LocalToWorld * Inverse(target.Frame);
+            if (c.AttachedTo == target && !c.ShapeDirty && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)) continue;
+            Build(c, owner, target, pose);
+        }
+        for (int i = 0; i < m_rigidbodies.Count; i++)
+        {
+            var rb = m_rigidbodies[i];
+            if (rb.Handle != null && rb.MassDirty) rb.ApplyMass();
+        }
+    }
+
+    /// <summary>The nearest rigid body at or above the collider's object.</summary>
+    private static Rigidbody2D? FindOwner(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D rb && rb.InPlay && rb.Handle != null) return rb;
+        }
+        return null;
+    }
+
+    private PhysicsBody CreateOwnBody(Collider c)
+    {
+        var p = c.Transform.Position;
+        var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), c.Transform.Rotation * MathUtil.Deg2Rad, ABodyType.Static);
+        body.Tag = c;
+        return new PhysicsBody(body, c.Transform);
+    }
+
+    private void Build(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
+    {
+        RemoveFixtures(c);
+        c.AttachedTo = target;
+        c.Owner = owner;
+        c.BuiltPose = pose;
+        c.ShapeDirty = false;
+        m_added.Clear();
+        c.CreateFixtures(this, target.Body, pose, m_added);
+        for (int i = 0; i < m_added.Count; i++)
+        {
+            var f = m_added[i];
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            c.Fixtures.Add(f);
+        }
+        m_added.Clear();
+        ApplyFilter(c);
+        if (owner != null) owner.MassDirty = true;
+    }
+
+    private void RemoveFixtures(Collider c)
+    {
+        var attached = c.AttachedTo;
+        if (attached == null) return;
+        for (int i = 0; i < c.Fixtures.Count; i++) attached.Body.Remove(c.Fixtures[i]);
+        c.Fixtures.Clear();
+        if (c.Owner != null) c.Owner.MassDirty = true;
+    }
+
+    /// <summary>Takes the collider out of the world (its own static body with it).</summary>
+    private void Detach(Collider c)
+    {
+        RemoveFixtures(c);
+        if (c.OwnBody != null)
+        {
+            m_world.Remove(c.OwnBody.Body);
+            c.OwnBody = null;
+        }
+        c.AttachedTo = null;
+        c.Owner = null;
+        c.ShapeDirty = true;
+    }
+
+    private void ApplyFilter(Collider c)
+    {
+        if (c.Fixtures.Count == 0) return;
+        int layer = c.SceneObject.Layer;
+        var category = (Category)(int)(1u << layer);
+        var mask = (Category)(int)m_layerMasks[layer];
+        for (int i = 0; i < c.Fixtures.Count; i++)
+        {
+            var f = c.Fixtures[i];
+            if (f.CollisionCategories != category) f.CollisionCategories = category;
+            if (f.CollidesWith != mask) f.CollidesWith = mask;
+        }
+    }
+
+    private void SyncPosesAndGravity(float dt)
+    {
+        var gravityStep = m_world.Gravity * dt;
+        for (int i = 0; i < m_rigidbodies.Count; i++)
+        {
+            var rb = m_rigidbodies[i];
+            var handle = rb.Handle;
+            if (handle == null) continue;
+            handle.PushTransformIfMoved();
+            var body = handle.Body;
+            if (body.BodyType != ABodyType.Dynamic) continue;
+            // The library has no per-body gravity scale: scale 1 uses its own gravity (so resting
+            // bodies may sleep), any other scale adds its share of gravity by hand.
+            float scale = rb.GravityScale;
+            body.IgnoreGravity = scale != 1f;
+            if (scale != 1f && scale != 0f) body.LinearVelocity += gravityStep * scale;
+        }
+        for (int i = 0; i < m_colliders.Count; i++) m_colliders[i].OwnBody?.PushTransformIfMoved();
+    }
+
+    private void WriteBackPoses()
+    {
+        for (int i = 0; i < m_rigidbodies.Count; i++)
+        {
+            var handle = m_rigidbodies[i].Handle;
+            if (handle == null || handle.Body.BodyType == ABodyType.Static || !handle.Body.Awake) continue;
+            handle.PullToTransform();
+        }
+    }
+
+    private static Matrix3x2 Inverse(in Matrix3x2 m)
+    {
+        Matrix3x2.Invert(m, out var inverse);
+        return inverse;
+    }
+
+    // ---------------------------------------------------------------- shapes
+
+    internal List<Vertices> OutlineOf(Sprite sprite)
+    {
+        if (!m_outlines.TryGetValue(sprite, out var pieces))
+        {
+            pieces = SpriteOutline.ConvexPieces(sprite);
+            m_outlines.Add(sprite, pieces);
+        }
+        return pieces;
+    }
+
+    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot take).</summary>
+    internal static void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
+    {
+        if (vertices.Count < 3 || vertices.Count > SpriteOutline.MaxVerticesPerPiece) return;
+        if (MathF.Abs(vertices.GetSignedArea()) <= SmallestSize * SmallestSize) return;
+        if (!vertices.IsCounterClockWise()) vertices.Reverse();
+        added.Add(body.CreateFixture(new PolygonShape(vertices, 1f)));
+    }
+
+    // ---------------------------------------------------------------- components coming and going
+
+    void IComponentObserver.OnComponentAdded(Component component)
+    {
+        if (component is Collider c) m_colliders.Add(c);
+        else if (component is Rigidbody2D rb) m_rigidbodies.Add(rb);
+    }
+
+    // Enabling and disabling are picked up at the next step, before the simulation runs.
+    void IComponentObserver.OnComponentStateChanged(Component component) { }
+
+    void IComponentObserver.OnComponentDestroyed(Component component)
+    {
+        if (component is Collider c)
+        {
+            if (m_world.IsLocked) return; // swept out at the next step
+            Detach(c);
+            m_colliders.Remove(c);
+        }
+        else if (component is Rigidbody2D rb)
+        {
+            if (m_world.IsLocked) return;
+            if (rb.Handle != null) RemoveBody(rb);
+            m_rigidbodies.Remove(rb);
+        }
+    }
+
+    void IComponentObserver.OnLayerChanged(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Collider c) ApplyFilter(c);
+    }
 }

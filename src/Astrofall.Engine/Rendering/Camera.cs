@@ -20,6 +20,7 @@ public sealed class Camera : Component
     protected internal override void Awake()
     {
         if (Scene.MainCamera == null) Scene.MainCamera = this;
+        WorldRenderer.Of(Scene);
     }
 
     protected internal override void OnDestroy()

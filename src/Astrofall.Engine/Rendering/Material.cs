@@ -15,7 +15,29 @@ public sealed class Material
 
     public string Name { get; }
 
-    public void SetColor(string property, Color color) => m_colors[property] = color;
+    public void SetColor(string property, Color color)
+    {
+        m_colors[property] = color;
+        if (IsCornerProperty(property)) IsFourCorner = true;
+    }
+
+    /// <summary>True once any corner colour is set: the sprite is painted as a blend of the four
+    /// corners (an unset corner is white), multiplied by the renderer's colour.</summary>
+    public bool IsFourCorner { get; private set; }
+
+    /// <summary>A material painting the four given corner colours.</summary>
+    public static Material FourCorner(string name, Color topLeft, Color topRight, Color bottomLeft, Color bottomRight)
+    {
+        var m = new Material(name);
+        m.SetColor(TopLeftColor, topLeft);
+        m.SetColor(TopRightColor, topRight);
+        m.SetColor(BottomLeftColor, bottomLeft);
+        m.SetColor(BottomRightColor, bottomRight);
+        return m;
+    }
+
+    private static bool IsCornerProperty(string property) =>
+        property is TopLeftColor or TopRightColor or BottomLeftColor or BottomRightColor;
 
     public Color GetColor(string property) => m_colors.TryGetValue(property, out var c) ? c : Color.White;
 
@@ -24,7 +46,7 @@ public sealed class Material
     public Material Clone()
     {
         var copy = new Material(Name);
-        foreach (var pair in m_colors) copy.m_colors[pair.Key] = pair.Value;
+        foreach (var pair in m_colors) copy.SetColor(pair.Key, pair.Value);
         return copy;
     }
 }

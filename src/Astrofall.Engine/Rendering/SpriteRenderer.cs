@@ -10,8 +10,11 @@ public enum SpriteDrawMode
     Stretched,
 }
 
-/// <summary>Draws a sprite at its object's world pose.</summary>
-public sealed class SpriteRenderer : Component
+/// <summary>Draws a sprite at its object's world pose: position, rotation and scale (a negative
+/// scale mirrors), the sprite's pivot on the object's origin. With a four-corner
+/// <see cref="Material"/> it paints the corner blend instead, and then needs no sprite (a
+/// stretched renderer with no sprite is a plain gradient quad, its pivot at its centre).</summary>
+public sealed class SpriteRenderer : Component, IWorldDrawable
 {
     private Sprite? m_sprite;
     private Vector2 m_size;
@@ -45,4 +48,15 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Optional: a four-corner material paints a colour blend instead of the picture's colours.</summary>
     public Material? Material { get; set; }
+
+    long IWorldDrawable.DrawSerial { get; set; }
+    bool IWorldDrawable.InWorldList { get; set; }
+
+    protected internal override void Awake() => WorldRenderer.Of(Scene);
+
+    void IWorldDrawable.DrawWorld(IRenderBackend backend, in WorldView view)
+    {
+        var world = Transform.LocalToWorld;
+        SpriteDrawing.Draw(backend, view, world, m_sprite, Material, Size, FlipX, FlipY, Color);
+    }
 }

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Astrofall.Engine.Rendering;
+using Raylib_cs;
+
+namespace Astrofall.Engine.Hosts;
+
+/// <summary>
+/// Runs a scene in a resizable desktop window. Each frame it feeds the mouse (the finger) and keys
+/// to the scene, ticks it with the frame time, draws it into a render texture the size of the
+/// emulated phone screen and letterboxes that picture into the window, so resizing never changes
+/// the layout. Only one window host may be open at a time; dispose it to close the window.
+/// </summary>
+public sealed unsafe class WindowHost : IDisposable
+{
+    // OpenGL blend factors (Raylib takes the raw values).
+    private const int GlZero = 0, GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private static bool s_open;
+
+    private readonly WindowHostOptions m_options;
+    private readonly RaylibBackend m_backend;
+    private RenderTexture2D m_target;
+    private bool m_hasTarget;
+    private int m_appliedFrameRate = -1;
+    private bool m_pointerDown;
+    private bool m_closeRequested;
+    private bool m_disposed;
+
+    /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>
+    public WindowHost(WindowHostOptions? options = null)
+    {
+        m_options = options ?? new WindowHostOptions();
+        if (s_open) throw new InvalidOperationException("A window is already open; dispose the first window host before opening another.");
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("Cannot open a window: no display (DISPLAY is not set). Run under a desktop session or xvfb-run.");
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (m_options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(m_options.WindowWidth, m_options.WindowHeight, m_options.Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
+        s_open = true;
+        Raylib.SetWindowMinSize(m_options.MinWindowWidth, m_options.MinWindowHeight);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
+        if (m_options.IconPath != null && File.Exists(m_options.IconPath))
+        {
+            var icon = Raylib.LoadImage(m_options.IconPath);
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+
+        Scene = new Scene(m_options.Seed);
+        Scene.Screen.Width = m_options.ScreenWidth;
+        Scene.Screen.Height = m_options.ScreenHeight;
+        m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
+        WorldRenderer.Of(Scene);
+    }
+
+    public Scene Scene { get; }
+    public IRenderBackend Backend => m_backend;
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>Where the emulated screen sits in the window right now.</summary>
+    public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scene.Screen.Width, Scene.Screen.Height);
+
+    /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
+    public void RequestClose() => m_closeRequested = true;
+
+    /// <summary>Runs frames until the window is closed, <see cref="RequestClose"/> is called or the
+    /// frame limit of the options is reached; saves the screenshot the options ask for.</summary>
+    public void Run()
+    {
+        while (!m_closeRequested && !Raylib.WindowShouldClose())
+        {
+            RunFrame();
+            if (m_options.ScreenshotPath != null && FrameCount == m_options.ScreenshotAfterFrames) SaveScreenshot(m_options.ScreenshotPath);
+            if (m_options.ExitAfterFrames > 0 && FrameCount >= m_options.ExitAfterFrames) break;
+        }
+    }
+
+    /// <summary>One frame: input, tick, draw into the screen texture, show it letterboxed.</summary>
+    public void RunFrame()
+    {
+        ApplyFrameRate();
+        EnsureTarget();
+        var box = Letterbox;
+        FeedInput(box);
+        Scene.Tick(m_options.FixedFrameDelta ?? Raylib.GetFrameTime());
+
+        Raylib.BeginTextureMode(m_target);
+        // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        Scene.Draw(m_backend);
+        m_backend.ResetClip();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        // Render textures are stored bottom-up: a negative source height shows them upright.
+        var screen = new Rectangle(0, 0, m_target.Texture.Width, -m_target.Texture.Height);
+        var placed = new Rectangle(box.Offset.X, box.Offset.Y, m_target.Texture.Width * box.Scale, m_target.Texture.Height * box.Scale);
+        Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndBlendMode();
+        Raylib.EndDrawing();
+        FrameCount++;
+    }
+
+    /// <summary>The last drawn screen as CPU pixels (top row first), e.g. for checks in tests.</summary>
+    public Texture CaptureScreen()
+    {
+        var image = LoadTargetImage();
+        try
+        {
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new Texture("screen", image.Width, image.Height, rgba: rgba);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Saves the last drawn screen (at the emulated screen's size) as a PNG.</summary>
+    public void SaveScreenshot(string path)
+    {
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (directory != null) Directory.CreateDirectory(directory);
+        var image = LoadTargetImage();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write the screenshot '{path}'.");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private Image LoadTargetImage()
+    {
+        if (!m_hasTarget) throw new InvalidOperationException("Nothing has been drawn yet.");
+        var image = Raylib.LoadImageFromTexture(m_target.Texture);
+        Raylib.ImageFlipVertical(&image);
+        Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = Scene.Screen.TargetFrameRate;
+        if (fps == m_appliedFrameRate) return;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+        m_appliedFrameRate = fps;
+    }
+
+    // The screen size is the game's to set at start-up; follow it if it changes.
+    private void EnsureTarget()
+    {
+        int w = Scene.Screen.Width, h = Scene.Screen.Height;
+        if (m_hasTarget && m_target.Texture.Width == w && m_target.Texture.Height == h) return;
+        if (m_hasTarget) Raylib.UnloadRenderTexture(m_target);
+        m_target = Raylib.LoadRenderTexture(w, h);
+        if (!Raylib.IsRenderTextureValid(m_target)) throw new InvalidOperationException($"Cannot create a {w} x {h} render texture.");
+        Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
+        m_hasTarget = true;
+        m_backend.TargetWidth = w;
+        m_backend.TargetHeight = h;
+    }
+
+    private void FeedInput(Letterbox box)
+    {
+        var input = Scene.Input;
+        bool inside = box.TryMapToScreen(Raylib.GetMousePosition(), out var position);
+        input.PointerMoveTo(position);
+        // A press in the bars is not a touch; a release always ends a touch that began on the screen.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        {
+            input.PressPointer(position);
+            m_pointerDown = true;
+        }
+        if (Raylib.IsMouseButtonReleased(MouseButton.Left) && m_pointerDown)
+        {
+            input.ReleasePointer(position);
+            m_pointerDown = false;
+        }
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.PressKey(keys[i].Key);
+    }
+
+    /// <summary>Frees the GPU textures and fonts and closes the window.</summary>
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        m_backend.Dispose();
+        if (m_hasTarget) Raylib.UnloadRenderTexture(m_target);
+        m_hasTarget = false;
+        Raylib.CloseWindow();
+        s_open = false;
+    }
+}

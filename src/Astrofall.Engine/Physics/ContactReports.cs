@@ -1,0 +1,172 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Common;
+using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Astrofall.Engine.Physics;
+
+/// <summary>
+/// Gathers the library's contact callbacks per collider pair while the world is locked, and
+/// delivers them as component reports after the step, when game code may change anything.
+/// A pair counts touching pieces, so a collider of several convex pieces reports once. An end is
+/// held until after the step: a pair that touches again within the same step (a collider rebuilt
+/// for a new scale, say) reports neither an end nor a new begin.
+/// </summary>
+internal sealed class ContactReports
+{
+    private struct PairState
+    {
+        public int Touching;
+        public bool IsTrigger;
+        public bool Began; // began in this step: no stay report yet
+        public bool Ending; // stopped touching in this step; ends after it unless it touches again
+    }
+
+    private readonly Dictionary<ContactPair, PairState> m_pairs = new();
+    private readonly List<ContactPair> m_ending = new();
+    private readonly List<ContactPair> m_began = new();
+    private readonly HashSet<ContactPair> m_silenced = new(); // their begin was void: no stay or end either
+    private List<ContactEvent> m_pending = new();
+    private List<ContactEvent> m_delivering = new();
+
+    public bool OnBegin(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb) return true;
+        var pair = new ContactPair(ca, cb);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(m_pairs, pair, out _);
+        if (++state.Touching > 1) return true;
+        if (state.Ending)
+        {
+            state.Ending = false; // touched again before the step ended: nothing to report
+            return true;
+        }
+        state.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        state.Began = true;
+        m_began.Add(pair);
+        if (state.IsTrigger)
+        {
+            m_pending.Add(new ContactEvent(ContactEventKind.TriggerEnter, pair.A, pair.B, default, default, default));
+            return true;
+        }
+        m_pending.Add(SolidBegin(contact, pair));
+        return true;
+    }
+
+    public void OnEnd(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb) return;
+        var pair = new ContactPair(ca, cb);
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(m_pairs, pair);
+        if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state)) return;
+        if (--state.Touching > 0) return;
+        state.Ending = true;
+        m_ending.Add(pair);
+    }
+
+    /// <summary>After the library's step: settle ends, then a stay for every trigger pair still
+    /// touching that did not begin in this step.</summary>
+    public void CollectAfterStep()
+    {
+        for (int i = 0; i < m_ending.Count; i++)
+        {
+            var pair = m_ending[i];
+            if (!m_pairs.TryGetValue(pair, out var state) || !state.Ending) continue;
+            m_pairs.Remove(pair);
+            if (state.IsTrigger) m_pending.Add(new ContactEvent(ContactEventKind.TriggerExit, pair.A, pair.B, default, default, default));
+        }
+        m_ending.Clear();
+        foreach (var entry in m_pairs)
+        {
+            if (entry.Value.IsTrigger && !entry.Value.Began)
+                m_pending.Add(new ContactEvent(ContactEventKind.TriggerStay, entry.Key.A, entry.Key.B, default, default, default));
+        }
+        for (int i = 0; i < m_began.Count; i++)
+        {
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(m_pairs, m_began[i]);
+            if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state)) state.Began = false;
+        }
+        m_began.Clear();
+    }
+
+    /// <summary>Delivers the reports gathered so far. Reports raised while delivering (a collider
+    /// removed by a handler) wait for the next step.</summary>
+    public void Deliver()
+    {
+        (m_pending, m_delivering) = (m_delivering, m_pending);
+        try
+        {
+            for (int i = 0; i < m_delivering.Count; i++) Deliver(m_delivering[i]);
+        }
+        finally
+        {
+            m_delivering.Clear();
+        }
+    }
+
+    private void Deliver(in ContactEvent e)
+    {
+        var pair = new ContactPair(e.A, e.B);
+        if (m_silenced.Count > 0 && m_silenced.Contains(pair))
+        {
+            if (e.Kind == ContactEventKind.TriggerExit) m_silenced.Remove(pair);
+            return;
+        }
+        // A begin whose collider left play earlier in this delivery is void, with the stays and
+        // end that would follow: a star switched off by its first toucher is not touched again
+        // by the toucher's second shape.
+        bool live = e.A.IsActiveAndEnabled && e.B.IsActiveAndEnabled;
+        if (!live && e.Kind == ContactEventKind.TriggerEnter) m_silenced.Add(pair);
+        if (!live && e.Kind != ContactEventKind.TriggerExit) return;
+        DeliverTo(e.A, e.B, e.Kind, new Collision(e.B, e.Point, e.Normal, e.RelativeVelocity));
+        DeliverTo(e.B, e.A, e.Kind, new Collision(e.A, e.Point, -e.Normal, -e.RelativeVelocity));
+    }
+
+    private static void DeliverTo(Collider self, Collider other, ContactEventKind kind, in Collision collision)
+    {
+        var own = self.SceneObject;
+        DeliverToObject(own, other, kind, collision);
+        var bodyObject = self.Owner?.SceneObject;
+        if (bodyObject != null && bodyObject != own) DeliverToObject(bodyObject, other, kind, collision);
+    }
+
+    private static void DeliverToObject(SceneObject target, Collider other, ContactEventKind kind, in Collision collision)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!target.ActiveInHierarchy) return;
+            var c = components[i];
+            if (c.IsDestroyed || !c.Awoken) continue;
+            switch (kind)
+            {
+                case ContactEventKind.TriggerEnter: c.OnTriggerEnter(other); break;
+                case ContactEventKind.TriggerStay: c.OnTriggerStay(other); break;
+                case ContactEventKind.TriggerExit: c.OnTriggerExit(other); break;
+                case ContactEventKind.CollisionEnter: c.OnCollisionEnter(collision); break;
+            }
+        }
+    }
+
+    private static ContactEvent SolidBegin(Contact contact, in ContactPair pair)
+    {
+        contact.GetWorldManifold(out var normal, out FixedArray2<nkast.Aether.Physics2D.Common.Vector2> points);
+        int count = contact.Manifold.PointCount;
+        var point = count switch
+        {
+            0 => Vector2.Zero,
+            1 => points[0].ToNumerics(),
+            _ => (points[0].ToNumerics() + points[1].ToNumerics()) * 0.5f,
+        };
+        var bodyA = contact.FixtureA.Body;
+        var bodyB = contact.FixtureB.Body;
+        var p = point.ToAether();
+        var relative = (bodyB.GetLinearVelocityFromWorldPoint(p) - bodyA.GetLinearVelocityFromWorldPoint(p)).ToNumerics();
+        // The library's normal runs from fixture A to fixture B; reports are seen from pair.A.
+        var n = normal.ToNumerics();
+        bool aFirst = ReferenceEquals(contact.FixtureA.Tag, pair.A);
+        return aFirst
+            ? new ContactEvent(ContactEventKind.CollisionEnter, pair.A, pair.B, point, -n, relative)
+            : new ContactEvent(ContactEventKind.CollisionEnter, pair.A, pair.B, point, n, -relative);
+    }
+}

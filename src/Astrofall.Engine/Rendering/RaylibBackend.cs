@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+using RayColor = Raylib_cs.Color;
+using RayFont = Raylib_cs.Font;
+
+namespace Astrofall.Engine.Rendering;
+
+/// <summary>
+/// Draws through Raylib into whatever target is bound (the window host binds its render texture).
+/// Textures go to the GPU on first use (from their file, else from their pixels) with bilinear
+/// filtering; each font is rasterised once per size bucket with Latin-1 and the common marks, and
+/// drawn a character at a time so no string is built per frame. Needs an open window.
+/// </summary>
+public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
+{
+    // A size is drawn from the smallest bucket at least as large, so text stays sharp and an
+    // animated size loads at most a handful of atlases.
+    private static readonly int[] s_sizeBuckets = { 16, 24, 32, 48, 64, 96, 128, 192, 256 };
+
+    private readonly List<Texture> m_uploaded = new();
+    private readonly List<Font> m_fonts = new();
+    private bool m_clipped;
+
+    public RaylibBackend(int targetWidth, int targetHeight)
+    {
+        TargetWidth = targetWidth;
+        TargetHeight = targetHeight;
+    }
+
+    public int TargetWidth { get; internal set; }
+    public int TargetHeight { get; internal set; }
+
+    public void Clear(Color color) => Raylib.ClearBackground(ToRay(color));
+
+    public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint)
+    {
+        var gpu = texture.BackendHandle is Texture2D t ? t : Upload(texture);
+        Raylib.DrawTexturePro(gpu, new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), origin, rotation, ToRay(tint));
+    }
+
+    public void DrawQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
+    {
+        // Raylib culls back faces: feed the corners in the winding its own gradient rectangle uses.
+        float area = Cross(p0, p1) + Cross(p1, p2) + Cross(p2, p3) + Cross(p3, p0);
+        if (area > 0f)
+        {
+            (p1, p3) = (p3, p1);
+            (c1, c3) = (c3, c1);
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        var shapes = Raylib.GetShapesTexture();
+        var rect = Raylib.GetShapesTextureRectangle();
+        float u0 = rect.X / shapes.Width, v0 = rect.Y / shapes.Height;
+        float u1 = (rect.X + rect.Width) / shapes.Width, v1 = (rect.Y + rect.Height) / shapes.Height;
+        Rlgl.SetTexture(shapes.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Normal3f(0f, 0f, 1f);
+        Vertex(p0, c0, u0, v0);
+        Vertex(p1, c1, u0, v1);
+        Vertex(p2, c2, u1, v1);
+        Vertex(p3, c3, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - b.X * a.Y;
+
+    private static void Vertex(Vector2 p, Color c, float u, float v)
+    {
+        var rc = ToRay(c);
+        Rlgl.Color4ub(rc.R, rc.G, rc.B, rc.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        var f = FontFor(font, size);
+        float scale = size / f.BaseSize;
+        var tint = ToRay(color);
+        var pen = position;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            int glyph = Raylib.GetGlyphIndex(f, codepoint);
+            if (codepoint != ' ' && codepoint != '\t') Raylib.DrawTextCodepoint(f, codepoint, pen, size, tint);
+            pen.X += Advance(f, glyph) * scale;
+        }
+    }
+
+    public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size)
+    {
+        var f = FontFor(font, size);
+        float width = 0f;
+        for (int i = 0; i < text.Length; i++) width += Advance(f, Raylib.GetGlyphIndex(f, text[i]));
+        return new Vector2(width * size / f.BaseSize, size);
+    }
+
+    private static float Advance(RayFont f, int glyph)
+    {
+        int advance = f.Glyphs[glyph].AdvanceX;
+        return advance != 0 ? advance : f.Recs[glyph].Width;
+    }
+
+    public void SetClip(RectF? rectangle)
+    {
+        if (m_clipped) Raylib.EndScissorMode();
+        m_clipped = rectangle.HasValue;
+        if (!rectangle.HasValue) return;
+        var r = rectangle.Value;
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+    }
+
+    /// <summary>Ends a clip left open by a pass (the host calls this after each frame).</summary>
+    internal void ResetClip() => SetClip(null);
+
+    private Texture2D Upload(Texture texture)
+    {
+        Texture2D gpu;
+        if (texture.Path != null && File.Exists(texture.Path)) gpu = Raylib.LoadTexture(texture.Path);
+        else
+        {
+            fixed (byte* pixels = texture.Rgba)
+            {
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu = Raylib.LoadTextureFromImage(image);
+            }
+        }
+        if (!Raylib.IsTextureValid(gpu)) throw new InvalidOperationException($"Texture '{texture.Name}' could not be uploaded to the GPU.");
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Clamped, or bilinear sampling at one edge blends in the opposite edge's pixels.
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        texture.BackendHandle = gpu;
+        m_uploaded.Add(texture);
+        return gpu;
+    }
+
+    private RayFont FontFor(Font font, float size)
+    {
+        if (font.BackendHandle is not RayFont?[] atlases)
+        {
+            atlases = new RayFont?[s_sizeBuckets.Length];
+            font.BackendHandle = atlases;
+            m_fonts.Add(font);
+        }
+        int bucket = 0;
+        while (bucket < s_sizeBuckets.Length - 1 && s_sizeBuckets[bucket] < size) bucket++;
+        if (atlases[bucket] is RayFont loaded) return loaded;
+        var f = Raylib.LoadFontEx(font.Path, s_sizeBuckets[bucket], FontCodepoints.All, FontCodepoints.All.Length);
+        // A missing or broken file falls back to Raylib's own font (ASCII only) rather than crash.
+        if (!Raylib.IsFontValid(f) || f.Texture.Id == Raylib.GetFontDefault().Texture.Id) f = Raylib.GetFontDefault();
+        else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        atlases[bucket] = f;
+        return f;
+    }
+
+    /// <summary>Frees every texture and font atlas this backend put on the GPU.</summary>
+    public void Dispose()
+    {
+        for (int i = 0; i < m_uploaded.Count; i++)
+        {
+            if (m_uploaded[i].BackendHandle is Texture2D t) Raylib.UnloadTexture(t);
+            m_uploaded[i].BackendHandle = null;
+        }
+        m_uploaded.Clear();
+        uint defaultId = Raylib.GetFontDefault().Texture.Id;
+        for (int i = 0; i < m_fonts.Count; i++)
+        {
+            if (m_fonts[i].BackendHandle is RayFont?[] atlases)
+                foreach (var atlas in atlases)
+                    if (atlas is RayFont f && f.Texture.Id != defaultId) Raylib.UnloadFont(f);
+            m_fonts[i].BackendHandle = null;
+        }
+        m_fonts.Clear();
+    }
+
+    internal static RayColor ToRay(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private static byte ToByte(float v) => (byte)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
+}

@@ -1,0 +1,107 @@
+using System.Runtime.CompilerServices;
+
+namespace Astrofall.Engine.Rendering;
+
+/// <summary>
+/// The world draw pass (order 0): clears to the main camera's background colour, then draws every
+/// live sprite, particle emitter and trail through that camera, sorted by sorting layer, sorting
+/// order, then creation order. One per scene, created on first use by <see cref="Of"/>, which a
+/// camera or a drawable component calls when it wakes; it keeps its list from component
+/// notifications, so a frame never walks the scene.
+/// </summary>
+public sealed class WorldRenderer : IDrawPass, IComponentObserver
+{
+    private static readonly ConditionalWeakTable<Scene, WorldRenderer> s_byScene = new();
+    private static readonly Comparison<IWorldDrawable> s_drawOrder = CompareDrawOrder;
+
+    private readonly Scene m_scene;
+    private readonly List<IWorldDrawable> m_live = new();
+    private long m_nextSerial = 1;
+    private int m_nextEmitterSeed;
+
+    private WorldRenderer(Scene scene)
+    {
+        m_scene = scene;
+        scene.AddDrawPass(this);
+        scene.AddObserver(this);
+        // Components that went live before the pass existed are picked up once here.
+        foreach (var o in scene.AllObjects())
+        {
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++) OnComponentStateChanged(components[i]);
+        }
+    }
+
+    /// <summary>The world pass of <paramref name="scene"/>, created and registered on first call.</summary>
+    public static WorldRenderer Of(Scene scene) => s_byScene.GetValue(scene, static s => new WorldRenderer(s));
+
+    public int Order => 0;
+
+    /// <summary>Drawables currently live (active and enabled).</summary>
+    public int LiveCount => m_live.Count;
+
+    public void Draw(IRenderBackend backend)
+    {
+        var camera = m_scene.MainCamera;
+        if (camera == null || !camera.IsActiveAndEnabled)
+        {
+            backend.Clear(Color.Black);
+            return;
+        }
+        backend.Clear(camera.BackgroundColor);
+        var view = WorldView.Of(camera, backend.TargetWidth, backend.TargetHeight);
+        if (!IsSorted()) m_live.Sort(s_drawOrder);
+        for (int i = 0; i < m_live.Count; i++) m_live[i].DrawWorld(backend, view);
+    }
+
+    /// <summary>A seed for a new particle emitter: from the scene's seed and the emitter's creation
+    /// order, so runs repeat without drawing from the game's own random sequence.</summary>
+    internal int NextEmitterSeed() => HashCode.Combine(m_scene.Random.Seed, ++m_nextEmitterSeed);
+
+    private bool IsSorted()
+    {
+        for (int i = 1; i < m_live.Count; i++)
+            if (CompareDrawOrder(m_live[i - 1], m_live[i]) > 0) return false;
+        return true;
+    }
+
+    private static int CompareDrawOrder(IWorldDrawable a, IWorldDrawable b)
+    {
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        return c != 0 ? c : a.DrawSerial.CompareTo(b.DrawSerial);
+    }
+
+    public void OnComponentAdded(Component component)
+    {
+        if (component is IWorldDrawable d && d.DrawSerial == 0) d.DrawSerial = m_nextSerial++;
+    }
+
+    public void OnComponentStateChanged(Component component)
+    {
+        if (component is not IWorldDrawable d) return;
+        if (component.IsActiveAndEnabled)
+        {
+            if (d.InWorldList) return;
+            if (d.DrawSerial == 0) d.DrawSerial = m_nextSerial++;
+            d.InWorldList = true;
+            m_live.Add(d);
+        }
+        else Remove(d);
+    }
+
+    public void OnComponentDestroyed(Component component)
+    {
+        if (component is IWorldDrawable d) Remove(d);
+    }
+
+    public void OnLayerChanged(SceneObject sceneObject) { }
+
+    private void Remove(IWorldDrawable d)
+    {
+        if (!d.InWorldList) return;
+        d.InWorldList = false;
+        m_live.Remove(d);
+    }
+}

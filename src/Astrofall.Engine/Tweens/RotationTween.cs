@@ -1,0 +1,24 @@
+namespace Astrofall.Engine.Tweens;
+
+/// <summary>Tweens the local z rotation: to an angle the shorter way round, or by a given amount.</summary>
+internal sealed class RotationTween : Tween<float>
+{
+    private readonly float m_degrees;
+    private readonly bool m_relative;
+
+    public RotationTween(SceneObject obj, float degrees, bool relative, float duration) : base(obj, duration)
+    {
+        m_degrees = degrees;
+        m_relative = relative;
+        To = degrees;
+    }
+
+    private protected override void Begin()
+    {
+        float from = Target.Transform.LocalRotation;
+        From = from;
+        To = m_relative ? from + m_degrees : from + MathUtil.DeltaAngle(from, m_degrees);
+    }
+
+    private protected override void Write(float value) => Target.Transform.LocalRotation = value;
+}

@@ -1,0 +1,3 @@
+namespace Astrofall.Engine.UI;
+
+public enum HorizontalAlignment { Left, Center, Right }

@@ -1,0 +1,3 @@
+namespace Astrofall.Engine.UI;
+
+public enum VerticalAlignment { Top, Middle, Bottom }

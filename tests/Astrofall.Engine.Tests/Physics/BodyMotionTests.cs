@@ -1,0 +1,154 @@
+using System.Numerics;
+using Astrofall.Engine.Physics;
+
+namespace Astrofall.Engine.Tests.Physics;
+
+public class BodyMotionTests
+{
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.75f)]
+    public void GravityScaleScalesTheFall(float scale)
+    {
+        var s = new PhysicsScene();
+        var full = s.Ball("full", new Vector2(-5, 0)).GetComponent<Rigidbody2D>()!;
+        var scaled = s.Ball("scaled", new Vector2(5, 0)).GetComponent<Rigidbody2D>()!;
+        full.AngularDrag = scaled.AngularDrag = 0f;
+        scaled.GravityScale = scale;
+        s.Steps(50);
+
+        Assert.Equal(-9.8f, full.Velocity.Y, 2);
+        Assert.Equal(scale * full.Velocity.Y, scaled.Velocity.Y, tolerance: 1e-4);
+        Assert.Equal(scale * full.Transform.Position.Y, scaled.Transform.Position.Y, tolerance: 1e-4);
+    }
+
+    [Fact]
+    public void WorldGravityIsSettable()
+    {
+        var s = new PhysicsScene();
+        Assert.Equal(new Vector2(0, -9.8f), s.Scene.Physics.Gravity);
+        s.Scene.Physics.Gravity = new Vector2(2, 0);
+        var rb = s.Ball("b", Vector2.Zero).GetComponent<Rigidbody2D>()!;
+        s.Steps(50);
+        Assert.Equal(new Vector2(2, 0), rb.Velocity, new Vector2Comparer(0.01f));
+    }
+
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(1f, 4f * 0.98f)] // v *= (1 - dt * drag) each step: one step of 0.02 s
+    [InlineData(5f, 4f * 0.90f)]
+    public void LinearDragSlowsTheBody(float drag, float expectedAfterOneStep)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var rb = s.Ball("b", Vector2.Zero).GetComponent<Rigidbody2D>()!;
+        rb.LinearDrag = drag;
+        rb.Velocity = new Vector2(4, 0);
+        s.Steps(1);
+        Assert.Equal(expectedAfterOneStep, rb.Velocity.X, 4);
+        s.Steps(50);
+        if (drag > 0) Assert.True(rb.Velocity.X < expectedAfterOneStep * 0.5f);
+    }
+
+    [Theory]
+    [InlineData(1f, 3f, 0f)]
+    [InlineData(2f, 3f, -4f)]
+    [InlineData(0.5f, 0f, 1f)]
+    public void ImpulseChangesVelocityByImpulseOverMass(float mass, float ix, float iy)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var rb = s.Ball("b", Vector2.Zero, radius: 0.3f).GetComponent<Rigidbody2D>()!;
+        rb.Mass = mass;
+        s.Steps(1); // the body exists now, with its colliders' mass replaced by the set one
+        rb.Velocity = new Vector2(1, 1);
+        rb.AddImpulse(new Vector2(ix, iy));
+        Assert.Equal(new Vector2(1 + ix / mass, 1 + iy / mass), rb.Velocity, new Vector2Comparer(1e-4f));
+    }
+
+    [Fact]
+    public void DynamicBodyWritesItsPoseBackAndFollowsATeleport()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball("b", new Vector2(1, 2));
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        rb.AngularVelocity = 90f;
+        rb.AngularDrag = 0f;
+        s.Steps(10);
+        Assert.True(ball.Transform.Position.Y < 2f - 0.1f);
+        Assert.Equal(18f, ball.Transform.Rotation, 1);
+
+        ball.Transform.Position = new Vector3(7, 7, 0);
+        s.Steps(1);
+        Assert.True(MathF.Abs(rb.Position.X - 7f) < 1e-3f, $"x {rb.Position.X} v {rb.Velocity} rot {ball.Transform.Rotation}");
+        Assert.True(rb.Position.Y > 6.5f);
+    }
+
+    [Fact]
+    public void KinematicBodyFollowsItsMovedTransformAndPushesDynamicBodies()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var paddle = s.Ball("paddle", Vector2.Zero, type: BodyType.Kinematic);
+        var target = s.Ball("target", new Vector2(3, 0)).GetComponent<Rigidbody2D>()!;
+        for (int i = 1; i <= 25; i++)
+        {
+            paddle.Transform.Position = new Vector3(i * 0.1f, 0, 0);
+            s.Steps(1);
+            Assert.Equal(i * 0.1f, paddle.GetComponent<Rigidbody2D>()!.Position.X, 4);
+        }
+        Assert.True(target.Position.X > 3.4f, $"pushed to {target.Position.X}");
+        Assert.Equal(2.5f, paddle.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void BodyTypeSwitchesAtRunTime()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball("b", Vector2.Zero);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        s.Steps(10);
+        Assert.True(rb.Velocity.Y < 0f);
+
+        rb.Velocity = Vector2.Zero;
+        rb.BodyType = BodyType.Kinematic;
+        float y = ball.Transform.Position.Y;
+        s.Steps(10);
+        Assert.Equal(y, ball.Transform.Position.Y, 5);
+        rb.Velocity = new Vector2(1, 0); // a kinematic body moves by its velocity alone
+        s.Steps(10);
+        Assert.Equal(0.2f, ball.Transform.Position.X, 3);
+        Assert.Equal(y, ball.Transform.Position.Y, 5);
+
+        rb.BodyType = BodyType.Dynamic;
+        rb.Velocity = Vector2.Zero;
+        rb.AddImpulse(new Vector2(0, 1)); // mass is back to the set 1, not zero
+        Assert.Equal(1f, rb.Velocity.Y, 4);
+        s.Steps(20);
+        Assert.True(ball.Transform.Position.Y < y);
+
+        rb.BodyType = BodyType.Static;
+        s.Steps(1);
+        Assert.Equal(Vector2.Zero, rb.Velocity);
+    }
+
+    [Fact]
+    public void ChangingTypeFromInsideAReportIsApplied()
+    {
+        var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector2(0, 2));
+        s.Box("floor", Vector2.Zero, new Vector2(10, 1));
+        var log = ball.AddComponent<ContactLog>();
+        log.OnHit = _ => ball.GetComponent<Rigidbody2D>()!.BodyType = BodyType.Kinematic;
+        s.Steps(60);
+        Assert.Contains("hit:floor", log.Entries);
+        Assert.Equal(BodyType.Kinematic, ball.GetComponent<Rigidbody2D>()!.BodyType);
+    }
+
+    internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
