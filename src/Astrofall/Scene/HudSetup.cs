@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
@@ -10,12 +11,11 @@ namespace Astrofall.Scenes;
 /// events, and the HUD with its controller.</summary>
 public static class HudSetup
 {
-    public static HudParts Build(Engine.Scene scene, GameArt art, GameController game)
+    public static HudParts Build(Engine.Scene scene, ContentCatalog art, GameController game)
     {
-        _ = art;
         var canvasObject = new SceneObject(scene, "Canvas");
         var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.DefaultFont = new Font("Quicksand-Bold", Path.Combine(ContentFolder.Find(), "fonts", "Quicksand-Bold.ttf"));
+        canvas.DefaultFont = art.GetFont("Quicksand-Bold");
 
         var surfaceObject = new SceneObject(scene, "PlaySurface", canvasObject.Transform);
         surfaceObject.AddComponent<RectTransform>().StretchToParent();
