@@ -219,6 +219,7 @@ public sealed class LevelFlowTests
         s.StartAndSettle();
         var astro = s.Astro;
         Assert.True(s.InstructionsHolder.ActiveSelf);
+        astro.CloseUmbrella(); // as an astro carried over from a passed level may be
 
         s.TouchAt(0.5f);
         s.Host.Step();
