@@ -6,6 +6,8 @@ namespace Astrofall.Game;
 // asked (so the game's requests can be checked) and show or hide the instructions panel only.
 public sealed partial class UIController
 {
+    public const float COLLECT_STAR_FLY_TIME = 0.24f;
+
     private SceneObject m_instructionsHolder = null!;
     private Transform m_dynamicHolder = null!;
     private readonly List<string> m_calls = new();

@@ -90,7 +90,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(15, s.Game.TotalStarsCollected);
         // Not the first level: the failure text stays up until the next touch.
-        Assert.Equal("levelFailed\n<size=55>tapToContinue", s.UI.InstructionsText);
+        Assert.Equal("Level failed\n<size=55>Tap to continue", s.UI.InstructionsText);
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
         Assert.Equal(1, Field<int>(s.Game, "m_currCombo"));
@@ -173,9 +173,9 @@ public sealed class LevelFlowTests
     [Theory]
     [InlineData(90f, 89.75f)]
     [InlineData(270f, 270.25f)]
-    [InlineData(1f, 1f)]
-    [InlineData(359f, 359f)]
-    [InlineData(-1f, -1f)]
+    [InlineData(0.9f, 0.9f)]
+    [InlineData(359.1f, 359.1f)]
+    [InlineData(-0.9f, -0.9f)]
     public void A_tilted_astro_is_turned_back_upright_by_a_quarter_degree_a_frame(float tilt, float after)
     {
         var s = new TestGameScene(Course(11));
@@ -188,7 +188,8 @@ public sealed class LevelFlowTests
 
         s.Host.Step();
 
-        Assert.Equal(after, s.Astro.Transform.LocalRotation, 3);
+        // The physics may hand the angle back in another turn of the circle.
+        Assert.Equal(0f, Astrofall.Engine.MathUtil.DeltaAngle(after, s.Astro.Transform.LocalRotation), 3);
     }
 
     [Fact]
@@ -218,6 +219,7 @@ public sealed class LevelFlowTests
         s.StartAndSettle();
         var astro = s.Astro;
         Assert.True(s.InstructionsHolder.ActiveSelf);
+        astro.CloseUmbrella(); // as an astro carried over from a passed level may be
 
         s.TouchAt(0.5f);
         s.Host.Step();

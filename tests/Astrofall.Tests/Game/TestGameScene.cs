@@ -5,6 +5,7 @@ using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
@@ -70,9 +71,6 @@ public sealed class TestGameScene
         Host = new HeadlessHost(seed: seed);
         Scene.Log = Log;
 
-        // Pointer events reach the game before its own frame step, as a play surface would deliver them.
-        new SceneObject(Scene, "PlaySurface").AddComponent<TouchForwarder>();
-
         var cameraObject = new SceneObject(Scene, "Main Camera");
         cameraObject.AddComponent<Camera>().OrthographicSize = OrthoSize;
         Camera = cameraObject.AddComponent<BasicCamFollow>();
@@ -86,7 +84,13 @@ public sealed class TestGameScene
         Boundary = boundaryObject.AddComponent<KillCollisionView>();
         var levelsHolder = new SceneObject(Scene, "LevelsHolder", mainScene.Transform);
 
-        var hud = new SceneObject(Scene, "HUD");
+        // The canvas is the play surface: presses that no button takes go to the game.
+        var canvasObject = new SceneObject(Scene, "Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var surface = canvasObject.AddComponent<PointerSurface>();
+        surface.PointerDown += _ => GameController.Instance.PointerDown();
+        surface.PointerUp += _ => GameController.Instance.PointerUp();
+        var hud = new SceneObject(Scene, "HUD", canvasObject.Transform);
         InstructionsHolder = new SceneObject(Scene, "Instructions", hud.Transform);
         InstructionsHolder.SetActive(false);
         HudDynamicHolder = new SceneObject(Scene, "DynamicHolder", hud.Transform);
@@ -126,6 +130,7 @@ public sealed class TestGameScene
         var managerObject = new SceneObject(Scene, "Manager");
         Manager = managerObject.AddComponent<ManagerView>();
         Manager.MainScene = mainScene.Transform;
+        Manager.Canvas = canvas;
         Manager.LevelsHolder = levelsHolder.Transform;
         Manager.ShowStarsFlying = showStarsFlying;
         Manager.CollectibleStar = StarSprite;
@@ -305,15 +310,5 @@ public sealed class TestGameScene
             authored.Sprite = placed.Type == CollectibleItem.CollectibleTypes.Bomb ? BombSprite : StarSprite;
         }
         new SceneObject(Scene, LevelView.OBSTICLES_HOLDER_NAME, level.Transform);
-    }
-}
-
-/// <summary>Hands the pointer's presses and releases to the game controller.</summary>
-public sealed class TouchForwarder : Component
-{
-    protected override void Update()
-    {
-        if (Input.PointerPressedThisFrame) GameController.Instance.PointerDown();
-        if (Input.PointerReleasedThisFrame) GameController.Instance.PointerUp();
     }
 }
