@@ -2,6 +2,7 @@ using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.UI;
 
 namespace Astrofall.Game;
 
@@ -47,6 +48,7 @@ public sealed partial class ManagerView : Component
     private Template m_baseEnemy = null!;
     private Template m_explosionPrefab = null!;
     private Template m_nextSplineArrowPrefab = null!;
+    private Canvas canvas = null!;
     private Transform m_mainScene = null!;
     private Transform m_levelsHolder = null!;
 
@@ -77,6 +79,7 @@ public sealed partial class ManagerView : Component
     // Set by the scene builder only; the game reads them through the accessors above.
     internal List<Template> BaseAstroPrefab { get => m_baseAstroPrefab; set => m_baseAstroPrefab = value; }
     internal List<Sprite> Clouds { get => m_clouds; set => m_clouds = value; }
+    internal Canvas Canvas { get => canvas; set => canvas = value; }
     internal Transform MainScene { get => m_mainScene; set => m_mainScene = value; }
     internal Transform LevelsHolder { get => m_levelsHolder; set => m_levelsHolder = value; }
 
@@ -108,7 +111,7 @@ public sealed partial class ManagerView : Component
 
         if (aspect > WIDE_SCREEN_ASPECT)
         {
-            MatchCanvasToHeight();
+            canvas.MatchWidthOrHeight = 1f;
             MeasureCanvasAndScreen();
             Invoke(nameof(PostInitDelay), WIDE_SCREEN_DELAY);
         }
@@ -120,7 +123,7 @@ public sealed partial class ManagerView : Component
 
     private void PostInitDelay()
     {
-        m_canvasScale = ReadCanvasScale();
+        m_canvasScale = canvas.Transform.LocalScale.X;
         float s = MainSceneScale(CameraAspect(), m_screenWidth, m_screenHeight);
         m_mainScene.LocalScale = new Vector3(s, s, 0f);
         m_mainSceneScaleFactor = m_mainScene.LocalScale.X;
@@ -144,8 +147,9 @@ public sealed partial class ManagerView : Component
 
     private void MeasureCanvasAndScreen()
     {
-        ReadCanvasSize(out m_widthPixel, out m_heightPixel);
-        m_canvasScale = ReadCanvasScale();
+        m_widthPixel = canvas.Width;
+        m_heightPixel = canvas.Height;
+        m_canvasScale = canvas.Transform.LocalScale.X;
         m_screenWidth = Scene.Screen.Width;
         m_screenHeight = Scene.Screen.Height;
     }

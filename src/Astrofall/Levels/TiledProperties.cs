@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Astrofall.Engine;
+
+namespace Astrofall.Levels;
+
+/// <summary>The custom properties of one map or object of a Tiled file, read by name and type.
+/// Every bad value is reported once with its field; <see cref="HasErrors"/> then tells the caller
+/// to skip the item. Properties nobody asked for are reported by <see cref="ReportUnused"/>,
+/// which catches misspelt names.</summary>
+public sealed class TiledProperties
+{
+    private readonly Dictionary<string, (string Type, JsonElement Value)> m_values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_used = new(StringComparer.Ordinal);
+    private readonly ProblemSink m_sink;
+    private readonly string m_where;
+
+    public TiledProperties(JsonElement owner, ProblemSink sink, string where)
+    {
+        m_sink = sink;
+        m_where = where;
+        if (!owner.TryGetProperty("properties", out var list)) return;
+        if (list.ValueKind != JsonValueKind.Array) { Fail("properties", "expected an array of properties"); return; }
+        foreach (var p in list.EnumerateArray())
+        {
+            if (p.ValueKind != JsonValueKind.Object
+                || !p.TryGetProperty("name", out var n) || n.ValueKind != JsonValueKind.String
+                || !p.TryGetProperty("value", out var v))
+            {
+                Fail("properties", "a property without a name or a value");
+                continue;
+            }
+            string type = p.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "string";
+            var name = n.GetString()!;
+            if (!m_values.TryAdd(name, (type, v))) Fail(name, "given twice");
+        }
+    }
+
+    public bool HasErrors { get; private set; }
+
+    public bool Has(string name) => m_values.ContainsKey(name);
+
+    public bool HasAnyStartingWith(string prefix)
+    {
+        foreach (var key in m_values.Keys) if (key.StartsWith(prefix, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Fail(string field, string message)
+    {
+        HasErrors = true;
+        m_sink.Add(m_where, field, message);
+    }
+
+    public void ReportUnused()
+    {
+        foreach (var key in m_values.Keys)
+            if (!m_used.Contains(key)) Fail(key, "unknown property");
+    }
+
+    private bool TryGet(string name, bool required, string expectedType, out JsonElement value, params string[] types)
+    {
+        m_used.Add(name);
+        value = default;
+        if (!m_values.TryGetValue(name, out var entry))
+        {
+            if (required) Fail(name, $"missing (a {expectedType} property)");
+            return false;
+        }
+        if (Array.IndexOf(types, entry.Type) < 0)
+        {
+            Fail(name, $"expected a {expectedType} property, found {entry.Type}");
+            return false;
+        }
+        value = entry.Value;
+        return true;
+    }
+
+    public float Float(string name, float fallback, bool required = false)
+    {
+        if (!TryGet(name, required, "float", out var v, "float", "int")) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) { Fail(name, "not a number"); return fallback; }
+        float f = (float)d;
+        if (!float.IsFinite(f)) { Fail(name, $"{v.GetRawText()} is not a finite number"); return fallback; }
+        return f;
+    }
+
+    public int Int(string name, int fallback, bool required = false)
+    {
+        if (!TryGet(name, required, "int", out var v, "int")) return fallback;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) { Fail(name, $"{v.GetRawText()} is not a whole number"); return fallback; }
+        return i;
+    }
+
+    public bool Bool(string name, bool fallback)
+    {
+        if (!TryGet(name, false, "bool", out var v, "bool")) return fallback;
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) { Fail(name, "not true or false"); return fallback; }
+        return v.GetBoolean();
+    }
+
+    public string? String(string name, bool required = false)
+    {
+        if (!TryGet(name, required, "string", out var v, "string")) return null;
+        if (v.ValueKind != JsonValueKind.String) { Fail(name, "not a text"); return null; }
+        return v.GetString();
+    }
+
+    /// <summary>An object reference: the id of another object of the map, or null when unset (0).</summary>
+    public int? ObjectRef(string name)
+    {
+        if (!TryGet(name, false, "object", out var v, "object")) return null;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int id) || id < 0) { Fail(name, "not an object id"); return null; }
+        return id == 0 ? null : id;
+    }
+
+    /// <summary>Tiled writes colours as "#AARRGGBB" (or "#RRGGBB"); an unset colour is "".</summary>
+    public Color Color(string name, Color fallback)
+    {
+        if (!TryGet(name, false, "color", out var v, "color")) return fallback;
+        var text = v.ValueKind == JsonValueKind.String ? v.GetString()! : "";
+        if (text.Length == 0) return fallback;
+        if (text.Length == 9 && text[0] == '#'
+            && uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint argb))
+            return new Color(((argb >> 16) & 0xFF) / 255f, ((argb >> 8) & 0xFF) / 255f, (argb & 0xFF) / 255f, (argb >> 24) / 255f);
+        if (text.Length == 7 && Engine.Color.TryParseHex(text, out var rgb)) return rgb;
+        Fail(name, $"'{text}' is not a #AARRGGBB colour");
+        return fallback;
+    }
+
+    public T Enum<T>(string name, T fallback, bool required = false) where T : struct, System.Enum
+    {
+        var text = String(name, required);
+        if (text == null) return fallback;
+        if (TryParseMember(text, out T value)) return value;
+        Fail(name, $"'{text}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        return fallback;
+    }
+
+    public List<T> EnumList<T>(string name) where T : struct, System.Enum
+    {
+        var result = new List<T>();
+        var text = String(name);
+        if (text == null) return result;
+        foreach (var part in SplitList(text))
+        {
+            if (TryParseMember(part, out T value)) result.Add(value);
+            else { Fail(name, $"'{part}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}"); break; }
+        }
+        return result;
+    }
+
+    public List<string> NameList(string name)
+    {
+        var text = String(name);
+        return text == null ? new List<string>() : new List<string>(SplitList(text));
+    }
+
+    /// <summary>"x, y" in level units.</summary>
+    public Vector2 Vector2(string name, Vector2 fallback)
+    {
+        var text = String(name);
+        if (text == null) return fallback;
+        if (TryParseNumbers(text, 2, out var n)) return new Vector2(n[0], n[1]);
+        Fail(name, $"'{text}' is not \"x, y\" with two finite numbers");
+        return fallback;
+    }
+
+    /// <summary>"x, y, z" in level units.</summary>
+    public Vector3 Vector3(string name, Vector3 fallback)
+    {
+        var text = String(name);
+        if (text == null) return fallback;
+        if (TryParseNumbers(text, 3, out var n)) return new Vector3(n[0], n[1], n[2]);
+        Fail(name, $"'{text}' is not \"x, y, z\" with three finite numbers");
+        return fallback;
+    }
+
+    /// <summary>"a, b, c" of finite numbers, possibly empty.</summary>
+    public List<float> FloatList(string name)
+    {
+        var result = new List<float>();
+        var text = String(name);
+        if (text == null) return result;
+        foreach (var part in SplitList(text))
+        {
+            if (TryParseFinite(part, out float f)) result.Add(f);
+            else { Fail(name, $"'{part}' is not a finite number"); break; }
+        }
+        return result;
+    }
+
+    public List<int> IntList(string name)
+    {
+        var result = new List<int>();
+        var text = String(name);
+        if (text == null) return result;
+        foreach (var part in SplitList(text))
+        {
+            if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) result.Add(i);
+            else { Fail(name, $"'{part}' is not a whole number"); break; }
+        }
+        return result;
+    }
+
+    /// <summary>"x1, y1; x2, y2; ..." in level units, possibly empty.</summary>
+    public List<Vector2> PointList(string name)
+    {
+        var result = new List<Vector2>();
+        var text = String(name);
+        if (text == null) return result;
+        foreach (var part in text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (TryParseNumbers(part, 2, out var n)) result.Add(new Vector2(n[0], n[1]));
+            else { Fail(name, $"'{part}' is not a point \"x, y\" with two finite numbers"); break; }
+        }
+        return result;
+    }
+
+    private static string[] SplitList(string text) =>
+        text.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries);
+
+    private static bool TryParseMember<T>(string text, out T value) where T : struct, System.Enum
+    {
+        // Member names only: a number would slip past the names the files are meant to use.
+        value = default;
+        return System.Enum.IsDefined(typeof(T), text) && System.Enum.TryParse(text, ignoreCase: false, out value);
+    }
+
+    private static bool TryParseNumbers(string text, int count, out float[] numbers)
+    {
+        numbers = new float[count];
+        var parts = text.Split(',', StringSplitOptions.TrimEntries);
+        if (parts.Length != count) return false;
+        for (int i = 0; i < count; i++)
+            if (!TryParseFinite(parts[i], out numbers[i])) return false;
+        return true;
+    }
+
+    private static bool TryParseFinite(string text, out float value) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
+}

@@ -1,0 +1,200 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Physics;
+using Astrofall.Engine.Rendering;
+using Astrofall.Game;
+using Astrofall.Levels;
+using Astrofall.Objects;
+
+namespace Astrofall.Tests.Levels;
+
+/// <summary>The import over authored level objects made by hand, the way the loader or an editor leaves them.</summary>
+public class LevelImportTests
+{
+    private readonly Scene m_scene = new HeadlessHost(1080, 1920).Scene;
+    private readonly Transform m_holder;
+    private readonly ManagerView m_manager;
+
+    public LevelImportTests()
+    {
+        m_holder = new SceneObject(m_scene, "LevelsHolder").Transform;
+        var managerObject = new SceneObject(m_scene, "Manager");
+        managerObject.SetActive(false); // the start-up sequence is not under test here
+        m_manager = managerObject.AddComponent<ManagerView>();
+        m_manager.LevelsHolder = m_holder;
+    }
+
+    private LevelView AddLevel(string name, bool active = true)
+    {
+        var o = new SceneObject(m_scene, name, m_holder);
+        o.SetActive(active);
+        var view = o.AddComponent<LevelView>();
+        new SceneObject(m_scene, LevelView.STARS_HOLDER_NAME, o.Transform);
+        new SceneObject(m_scene, LevelView.OBSTICLES_HOLDER_NAME, o.Transform);
+        return view;
+    }
+
+    private static Transform Group(LevelView level, string name) => level.Transform.Find(name)!;
+
+    private SceneObject AddObsticle(LevelView level, string name, BodyType bodyType = BodyType.Static, Sprite? shown = null)
+    {
+        var o = new SceneObject(m_scene, name, Group(level, LevelView.OBSTICLES_HOLDER_NAME));
+        var body = o.AddComponent<Rigidbody2D>();
+        body.BodyType = bodyType;
+        var renderer = o.AddComponent<SpriteRenderer>();
+        renderer.Sprite = shown ?? TestContent.MakeSprite("shown");
+        var view = o.AddComponent<ObsticleView>();
+        view.Rigidbody2D = body;
+        view.SpriteRenderer = renderer;
+        return o;
+    }
+
+    [Fact]
+    public void Levels_come_in_sibling_order_with_their_values_and_end_inactive()
+    {
+        var ramp = new RampAsset();
+        var rampPicture = TestContent.MakeSprite("ramp");
+        var a = AddLevel("Zeta", active: false);
+        a.LevelLenght = 40;
+        a.StarScale = 0.6f;
+        a.NumStars = 7;
+        a.Ramp = ramp;
+        a.RampAsset = rampPicture;
+        a.Player = new SceneObject(m_scene, "Player", a.Transform).Transform;
+        AddLevel("Alpha", active: true).LevelLenght = 30;
+        AddLevel("Mid").LevelLenght = 20;
+
+        var levels = m_manager.BuildLevelsData();
+
+        Assert.Equal(new[] { 40f, 30f, 20f }, levels.Select(l => l.LevelLenght));
+        Assert.All(m_holder.Children(), t => Assert.False(t.SceneObject.ActiveSelf));
+        var first = levels[0];
+        Assert.Same(a.Player, first.Player);
+        Assert.Same(a.Splines, first.Splines);
+        Assert.Same(a.ColorPoints, first.ColorPoints);
+        Assert.Same(ramp, first.Ramp);
+        Assert.Same(rampPicture, first.RampAsset);
+        Assert.Equal((0.6f, 7), (first.StarScale, first.NumStars));
+        Assert.NotNull(a.CollectiblesHolder);
+        Assert.NotNull(a.ObsticlesHolder);
+    }
+
+    [Fact]
+    public void A_placed_star_keeps_x_and_y_and_takes_its_x_scale_as_size()
+    {
+        var level = AddLevel("L");
+        var sprite = TestContent.MakeSprite("star");
+        var parameters = new List<int> { 3 };
+        var star = new SceneObject(m_scene, "S", Group(level, LevelView.STARS_HOLDER_NAME));
+        star.Transform.LocalPosition = new Vector3(1.5f, 3, 2);
+        star.Transform.LocalScale = new Vector3(0.8f, 0.5f, 1);
+        var view = star.AddComponent<CollectibleView>();
+        view.Sprite = sprite;
+        view.CollectibleType = CollectibleItem.CollectibleTypes.Bomb;
+        view.CollectibleParams = parameters;
+
+        var item = Assert.Single(m_manager.BuildLevelsData()[0].Collectibles);
+
+        Assert.Equal(new Vector2(1.5f, 3), item.Position);
+        Assert.Equal(0.8f, item.Size);
+        Assert.Same(sprite, item.Sprite);
+        Assert.Equal(CollectibleItem.CollectibleTypes.Bomb, item.CollectibleType);
+        Assert.Same(parameters, item.CollectibleParams);
+    }
+
+    [Fact]
+    public void Obstacle_group_children_become_one_record_of_the_first_kind_found()
+    {
+        var level = AddLevel("L");
+        AddObsticle(level, "Both").AddComponent<EnemyView>();
+        new SceneObject(m_scene, "Nothing", Group(level, LevelView.OBSTICLES_HOLDER_NAME));
+        var area = new SceneObject(m_scene, "Area", Group(level, LevelView.OBSTICLES_HOLDER_NAME));
+        area.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var areaView = area.AddComponent<ObsticleAreaView>();
+        areaView.Amount = 4;
+        area.AddComponent<EnemyView>();
+        var enemy = new SceneObject(m_scene, "Enemy", Group(level, LevelView.OBSTICLES_HOLDER_NAME));
+        enemy.Transform.LocalPosition = new Vector3(-1, 5, 0);
+        enemy.AddComponent<EnemyView>().CoolDownTime = 1.5f;
+        AddObsticle(level, "Second");
+
+        var result = m_manager.BuildLevelsData()[0];
+
+        Assert.Equal(new[] { "Both", "Second" }, result.Obsticles.Select(o => o.Name));
+        var areaData = Assert.Single(result.ObsticleAreas);
+        Assert.Equal((new Vector3(1, 2, 0), 4), (areaData.Position, areaData.Amount));
+        Assert.Same(areaView.AreaObsticleObjects, areaData.AreaObjects);
+        Assert.Same(areaView.Sprite, areaData.Sprite);
+        Assert.Equal((Color.White, Color.White), (areaData.SpriteTint1, areaData.SpriteTint2));
+        var enemyData = Assert.Single(result.Enemies);
+        Assert.Equal((new Vector3(-1, 5, 0), 1.5f), (enemyData.Position, enemyData.CoolDownTime));
+    }
+
+    [Fact]
+    public void An_obstacle_reads_its_transform_body_and_shown_sprite()
+    {
+        var level = AddLevel("L");
+        var shown = TestContent.MakeSprite("shown");
+        var o = AddObsticle(level, "Moon", BodyType.Dynamic, shown);
+        o.Transform.LocalPosition = new Vector3(1, 2, 3);
+        o.Transform.LocalScale = new Vector3(2, 0.5f, 1);
+        o.Transform.LocalRotation = 30;
+        var body = o.GetComponent<Rigidbody2D>()!;
+        body.Mass = 3;
+        body.LinearDrag = 0.25f;
+        body.AngularDrag = 0.75f;
+        var view = o.GetComponent<ObsticleView>()!;
+        view.Sprite = TestContent.MakeSprite("authoring field");
+        view.ObsticleType = ManagerView.ObsticleColliderType.Squere;
+        view.SpreadAngle = 90;
+        view.NumParticles = 20;
+        view.ObsticleTag = ObsticleView.ObsticleTags.metal;
+
+        var d = Assert.Single(m_manager.BuildLevelsData()[0].Obsticles);
+
+        Assert.Equal(new Vector3(1, 2, 3), d.Position);
+        Assert.Equal((2f, 0.5f, 30f), (d.XScale, d.YScale, d.ZRotation));
+        Assert.Equal((3f, new Vector2(0.25f, 0.75f), true), (d.Mass, d.Drags, d.Dynamic));
+        Assert.Same(shown, d.Sprite);
+        Assert.Equal(ManagerView.ObsticleColliderType.Squere, d.ObsticleType);
+        Assert.Equal((90f, 20), (d.SpreadAngle, d.NumParticles));
+        Assert.Equal(ObsticleView.ObsticleTags.metal, d.ObsticleTag);
+        Assert.Null(d.MoveData);
+    }
+
+    [Theory]
+    [InlineData(BodyType.Dynamic, true)]
+    [InlineData(BodyType.Kinematic, false)]
+    [InlineData(BodyType.Static, false)]
+    public void Only_a_dynamic_body_makes_a_dynamic_obstacle(BodyType bodyType, bool dynamic)
+    {
+        AddObsticle(AddLevel("L"), "O", bodyType);
+        Assert.Equal(dynamic, m_manager.BuildLevelsData()[0].Obsticles[0].Dynamic);
+    }
+
+    [Fact]
+    public void A_move_component_gives_move_data_sharing_its_lists_even_when_empty()
+    {
+        var move = AddObsticle(AddLevel("L"), "O").AddComponent<MoveView>();
+        move.MoveSpeed = 2;
+        move.ChildtOffset = new Vector3(0.5f, 0, 0);
+        move.UseParent = true;
+
+        var data = m_manager.BuildLevelsData()[0].Obsticles[0].MoveData;
+
+        Assert.NotNull(data);
+        Assert.Same(move.Path, data.Path);
+        Assert.Same(move.Rotation, data.Rotation);
+        Assert.Empty(data.Path);
+        Assert.Equal((2f, 1f, true, new Vector3(0.5f, 0, 0)), (data.MoveSpeed, data.SecondsPerSpin, data.UseParent, data.ChildOffset));
+    }
+}
+
+static class TransformTestExtensions
+{
+    public static IEnumerable<Transform> Children(this Transform t)
+    {
+        for (int i = 0; i < t.ChildCount; i++) yield return t.GetChild(i);
+    }
+}
