@@ -92,7 +92,8 @@ public class StartUpTests
             m_log.Lines.Skip(1).Take(5));
         Assert.Equal(60, m_host.Scene.Screen.TargetFrameRate);
         Assert.Single(ModelManager.Instance.Levels);
-        Assert.Equal((1, 1, 1), (BGController.Instance.InitCount, GameController.Instance.InitCount, UIController.Instance.InitCount));
+        Assert.Equal((1, 1), (BGController.Instance.InitCount, UIController.Instance.InitCount));
+        Assert.Single(m_log.Lines, "Game Controller Init");
         Assert.Equal(1, UIController.Instance.InitNumLevels);
     }
 
