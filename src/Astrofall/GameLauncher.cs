@@ -1,3 +1,7 @@
+using Astrofall.Engine;
+using Astrofall.Engine.Hosts;
+using Astrofall.Scenes;
+
 namespace Astrofall;
 
 /// <summary>Reads the command line and starts the game, a headless run or a tool command.</summary>
@@ -7,7 +11,68 @@ public static class GameLauncher
     {
         if (args.Length > 0 && args[0] == "check-levels")
             return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out);
-        Console.WriteLine("Astrofall");
+
+        var options = LaunchOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("astrofall: " + error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        string content;
+        try
+        {
+            content = ContentFolder.Find();
+        }
+        catch (DirectoryNotFoundException e)
+        {
+            Console.Error.WriteLine("astrofall: " + e.Message);
+            return 1;
+        }
+        int seed = options.Seed ?? Environment.TickCount;
+        return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
+    }
+
+    private static int RunHeadless(LaunchOptions options, string content, int seed)
+    {
+        var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
+        MainScene.Build(host.Scene, content);
+        host.Step(options.Frames!.Value);
+        Console.WriteLine($"ran {options.Frames} frames headless");
+        return 0;
+    }
+
+    private static int RunWindow(LaunchOptions options, string content, int seed)
+    {
+        var windowOptions = new WindowHostOptions
+        {
+            ScreenWidth = options.ScreenWidth,
+            ScreenHeight = options.ScreenHeight,
+            Seed = seed,
+            IconPath = Path.Combine(content, "art", "icon.png"),
+            ExitAfterFrames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.Frames ?? 1,
+        };
+        // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
+        windowOptions.WindowHeight = 960;
+        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * options.ScreenWidth / options.ScreenHeight));
+        try
+        {
+            using var host = new WindowHost(windowOptions);
+            MainScene.Build(host.Scene, content);
+            host.Run();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine("astrofall: " + e.Message);
+            return 1;
+        }
         return 0;
     }
 }

@@ -33,6 +33,9 @@ public sealed class Scene
     /// <summary>The emulated phone screen, in pixels (set by the host before start-up).</summary>
     public ScreenInfo Screen { get; } = new();
 
+    /// <summary>Grows whenever any object changes parent, so caches of "what is above me" can tell they are stale.</summary>
+    public int HierarchyVersion { get; internal set; }
+
     /// <summary>True while physics steps or their contact reports run: destruction waits until after the step.</summary>
     public bool InPhysicsStep { get; internal set; }
 

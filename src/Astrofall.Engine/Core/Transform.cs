@@ -123,11 +123,20 @@ public sealed class Transform
 
         Vector3 worldPos = default, worldScale = default;
         float worldRot = 0;
-        if (keepWorldPose) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+        if (keepWorldPose)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+            // Under a canvas "world" means screen pixels: keep the object where it shows on screen.
+            bool fromScreen = UI.CanvasSpace.Contains(this), toScreen = UI.CanvasSpace.Contains(parent);
+            if (fromScreen != toScreen) UI.CanvasSpace.Convert(SceneObject.Scene, toScreen, ref worldPos, ref worldScale);
+        }
 
         Detach();
         if (parent == null) SceneObject.Scene.AddRoot(SceneObject);
         else AttachTo(parent);
+        SceneObject.Scene.HierarchyVersion++;
 
         if (keepWorldPose)
         {

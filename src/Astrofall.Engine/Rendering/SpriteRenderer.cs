@@ -54,9 +54,35 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
 
     protected internal override void Awake() => WorldRenderer.Of(Scene);
 
+    private int m_canvasCheckVersion = -1;
+    private bool m_underCanvas;
+
+    /// <summary>A sprite moved under a canvas (an eaten star flying to the HUD) is drawn by the
+    /// canvas with the interface, in screen pixels, not by the world pass.</summary>
+    internal bool UnderCanvas
+    {
+        get
+        {
+            if (m_canvasCheckVersion != Scene.HierarchyVersion)
+            {
+                m_underCanvas = UI.CanvasSpace.Contains(Transform);
+                m_canvasCheckVersion = Scene.HierarchyVersion;
+            }
+            return m_underCanvas;
+        }
+    }
+
     void IWorldDrawable.DrawWorld(IRenderBackend backend, in WorldView view)
     {
+        if (UnderCanvas) return;
         var world = Transform.LocalToWorld;
         SpriteDrawing.Draw(backend, view, world, m_sprite, Material, Size, FlipX, FlipY, Color);
+    }
+
+    /// <summary>Draws in screen pixels (the canvas pass), faded by the canvas groups above.</summary>
+    internal void DrawOnCanvas(IRenderBackend backend, in WorldView screenView, float alpha)
+    {
+        var world = Transform.LocalToWorld;
+        SpriteDrawing.Draw(backend, screenView, world, m_sprite, Material, Size, FlipX, FlipY, Color.WithAlpha(Color.A * alpha));
     }
 }

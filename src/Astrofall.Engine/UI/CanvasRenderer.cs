@@ -14,6 +14,7 @@ internal sealed class CanvasRenderer : IDrawPass
     private readonly UISystem m_system;
     private IRenderBackend m_backend = null!;
     private Matrix3x2 m_screenToTarget;
+    private WorldView m_screenView;
 
     public CanvasRenderer(UISystem system) => m_system = system;
 
@@ -24,6 +25,9 @@ internal sealed class CanvasRenderer : IDrawPass
         var screen = m_system.Scene.Screen;
         m_backend = backend;
         m_screenToTarget = ScreenToTarget(screen, backend);
+        // Sprites under a canvas: "world" is screen pixels, seen by a camera centred on the screen.
+        m_screenView = new WorldView(new Vector2(screen.Width * 0.5f, screen.Height * 0.5f),
+            (float)backend.TargetHeight / screen.Height, backend.TargetWidth, backend.TargetHeight);
         var canvases = m_system.SortedCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -62,6 +66,8 @@ internal sealed class CanvasRenderer : IDrawPass
             if (parts.Text != null && parts.Text.Enabled)
                 parts.Text.Draw(m_backend, localToTarget, rect, alpha, canvas.DefaultFont);
         }
+
+        if (parts.Sprite != null && parts.Sprite.IsActiveAndEnabled) parts.Sprite.DrawOnCanvas(m_backend, m_screenView, alpha);
 
         for (int i = 0; i < t.ChildCount; i++) DrawNode(canvas, t.GetChild(i), rect, alpha);
     }

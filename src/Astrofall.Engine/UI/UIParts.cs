@@ -10,6 +10,7 @@ internal struct UIParts
     public Text? Text;
     public Button? Button;
     public PointerSurface? Surface;
+    public Astrofall.Engine.Rendering.SpriteRenderer? Sprite;
 
     public static UIParts Of(SceneObject o)
     {
@@ -27,6 +28,7 @@ internal struct UIParts
                 case Text t: parts.Text ??= t; break;
                 case Button b: parts.Button ??= b; break;
                 case PointerSurface s: parts.Surface ??= s; break;
+                case Astrofall.Engine.Rendering.SpriteRenderer r: parts.Sprite ??= r; break;
             }
         }
         return parts;

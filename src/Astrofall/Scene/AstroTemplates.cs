@@ -1,0 +1,103 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Physics;
+using Astrofall.Engine.Rendering;
+using Astrofall.Player;
+
+namespace Astrofall.Scenes;
+
+/// <summary>The three astro variants: a body that carries the rigid body, a head, a hand turned
+/// against the body, and the umbrella in the hand. Offsets follow content/art/astro_layout.json.</summary>
+public static class AstroTemplates
+{
+    /// <summary>Variant names in the order of the player-select screen (index 1 is the default).</summary>
+    public static readonly string[] Variants = ["tan", "pink", "spotted"];
+
+    private static readonly string[] s_damage = ["intact", "torn", "shredded"];
+
+    public static List<Template> CreateAll(GameArt art)
+    {
+        var list = new List<Template>(Variants.Length);
+        foreach (var v in Variants) list.Add(Create(art, v));
+        return list;
+    }
+
+    public static Template Create(GameArt art, string variant)
+    {
+        string prefix = "astro_" + variant;
+        var body = art.GetWithPixelPivot(prefix + "_body", 55, 55);
+        var face = art.GetWithPixelPivot(prefix + "_head_normal", 65, 60);
+        var hitFace = art.GetWithPixelPivot(prefix + "_head_hit", 65, 60);
+        var hand = art.GetWithPixelPivot(prefix + "_hand", 44, 12);
+        var open = new List<Sprite>(3);
+        var closed = new List<Sprite>(3);
+        foreach (var d in s_damage)
+        {
+            open.Add(art.GetWithPixelPivot($"{prefix}_umbrella_open_{d}", 100, 220));
+            closed.Add(art.GetWithPixelPivot($"{prefix}_umbrella_closed_{d}", 32, 220));
+        }
+
+        return new Template("Astro_" + variant, root =>
+        {
+            var scene = root.Scene;
+            root.Tag = "Ball";
+            root.Layer = PhysicsLayers.Default;
+
+            var rigidbody = root.AddComponent<Rigidbody2D>();
+            // Held still at the top of the level until the first touch makes it dynamic.
+            rigidbody.BodyType = BodyType.Kinematic;
+            rigidbody.Mass = 1f;
+            rigidbody.GravityScale = 0.25f;
+            rigidbody.AngularDrag = 2f;
+
+            var image = root.AddComponent<SpriteRenderer>();
+            image.Sprite = body;
+            image.SortingLayer = SortingLayers.Astro;
+
+            var bodyCollider = root.AddComponent<CircleCollider2D>();
+            bodyCollider.Radius = 0.5f;
+            bodyCollider.Offset = new Vector2(0f, 0.3f);
+            bodyCollider.Enabled = false; // switched on by the touch that starts play
+
+            var head = new SceneObject(scene, "Head", root.Transform);
+            head.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
+            var headImage = head.AddComponent<SpriteRenderer>();
+            headImage.Sprite = face;
+            headImage.SortingLayer = SortingLayers.Astro;
+            headImage.SortingOrder = 2;
+
+            var handObject = new SceneObject(scene, "Hand", root.Transform);
+            handObject.Transform.LocalPosition = new Vector3(0.38f, 0.12f, 0f);
+            var handImage = handObject.AddComponent<SpriteRenderer>();
+            handImage.Sprite = hand;
+            handImage.SortingLayer = SortingLayers.Astro;
+            handImage.SortingOrder = 3;
+
+            var umbrella = new SceneObject(scene, "Umbrella", handObject.Transform);
+            umbrella.Transform.LocalPosition = new Vector3(-0.28f, -0.22f, 0f);
+            var umbrellaImage = umbrella.AddComponent<SpriteRenderer>();
+            umbrellaImage.Sprite = open[0];
+            umbrellaImage.SortingLayer = SortingLayers.Astro;
+            umbrellaImage.SortingOrder = 1;
+
+            // The canopy's solid shape sits on the body rather than the turning hand, so steering
+            // does not rebuild it every step; it covers the canopy at rest.
+            var canopy = new SceneObject(scene, "UmbrellaShape", root.Transform);
+            canopy.Transform.LocalPosition = new Vector3(0.10f, -0.10f, 0f);
+            var umbrellaCollider = canopy.AddComponent<PolygonCollider2D>();
+            umbrellaCollider.Sprite = open[0];
+
+            var astro = root.AddComponent<AstroView>();
+            astro.Rigidbody2D = rigidbody;
+            astro.Collider2D = bodyCollider;
+            astro.HeadSprite = headImage;
+            astro.Hand = handObject.Transform;
+            astro.UmbrellaImage = umbrellaImage;
+            astro.UmbrellaCollider = umbrellaCollider;
+            astro.PigNormalFace = face;
+            astro.PigHitFace = hitFace;
+            astro.OpenedUmbrellaSprite = open;
+            astro.ClosedUmbrellaSprite = closed;
+        });
+    }
+}
