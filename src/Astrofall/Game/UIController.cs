@@ -1,3 +1,4 @@
+using System.Globalization;
 using Astrofall.Engine;
 
 namespace Astrofall.Game;
@@ -21,6 +22,10 @@ public sealed partial class UIController : Component
 
     private static readonly Key[] DIGIT_KEYS =
         [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
+
+    private static readonly CultureInfo ITALIAN = CultureInfo.GetCultureInfo("it");
+    private static readonly CultureInfo FRENCH = CultureInfo.GetCultureInfo("fr");
+    private static readonly CultureInfo ENGLISH = CultureInfo.GetCultureInfo("en");
 
     public static UIController Instance { get; private set; } = null!;
 
@@ -50,10 +55,13 @@ public sealed partial class UIController : Component
     {
         for (int i = 0; i < keyCodes.Length; i++)
             if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
-        if (Input.IsKeyPressed(Key.I)) Localization.SetLanguage("it");
-        if (Input.IsKeyPressed(Key.F)) Localization.SetLanguage("fr");
-        if (Input.IsKeyPressed(Key.E)) Localization.SetLanguage("en");
+        if (Input.IsKeyPressed(Key.I)) SetLanguage(ITALIAN);
+        if (Input.IsKeyPressed(Key.F)) SetLanguage(FRENCH);
+        if (Input.IsKeyPressed(Key.E)) SetLanguage(ENGLISH);
     }
+
+    // Localised texts are looked up in the current interface culture.
+    private static void SetLanguage(CultureInfo language) => CultureInfo.CurrentUICulture = language;
 
     /// <summary>The splash's play button: straight into the game with the default astro.</summary>
     public void StartGameClicked()

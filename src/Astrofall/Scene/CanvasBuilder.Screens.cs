@@ -9,7 +9,12 @@ namespace Astrofall.Scenes;
 // The splash and the player-select screen.
 public sealed partial class CanvasBuilder
 {
-    private static readonly string[] AstroNames = ["ROSIE", "BISCUIT", "DOTTY"];
+    private static readonly Dictionary<string, string> AstroNames = new(StringComparer.Ordinal)
+    {
+        ["pink"] = "ROSIE",
+        ["tan"] = "BISCUIT",
+        ["spotted"] = "DOTTY",
+    };
 
     private void BuildSplash(UIController ui, Transform root)
     {
@@ -36,13 +41,15 @@ public sealed partial class CanvasBuilder
         Label("Title", screen, new Vector2(0f, 640f), new Vector2(1040f, 140f), m_bold, 96f, "CHOOSE YOUR PIG");
         Label("Hint", screen, new Vector2(0f, 530f), new Vector2(1000f, 80f), m_medium, 50f, "Tap a pig to start falling");
 
-        for (int i = 0; i < AstroVariants.Length; i++)
+        // One card per astro template, in the templates' order, so a card's index picks its variant.
+        var variants = AstroTemplates.Variants;
+        for (int i = 0; i < variants.Length; i++)
         {
             int index = i;
-            float x = (i - 1) * 350f;
-            PictureButton("Player_" + AstroVariants[i], screen, "ui_player_frame_" + AstroVariants[i], new Vector2(x, 190f),
+            float x = (i - (variants.Length - 1) * 0.5f) * 350f;
+            PictureButton("Player_" + variants[i], screen, "ui_player_frame_" + variants[i], new Vector2(x, 190f),
                 () => ui.PlayerSelectedClicked(index), 0.86f);
-            Label("Name_" + AstroVariants[i], screen, new Vector2(x, -60f), new Vector2(340f, 90f), m_bold, 56f, AstroNames[i]);
+            Label("Name_" + variants[i], screen, new Vector2(x, -60f), new Vector2(340f, 90f), m_bold, 56f, AstroNames[variants[i]]);
         }
 
         screen.SceneObject.SetActive(false);

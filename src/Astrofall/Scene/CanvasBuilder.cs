@@ -15,29 +15,34 @@ namespace Astrofall.Scenes;
 /// </summary>
 public sealed partial class CanvasBuilder
 {
-    /// <summary>The astro variants in the order of the player-select cards (and of the astro
-    /// templates the main scene lists); index 1 is the default.</summary>
-    public static readonly string[] AstroVariants = ["pink", "tan", "spotted"];
-
     private static readonly Color OUTLINE = new(0x24 / 255f, 0x1a / 255f, 0x3d / 255f, 0.9f);
     private static readonly Color GOLD = new(1f, 0.85f, 0.36f);
     private static readonly Vector2 SHADOW_OFFSET = new(0f, -5f);
 
     private readonly Scene m_scene;
-    private readonly UIArt m_art;
+    private readonly GameArt m_art;
     private readonly Font m_bold;
     private readonly Font m_medium;
 
-    private CanvasBuilder(Scene scene, UIArt art)
+    private CanvasBuilder(Scene scene, GameArt art, string contentRoot)
     {
         m_scene = scene;
         m_art = art;
-        m_bold = art.Font("Quicksand-Bold");
-        m_medium = art.Font("Quicksand-Medium");
+        m_bold = LoadFont(contentRoot, "Quicksand-Bold");
+        m_medium = LoadFont(contentRoot, "Quicksand-Medium");
     }
 
-    /// <summary>Builds the canvas with every screen hidden; <see cref="UIController.Init"/> brings up the splash.</summary>
-    public static CanvasParts Build(Scene scene, UIArt art) => new CanvasBuilder(scene, art).Build();
+    /// <summary>Builds the canvas with every screen hidden; <see cref="UIController.Init"/> brings
+    /// up the splash. Pictures come from <paramref name="art"/>, fonts from the fonts folder of
+    /// <paramref name="contentRoot"/>.</summary>
+    public static CanvasParts Build(Scene scene, GameArt art, string contentRoot) => new CanvasBuilder(scene, art, contentRoot).Build();
+
+    private static Font LoadFont(string contentRoot, string name)
+    {
+        var path = Path.Combine(contentRoot, "fonts", name + ".ttf");
+        if (!File.Exists(path)) throw new FileNotFoundException($"content: no font '{name}' (looked for fonts/{name}.ttf)", path);
+        return new Font(name, path);
+    }
 
     private CanvasParts Build()
     {
@@ -89,7 +94,7 @@ public sealed partial class CanvasBuilder
     /// unless it is a button, so the play surface below gets them.</summary>
     private Image Picture(string name, Transform parent, string sprite, Vector2 position, float scale = 1f)
     {
-        var s = m_art.Sprite(sprite);
+        var s = m_art.Get(sprite);
         var rect = Element(name, parent, position, new Vector2(s.Region.Width, s.Region.Height) * scale);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = s;
