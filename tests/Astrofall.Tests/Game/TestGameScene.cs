@@ -5,11 +5,14 @@ using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
+using Astrofall.Scenes;
 using Astrofall.Sound;
+using Astrofall.Tests.Levels;
 
 namespace Astrofall.Tests.Game;
 
@@ -86,18 +89,16 @@ public sealed class TestGameScene
         Boundary = boundaryObject.AddComponent<KillCollisionView>();
         var levelsHolder = new SceneObject(Scene, "LevelsHolder", mainScene.Transform);
 
-        var hud = new SceneObject(Scene, "HUD");
-        InstructionsHolder = new SceneObject(Scene, "Instructions", hud.Transform);
-        InstructionsHolder.SetActive(false);
-        HudDynamicHolder = new SceneObject(Scene, "DynamicHolder", hud.Transform);
-        var summaryObject = new SceneObject(Scene, "Summary", hud.Transform);
-        Summary = summaryObject.AddComponent<LevelSummaryView>();
+        // The real canvas, with the game screen up as after the splash's play button.
+        var hud = CanvasBuilder.Build(Scene, new GameArt(TestContent.ContentDir), TestContent.ContentDir);
+        UI = hud.UI;
+        Field<SceneObject>(UI, "m_gameScreen").SetActive(true);
+        InstructionsHolder = UI.InstructionsHolder;
+        HudDynamicHolder = UI.DynamicHolder.SceneObject;
+        Summary = hud.Summary;
 
         Sounds = new SceneObject(Scene, "Sounds").AddComponent<SoundsController>();
         Background = new SceneObject(Scene, "Background").AddComponent<BGController>();
-        UI = new SceneObject(Scene, "UI").AddComponent<UIController>();
-        UI.InstructionsHolder = InstructionsHolder;
-        UI.DynamicHolder = HudDynamicHolder.Transform;
         new SceneObject(Scene, "Models").AddComponent<ModelManager>();
 
         AstroTemplate = MakeAstroTemplate("Astro");
@@ -125,6 +126,7 @@ public sealed class TestGameScene
 
         var managerObject = new SceneObject(Scene, "Manager");
         Manager = managerObject.AddComponent<ManagerView>();
+        Manager.Canvas = hud.Canvas;
         Manager.MainScene = mainScene.Transform;
         Manager.LevelsHolder = levelsHolder.Transform;
         Manager.ShowStarsFlying = showStarsFlying;
@@ -203,6 +205,12 @@ public sealed class TestGameScene
     public void TouchAt(float worldX) => Host.PointerDown(ScreenAtWorldX(worldX));
     public void MoveTo(float worldX) => Host.PointerMove(ScreenAtWorldX(worldX));
     public void Release(float worldX = 0f) => Host.PointerUp(ScreenAtWorldX(worldX));
+
+    /// <summary>The text of the HUD's text box <paramref name="field"/>.</summary>
+    public string HudText(string field) => Field<Text>(UI, field).Value;
+
+    /// <summary>Whether the HUD's panel <paramref name="field"/> is shown.</summary>
+    public bool HudShown(string field) => Field<SceneObject>(UI, field).ActiveSelf;
 
     public int Count(IReadOnlyList<string> calls, string call)
     {
