@@ -14,9 +14,38 @@ public sealed class LevelObjectTemplates
 {
     private readonly GameArt m_art;
 
-    public LevelObjectTemplates(GameArt art) => m_art = art;
+    public LevelObjectTemplates(GameArt art)
+    {
+        m_art = art;
+        LevelHolder = CreateLevelHolder();
+        Collectible = CreateCollectible();
+        Explosion = CreateExplosion();
+        StarBurst = CreateStarBurst();
+        ChainArrow = CreateChainArrow();
+        PassLine = CreatePassLine();
+        Obsticle = CreateObsticle();
+        ObsticleArea = CreateObsticleArea();
+        Enemy = CreateEnemy();
+        BackgroundStar = CreateBackgroundStar();
+        NamedForLevelFiles = new Dictionary<string, Template>(StringComparer.Ordinal);
+        foreach (var t in new[] { Collectible, Obsticle, ObsticleArea, Enemy, Explosion, StarBurst }) NamedForLevelFiles.Add(t.Name, t);
+    }
 
-    public Template LevelHolder() => new("LevelHolder", root =>
+    public Template LevelHolder { get; }
+    public Template Collectible { get; }
+    public Template Explosion { get; }
+    public Template StarBurst { get; }
+    public Template ChainArrow { get; }
+    public Template PassLine { get; }
+    public Template Obsticle { get; }
+    public Template ObsticleArea { get; }
+    public Template Enemy { get; }
+    public Template BackgroundStar { get; }
+
+    /// <summary>The templates a level file may name (for example an obstacle's extra part).</summary>
+    public Dictionary<string, Template> NamedForLevelFiles { get; }
+
+    private Template CreateLevelHolder() => new("LevelHolder", root =>
     {
         var view = root.AddComponent<LevelHolderView>();
         view.CollectibleHolder = new SceneObject(root.Scene, "Collectibles", root.Transform).Transform;
@@ -25,7 +54,7 @@ public sealed class LevelObjectTemplates
     });
 
     /// <summary>A star or a bomb: its picture and look come from the model when it is placed.</summary>
-    public Template Collectible()
+    private Template CreateCollectible()
     {
         var frames = new List<Sprite>(6);
         for (int i = 0; i < 6; i++) frames.Add(m_art.Get("star_spin_" + i));
@@ -46,7 +75,7 @@ public sealed class LevelObjectTemplates
     }
 
     /// <summary>A bomb's explosion: its second child is the burst, hidden until the bomb goes off.</summary>
-    public Template Explosion()
+    private Template CreateExplosion()
     {
         var flash = m_art.Get("bomb_explosion");
         var spark = m_art.Get("star_sparkle");
@@ -70,7 +99,7 @@ public sealed class LevelObjectTemplates
     }
 
     /// <summary>The sparkle burst where a star is eaten; it removes itself when done.</summary>
-    public Template StarBurst()
+    private Template CreateStarBurst()
     {
         var spark = m_art.Get("star_sparkle");
         return new Template("StarBurst", root =>
@@ -83,7 +112,7 @@ public sealed class LevelObjectTemplates
     }
 
     /// <summary>Points from the end of one star chain to the start of the next (down at rotation 0).</summary>
-    public Template ChainArrow()
+    private Template CreateChainArrow()
     {
         var arrow = m_art.Get("chain_arrow");
         return new Template("NextSplineArrow", root =>
@@ -95,7 +124,7 @@ public sealed class LevelObjectTemplates
         });
     }
 
-    public Template PassLine()
+    private Template CreatePassLine()
     {
         var line = m_art.Get("pass_line");
         var burstPicture = m_art.Get("pass_line_burst");
@@ -132,7 +161,7 @@ public sealed class LevelObjectTemplates
     }
 
     /// <summary>An obstacle: root, a holder that turns, and the picture with its collider (tag "Obsticle").</summary>
-    public Template Obsticle() => new("Obsticle", root =>
+    private Template CreateObsticle() => new("Obsticle", root =>
     {
         var scene = root.Scene;
         var view = root.AddComponent<ObsticleView>();
@@ -143,9 +172,9 @@ public sealed class LevelObjectTemplates
         view.SpriteRenderer = image;
     });
 
-    public Template ObsticleArea() => new("ObsticleArea", root => root.AddComponent<ObsticleAreaView>());
+    private Template CreateObsticleArea() => new("ObsticleArea", root => root.AddComponent<ObsticleAreaView>());
 
-    public Template Enemy()
+    private Template CreateEnemy()
     {
         var body = m_art.Get("enemy_body");
         var wings = m_art.Get("enemy_wings");
@@ -166,7 +195,7 @@ public sealed class LevelObjectTemplates
     }
 
     /// <summary>One blinking background star; its picture comes from the cloud list.</summary>
-    public Template BackgroundStar() => new("BgStar", root =>
+    private Template CreateBackgroundStar() => new("BgStar", root =>
     {
         var image = root.AddComponent<SpriteRenderer>();
         image.SortingLayer = SortingLayers.StarField;

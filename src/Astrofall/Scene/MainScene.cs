@@ -73,25 +73,18 @@ public static class MainScene
         manager.ShowStarsFlying = true;
         manager.CollectibleStar = art.Get("star");
         manager.Clouds = [art.Get("bg_star_dot"), art.Get("bg_star_sparkle"), art.Get("bg_star_twinkle"), art.Get("bg_star_tiny")];
-        manager.LevelHolderPrefab = templates.LevelHolder();
-        manager.BaseCollectiblePrefab = templates.Collectible();
-        manager.ExplosionPrefab = templates.Explosion();
-        manager.ParticlePrefab = templates.StarBurst();
-        manager.NextSplineArrowPrefab = templates.ChainArrow();
-        manager.PassLinePrefab = templates.PassLine();
-        manager.BasicObsticle = templates.Obsticle();
-        manager.AreaObsticle = templates.ObsticleArea();
-        manager.BaseEnemy = templates.Enemy();
-        manager.BgStar = templates.BackgroundStar();
+        manager.LevelHolderPrefab = templates.LevelHolder;
+        manager.BaseCollectiblePrefab = templates.Collectible;
+        manager.ExplosionPrefab = templates.Explosion;
+        manager.ParticlePrefab = templates.StarBurst;
+        manager.NextSplineArrowPrefab = templates.ChainArrow;
+        manager.PassLinePrefab = templates.PassLine;
+        manager.BasicObsticle = templates.Obsticle;
+        manager.AreaObsticle = templates.ObsticleArea;
+        manager.BaseEnemy = templates.Enemy;
+        manager.BgStar = templates.BackgroundStar;
 
-        var registry = new Dictionary<string, Template>(StringComparer.Ordinal)
-        {
-            [manager.BasicObsticle.Name] = manager.BasicObsticle,
-            [manager.AreaObsticle.Name] = manager.AreaObsticle,
-            [manager.BaseEnemy.Name] = manager.BaseEnemy,
-            [manager.BaseCollectiblePrefab.Name] = manager.BaseCollectiblePrefab,
-        };
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, registry));
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, templates.NamedForLevelFiles));
         var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(contentRoot, "levels"), levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
 

@@ -139,6 +139,10 @@ public sealed class ScoringTests
         {
             var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
             s.StartAndSettle();
+            s.TouchAt(0f);
+            s.Host.Step();
+            s.Release();
+            s.Host.Step();
             var body = s.Astro.Rigidbody2D;
             var p = s.Astro.Transform.LocalPosition;
             body.Velocity = Vector2.Zero;
@@ -163,6 +167,10 @@ public sealed class ScoringTests
         {
             var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
             s.StartAndSettle();
+            s.TouchAt(0f);
+            s.Host.Step();
+            s.Release();
+            s.Host.Step();
             var p = s.Astro.Transform.LocalPosition;
             s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
             s.Game.ExplodeBomb(new Vector2(p.X, p.Y - 1f));

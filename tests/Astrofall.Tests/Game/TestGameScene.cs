@@ -73,9 +73,6 @@ public sealed class TestGameScene
         Host = new HeadlessHost(seed: seed);
         Scene.Log = Log;
 
-        // Pointer events reach the game before its own frame step, as a play surface would deliver them.
-        new SceneObject(Scene, "PlaySurface").AddComponent<TouchForwarder>();
-
         var cameraObject = new SceneObject(Scene, "Main Camera");
         cameraObject.AddComponent<Camera>().OrthographicSize = OrthoSize;
         Camera = cameraObject.AddComponent<BasicCamFollow>();
@@ -89,8 +86,11 @@ public sealed class TestGameScene
         Boundary = boundaryObject.AddComponent<KillCollisionView>();
         var levelsHolder = new SceneObject(Scene, "LevelsHolder", mainScene.Transform);
 
-        // The real canvas, with the game screen up as after the splash's play button.
+        // The real canvas, with the game screen up as after the splash's play button. Its play
+        // surface takes the presses that no button takes and gives them to the game.
         var hud = CanvasBuilder.Build(Scene, new GameArt(TestContent.ContentDir), TestContent.ContentDir);
+        hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
+        hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
         UI = hud.UI;
         Field<SceneObject>(UI, "m_gameScreen").SetActive(true);
         InstructionsHolder = UI.InstructionsHolder;
@@ -173,6 +173,7 @@ public sealed class TestGameScene
         for (int i = 0; i < levels.Count; i++) AuthorLevel(levelsHolder.Transform, i, levels[i]);
 
         Host.Step(); // start-up: scaling, level import, controllers' Init
+        Field<SceneObject>(UI, "m_splashScreen").SetActive(false); // as the play button does
     }
 
     public GameController Game => GameController.Instance;
@@ -313,15 +314,5 @@ public sealed class TestGameScene
             authored.Sprite = placed.Type == CollectibleItem.CollectibleTypes.Bomb ? BombSprite : StarSprite;
         }
         new SceneObject(Scene, LevelView.OBSTICLES_HOLDER_NAME, level.Transform);
-    }
-}
-
-/// <summary>Hands the pointer's presses and releases to the game controller.</summary>
-public sealed class TouchForwarder : Component
-{
-    protected override void Update()
-    {
-        if (Input.PointerPressedThisFrame) GameController.Instance.PointerDown();
-        if (Input.PointerReleasedThisFrame) GameController.Instance.PointerUp();
     }
 }

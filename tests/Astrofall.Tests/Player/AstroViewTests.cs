@@ -24,6 +24,10 @@ public sealed class AstroViewTests
         s.Host.Step();
         s.Release();
         s.Host.StepSeconds(0.6f);
+        // Weightless, so the velocities seen are the umbrella's and the steering's alone, and the
+        // astro stays in front of the camera.
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
         return s;
     }
 
@@ -156,7 +160,7 @@ public sealed class AstroViewTests
         Assert.Equal(AstroView.CLOSE_GRAVITY, astro.Rigidbody2D.GravityScale);
         Assert.Contains("PlayBomb", s.Sounds.Requested);
 
-        s.TouchAt(0f); // a new touch while drawn open does nothing
+        s.Game.PointerDown(); // a touch-down while drawn open does nothing
         s.Host.StepSeconds(0.2f);
         Assert.Equal(AstroView.CLOSE_GRAVITY, astro.Rigidbody2D.GravityScale);
 
