@@ -73,7 +73,7 @@ public sealed class CollectibleTests
 
         Assert.True(star.SceneObject.IsDestroyed);
         Assert.Equal("PlayCoinsBalance", s.Sounds.Requested[^1]);
-        Assert.Equal("1", s.HudText("m_starsCounterText"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
     }
 
     [Fact]

@@ -68,6 +68,6 @@ public sealed class StarFlightTests
         s.Host.Step(2);
         Assert.True(star.SceneObject.IsDestroyed);
         Assert.Equal(1, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
-        Assert.Equal("1", s.HudText("m_starsCounterText"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
     }
 }

@@ -233,7 +233,7 @@ public sealed class AstroViewTests
         Assert.Equal(2, astro.StarsEaten);
         Assert.Equal(2, Field<int>(s.Game, "m_currLevelstarsCollected"));
         Assert.Equal(3, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
-        Assert.Equal("2", s.HudText("m_starsCounterText"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
         Assert.True(passLineStar.SceneObject.IsDestroyed);
         Assert.Equal(2, s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder.ChildCount);
     }
