@@ -8,17 +8,17 @@ namespace Astrofall.Scenes;
 /// costs a reference comparison.</summary>
 public sealed class TextShadow : Component
 {
-    private Text m_shadow = null!;
+    private Text? m_shadow;
 
     public Text Source { get; set; } = null!;
-
-    protected override void Awake() => m_shadow = GetComponent<Text>()!;
 
     protected override void LateUpdate() => Follow();
 
     /// <summary>Copies the text, size and alignment of <see cref="Source"/>.</summary>
     public void Follow()
     {
+        // Looked up here: inside a template the copy is made before any Awake.
+        m_shadow ??= GetComponent<Text>()!;
         m_shadow.Value = Source.Value;
         m_shadow.FontSize = Source.FontSize;
         m_shadow.HorizontalAlignment = Source.HorizontalAlignment;

@@ -2,6 +2,7 @@ using Astrofall.Engine.Hosts;
 using Astrofall.Game;
 using Astrofall.Scenes;
 using Astrofall.Tests.Levels;
+using Xunit.Abstractions;
 
 namespace Astrofall.Tests.UI;
 
@@ -10,7 +11,7 @@ namespace Astrofall.Tests.UI;
 /// window on three phone shapes and saves them as PNGs for a person to look at. Runs only when
 /// ASTROFALL_UI_SHOTS names an output folder (under xvfb-run on a machine without a desktop).
 /// </summary>
-public class CanvasScreenshots
+public class CanvasScreenshots(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(1080, 1920)]
@@ -19,7 +20,11 @@ public class CanvasScreenshots
     public void Screens_are_saved_for_review(int width, int height)
     {
         var folder = Environment.GetEnvironmentVariable("ASTROFALL_UI_SHOTS");
-        if (string.IsNullOrEmpty(folder)) return;
+        if (string.IsNullOrEmpty(folder))
+        {
+            output.WriteLine("ASTROFALL_UI_SHOTS is not set: no screenshots taken.");
+            return;
+        }
 
         using var host = new WindowHost(new WindowHostOptions
         {
