@@ -47,9 +47,9 @@ public sealed partial class CanvasBuilder
         {
             int index = i;
             float x = (i - (variants.Length - 1) * 0.5f) * 350f;
-            PictureButton("Player_" + variants[i], screen, "ui_player_frame_" + variants[i], new Vector2(x, 190f),
+            PictureButton("Player_" + variants[i], screen, "ui_player_frame_" + variants[i], new Vector2(x, 250f),
                 () => ui.PlayerSelectedClicked(index), 0.86f);
-            Label("Name_" + variants[i], screen, new Vector2(x, -60f), new Vector2(340f, 90f), m_bold, 56f, AstroNames[variants[i]]);
+            Label("Name_" + variants[i], screen, new Vector2(x, 0f), new Vector2(340f, 90f), m_bold, 56f, AstroNames[variants[i]]);
         }
 
         screen.SceneObject.SetActive(false);
