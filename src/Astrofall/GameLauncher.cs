@@ -1,4 +1,5 @@
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Scenes;
 
@@ -24,12 +25,12 @@ public static class GameLauncher
             return 0;
         }
 
-        string content;
+        ContentCatalog content;
         try
         {
-            content = ContentFolder.Find();
+            content = new ContentCatalog();
         }
-        catch (DirectoryNotFoundException e)
+        catch (Exception e) when (e is DirectoryNotFoundException or ContentException)
         {
             Console.Error.WriteLine("astrofall: " + e.Message);
             return 1;
@@ -38,7 +39,7 @@ public static class GameLauncher
         return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
     }
 
-    private static int RunHeadless(LaunchOptions options, string content, int seed)
+    private static int RunHeadless(LaunchOptions options, ContentCatalog content, int seed)
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         MainScene.Build(host.Scene, content);
@@ -47,14 +48,14 @@ public static class GameLauncher
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, string content, int seed)
+    private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
         var windowOptions = new WindowHostOptions
         {
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Seed = seed,
-            IconPath = Path.Combine(content, "art", "icon.png"),
+            IconPath = Path.Combine(content.Root, "art", "icon.png"),
             ExitAfterFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,

@@ -1,3 +1,4 @@
+using Astrofall.Engine.Audio;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Engine.Tweens;
@@ -29,6 +30,7 @@ public sealed class Scene
     public PhysicsWorld Physics { get; }
     public GameRandom Random { get; set; }
     public ILog Log { get; set; } = ConsoleLog.Instance;
+    public AudioSystem Audio { get; }
 
     /// <summary>The emulated phone screen, in pixels (set by the host before start-up).</summary>
     public ScreenInfo Screen { get; } = new();
@@ -70,6 +72,7 @@ public sealed class Scene
         m_staging = new SceneObject(this, "__staging");
         m_staging.SetActive(false);
         Physics = new PhysicsWorld(this);
+        Audio = new AudioSystem(Clock);
     }
 
     internal bool IsStaging(SceneObject o) => o == m_staging;

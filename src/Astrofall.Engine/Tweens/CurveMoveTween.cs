@@ -5,18 +5,18 @@ namespace Astrofall.Engine.Tweens;
 /// <summary>Moves an object along a curve; the eased progress is a fraction of the curve's length.</summary>
 internal sealed class CurveMoveTween : Tween<Vector3>
 {
-    private readonly CatmullRomPath m_path;
+    private readonly Spline m_path;
     private readonly bool m_local;
 
-    public CurveMoveTween(SceneObject obj, CatmullRomPath path, float duration, bool local) : base(obj, duration)
+    public CurveMoveTween(SceneObject obj, Spline path, float duration, bool local) : base(obj, duration)
     {
         m_path = path;
         m_local = local;
-        From = path.PointAtFraction(0f);
-        To = path.PointAtFraction(1f);
+        From = path.GetLocationAtDistance(0f);
+        To = path.GetLocationAtDistance(path.Length);
     }
 
-    private protected override Vector3 ValueAt(float eased) => m_path.PointAtFraction(eased);
+    private protected override Vector3 ValueAt(float eased) => m_path.GetLocationAtDistance(eased * m_path.Length);
 
     private protected override void Write(Vector3 value)
     {

@@ -144,11 +144,11 @@ public abstract class Tween
     /// <summary>Moves <paramref name="obj"/> in world space along a smooth curve through
     /// <paramref name="points"/> (it starts at the first), at even speed before easing.</summary>
     public static Tween<Vector3> MoveAlongCurve(SceneObject obj, IReadOnlyList<Vector3> points, float duration = DefaultDuration) =>
-        new CurveMoveTween(obj, new CatmullRomPath(points), duration, local: false);
+        new CurveMoveTween(obj, new Spline(points), duration, local: false);
 
     /// <summary><see cref="MoveAlongCurve"/> with the points in the local space of the object's parent.</summary>
     public static Tween<Vector3> MoveLocalAlongCurve(SceneObject obj, IReadOnlyList<Vector3> points, float duration = DefaultDuration) =>
-        new CurveMoveTween(obj, new CatmullRomPath(points), duration, local: true);
+        new CurveMoveTween(obj, new Spline(points), duration, local: true);
 
     /// <summary>Scales the <paramref name="axes"/> of <paramref name="obj"/>'s local scale to those of <paramref name="to"/>.</summary>
     public static Tween<Vector3> ScaleLocal(SceneObject obj, Vector3 to, float duration = DefaultDuration, Axes axes = Axes.All) =>

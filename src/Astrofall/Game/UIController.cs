@@ -1,5 +1,5 @@
-using System.Globalization;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 
 namespace Astrofall.Game;
 
@@ -23,10 +23,6 @@ public sealed partial class UIController : Component
     private static readonly Key[] DIGIT_KEYS =
         [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
 
-    private static readonly CultureInfo ITALIAN = CultureInfo.GetCultureInfo("it");
-    private static readonly CultureInfo FRENCH = CultureInfo.GetCultureInfo("fr");
-    private static readonly CultureInfo ENGLISH = CultureInfo.GetCultureInfo("en");
-
     public static UIController Instance { get; private set; } = null!;
 
     // The digit keys 0 to 9, in that order.
@@ -36,11 +32,15 @@ public sealed partial class UIController : Component
     private SceneObject m_playerSelectScreen = null!;
     private SceneObject m_gameScreen = null!;
     private SceneObject m_gameTopPanel = null!;
+    private Localization m_localization = null!;
 
     internal SceneObject SplashScreen { set => m_splashScreen = value; }
     internal SceneObject PlayerSelectScreen { set => m_playerSelectScreen = value; }
     internal SceneObject GameScreen { set => m_gameScreen = value; }
     internal SceneObject GameTopPanel { set => m_gameTopPanel = value; }
+
+    /// <summary>The texts' language, switched by the I / F / E keys.</summary>
+    public Localization Localization { get => m_localization; internal set => m_localization = value; }
 
     protected override void Awake() => Instance = this;
 
@@ -55,13 +55,10 @@ public sealed partial class UIController : Component
     {
         for (int i = 0; i < keyCodes.Length; i++)
             if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
-        if (Input.IsKeyPressed(Key.I)) SetLanguage(ITALIAN);
-        if (Input.IsKeyPressed(Key.F)) SetLanguage(FRENCH);
-        if (Input.IsKeyPressed(Key.E)) SetLanguage(ENGLISH);
+        if (Input.IsKeyPressed(Key.I)) m_localization.SetLanguage("it");
+        if (Input.IsKeyPressed(Key.F)) m_localization.SetLanguage("fr");
+        if (Input.IsKeyPressed(Key.E)) m_localization.SetLanguage("en");
     }
-
-    // Localised texts are looked up in the current interface culture.
-    private static void SetLanguage(CultureInfo language) => CultureInfo.CurrentUICulture = language;
 
     /// <summary>The splash's play button: straight into the game with the default astro.</summary>
     public void StartGameClicked()

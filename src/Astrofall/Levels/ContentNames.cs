@@ -1,3 +1,5 @@
+using Astrofall.Engine.Content;
+
 namespace Astrofall.Levels;
 
 /// <summary>Names of content in level files are relative paths inside content/, written with '/'.
@@ -6,22 +8,17 @@ public static class ContentNames
 {
     public static bool IsValid(string? name, out string error)
     {
-        error = "";
-        if (string.IsNullOrWhiteSpace(name)) { error = "the name is empty"; return false; }
-        if (name.Contains('\\')) { error = $"'{name}' contains a backslash"; return false; }
-        if (name.StartsWith('/') || name.StartsWith('~') || (name.Length >= 2 && name[1] == ':'))
+        if (string.IsNullOrWhiteSpace(name))
         {
-            error = $"'{name}' is an absolute path";
+            error = "the name is empty";
             return false;
         }
-        foreach (var segment in name.Split('/'))
+        if (ContentCatalog.IsSafeName(name, out var problem))
         {
-            if (segment is "" or "." or "..") { error = $"'{name}' leaves content/ or has an empty path segment"; return false; }
+            error = "";
+            return true;
         }
-        foreach (char c in name)
-        {
-            if (char.IsControl(c)) { error = $"'{name}' contains a control character"; return false; }
-        }
-        return true;
+        error = problem.StartsWith("content: ", StringComparison.Ordinal) ? problem["content: ".Length..] : problem;
+        return false;
     }
 }

@@ -1,4 +1,5 @@
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 
 namespace Astrofall.Levels;
 
@@ -30,8 +31,8 @@ public static class LevelChecker
     {
         var parent = Path.GetDirectoryName(levelsDirectory.TrimEnd(Path.DirectorySeparatorChar)) ?? levelsDirectory;
         if (Directory.Exists(Path.Combine(parent, "art"))) return parent;
-        try { return ContentFolder.Find(); }
-        catch (DirectoryNotFoundException) { return parent; }
+        try { return ContentCatalog.FindRoot(); }
+        catch (ContentException) { return parent; }
     }
 
     /// <summary>The templates the game offers level files, so template names are checked too.</summary>
@@ -39,7 +40,7 @@ public static class LevelChecker
     {
         try
         {
-            return new Scenes.LevelObjectTemplates(new Scenes.GameArt(contentRoot)).NamedForLevelFiles;
+            return new Scenes.LevelObjectTemplates(new ContentCatalog(contentRoot)).NamedForLevelFiles;
         }
         catch (FileNotFoundException e)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Player;
@@ -15,26 +16,26 @@ public static class AstroTemplates
 
     private static readonly string[] s_damage = ["intact", "torn", "shredded"];
 
-    public static List<Template> CreateAll(GameArt art)
+    public static List<Template> CreateAll(ContentCatalog art)
     {
         var list = new List<Template>(Variants.Length);
         foreach (var v in Variants) list.Add(Create(art, v));
         return list;
     }
 
-    public static Template Create(GameArt art, string variant)
+    public static Template Create(ContentCatalog art, string variant)
     {
         string prefix = "astro_" + variant;
-        var body = art.GetWithPixelPivot(prefix + "_body", 55, 55);
-        var face = art.GetWithPixelPivot(prefix + "_head_normal", 65, 60);
-        var hitFace = art.GetWithPixelPivot(prefix + "_head_hit", 65, 60);
-        var hand = art.GetWithPixelPivot(prefix + "_hand", 44, 12);
+        var body = art.GetSpriteWithPixelPivot(prefix + "_body", 55, 55);
+        var face = art.GetSpriteWithPixelPivot(prefix + "_head_normal", 65, 60);
+        var hitFace = art.GetSpriteWithPixelPivot(prefix + "_head_hit", 65, 60);
+        var hand = art.GetSpriteWithPixelPivot(prefix + "_hand", 44, 12);
         var open = new List<Sprite>(3);
         var closed = new List<Sprite>(3);
         foreach (var d in s_damage)
         {
-            open.Add(art.GetWithPixelPivot($"{prefix}_umbrella_open_{d}", 100, 220));
-            closed.Add(art.GetWithPixelPivot($"{prefix}_umbrella_closed_{d}", 32, 220));
+            open.Add(art.GetSpriteWithPixelPivot($"{prefix}_umbrella_open_{d}", 100, 220));
+            closed.Add(art.GetSpriteWithPixelPivot($"{prefix}_umbrella_closed_{d}", 32, 220));
         }
 
         return new Template("Astro_" + variant, root =>

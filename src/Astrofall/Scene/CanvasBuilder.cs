@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
@@ -20,29 +21,25 @@ public sealed partial class CanvasBuilder
     private static readonly Vector2 SHADOW_OFFSET = new(0f, -5f);
 
     private readonly Scene m_scene;
-    private readonly GameArt m_art;
+    private readonly ContentCatalog m_art;
     private readonly Font m_bold;
     private readonly Font m_medium;
 
-    private CanvasBuilder(Scene scene, GameArt art, string contentRoot)
+    private readonly Localization m_localization;
+
+    private CanvasBuilder(Scene scene, ContentCatalog content, Localization localization)
     {
         m_scene = scene;
-        m_art = art;
-        m_bold = LoadFont(contentRoot, "Quicksand-Bold");
-        m_medium = LoadFont(contentRoot, "Quicksand-Medium");
+        m_art = content;
+        m_localization = localization;
+        m_bold = content.GetFont("Quicksand-Bold");
+        m_medium = content.GetFont("Quicksand-Medium");
     }
 
     /// <summary>Builds the canvas with every screen hidden; <see cref="UIController.Init"/> brings
-    /// up the splash. Pictures come from <paramref name="art"/>, fonts from the fonts folder of
-    /// <paramref name="contentRoot"/>.</summary>
-    public static CanvasParts Build(Scene scene, GameArt art, string contentRoot) => new CanvasBuilder(scene, art, contentRoot).Build();
-
-    private static Font LoadFont(string contentRoot, string name)
-    {
-        var path = Path.Combine(contentRoot, "fonts", name + ".ttf");
-        if (!File.Exists(path)) throw new FileNotFoundException($"content: no font '{name}' (looked for fonts/{name}.ttf)", path);
-        return new Font(name, path);
-    }
+    /// up the splash. The language keys switch <paramref name="localization"/>.</summary>
+    public static CanvasParts Build(Scene scene, ContentCatalog content, Localization localization) =>
+        new CanvasBuilder(scene, content, localization).Build();
 
     private CanvasParts Build()
     {
@@ -53,6 +50,7 @@ public sealed partial class CanvasBuilder
         canvas.MatchWidthOrHeight = 0f;
         canvas.DefaultFont = m_medium;
         var ui = canvasObject.AddComponent<UIController>();
+        ui.Localization = m_localization;
         var root = canvasObject.Transform;
 
         var surfaceObject = new SceneObject(m_scene, "PlaySurface", root);
@@ -94,7 +92,7 @@ public sealed partial class CanvasBuilder
     /// unless it is a button, so the play surface below gets them.</summary>
     private Image Picture(string name, Transform parent, string sprite, Vector2 position, float scale = 1f)
     {
-        var s = m_art.Get(sprite);
+        var s = m_art.GetSprite(sprite);
         var rect = Element(name, parent, position, new Vector2(s.Region.Width, s.Region.Height) * scale);
         var image = rect.SceneObject.AddComponent<Image>();
         image.Sprite = s;

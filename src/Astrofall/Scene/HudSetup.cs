@@ -1,3 +1,4 @@
+using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 
@@ -7,14 +8,16 @@ namespace Astrofall.Scenes;
 /// touches into the game's pointer events, and the game fills and hides the summary panel.</summary>
 public static class HudSetup
 {
-    public static HudParts Build(Engine.Scene scene, GameArt art, string contentRoot, GameController game)
+    public static HudParts Build(Engine.Scene scene, ContentCatalog content, GameController game)
     {
-        var parts = CanvasBuilder.Build(scene, art, contentRoot);
+        var localization = new Localization(GameText.Resources, scene.Log);
+        var parts = CanvasBuilder.Build(scene, content, localization);
         parts.PlaySurface.PointerDown += _ => game.PointerDown();
         parts.PlaySurface.PointerUp += _ => game.PointerUp();
         game.LevelSummaryView = parts.Summary;
-        return new HudParts(parts.Canvas, parts.UI, parts.Summary);
+        return new HudParts(parts.Canvas, parts.UI, parts.Summary, localization);
     }
 }
 
-public sealed record HudParts(Canvas Canvas, UIController UI, LevelSummaryView Summary);
+/// <summary>The canvas, its controller, the summary panel and the language the texts follow.</summary>
+public sealed record HudParts(Canvas Canvas, UIController UI, LevelSummaryView Summary, Localization Localization);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Astrofall.Effects;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
@@ -12,9 +13,9 @@ namespace Astrofall.Scenes;
 /// chains, the pass line, obstacles, areas, enemies, and the bursts they set off.</summary>
 public sealed class LevelObjectTemplates
 {
-    private readonly GameArt m_art;
+    private readonly ContentCatalog m_art;
 
-    public LevelObjectTemplates(GameArt art)
+    public LevelObjectTemplates(ContentCatalog art)
     {
         m_art = art;
         LevelHolder = CreateLevelHolder();
@@ -57,7 +58,7 @@ public sealed class LevelObjectTemplates
     private Template CreateCollectible()
     {
         var frames = new List<Sprite>(6);
-        for (int i = 0; i < 6; i++) frames.Add(m_art.Get("star_spin_" + i));
+        for (int i = 0; i < 6; i++) frames.Add(m_art.GetSprite("star_spin_" + i));
         return new Template("Collectible", root =>
         {
             root.Tag = "Collectible";
@@ -77,8 +78,8 @@ public sealed class LevelObjectTemplates
     /// <summary>A bomb's explosion: its second child is the burst, hidden until the bomb goes off.</summary>
     private Template CreateExplosion()
     {
-        var flash = m_art.Get("bomb_explosion");
-        var spark = m_art.Get("star_sparkle");
+        var flash = m_art.GetSprite("bomb_explosion");
+        var spark = m_art.GetSprite("star_sparkle");
         return new Template("Explosion", root =>
         {
             var scene = root.Scene;
@@ -101,7 +102,7 @@ public sealed class LevelObjectTemplates
     /// <summary>The sparkle burst where a star is eaten; it removes itself when done.</summary>
     private Template CreateStarBurst()
     {
-        var spark = m_art.Get("star_sparkle");
+        var spark = m_art.GetSprite("star_sparkle");
         return new Template("StarBurst", root =>
         {
             var emitter = root.AddComponent<ParticleEmitter>();
@@ -114,7 +115,7 @@ public sealed class LevelObjectTemplates
     /// <summary>Points from the end of one star chain to the start of the next (down at rotation 0).</summary>
     private Template CreateChainArrow()
     {
-        var arrow = m_art.Get("chain_arrow");
+        var arrow = m_art.GetSprite("chain_arrow");
         return new Template("NextSplineArrow", root =>
         {
             var image = root.AddComponent<SpriteRenderer>();
@@ -126,9 +127,9 @@ public sealed class LevelObjectTemplates
 
     private Template CreatePassLine()
     {
-        var line = m_art.Get("pass_line");
-        var burstPicture = m_art.Get("pass_line_burst");
-        var spark = m_art.Get("star_sparkle");
+        var line = m_art.GetSprite("pass_line");
+        var burstPicture = m_art.GetSprite("pass_line_burst");
+        var spark = m_art.GetSprite("star_sparkle");
         return new Template("PassLine", root =>
         {
             var scene = root.Scene;
@@ -176,8 +177,8 @@ public sealed class LevelObjectTemplates
 
     private Template CreateEnemy()
     {
-        var body = m_art.Get("enemy_body");
-        var wings = m_art.Get("enemy_wings");
+        var body = m_art.GetSprite("enemy_body");
+        var wings = m_art.GetSprite("enemy_wings");
         return new Template("Enemy", root =>
         {
             var view = root.AddComponent<EnemyView>();

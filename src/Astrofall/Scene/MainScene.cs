@@ -1,6 +1,7 @@
 using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
@@ -25,10 +26,11 @@ public static class MainScene
     /// <summary>The walls' inner faces, at the edges of the course.</summary>
     public const float COURSE_HALF_WIDTH = 2.85f;
 
-    public static MainSceneParts Build(Scene scene, string contentRoot, string? levelsFolder = null)
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null)
     {
-        var art = new GameArt(contentRoot);
+        var art = content;
         var templates = new LevelObjectTemplates(art);
+        foreach (var t in templates.NamedForLevelFiles.Values) content.RegisterTemplate(t);
         PhysicsLayers.Configure(scene.Physics);
 
         var cameraObject = new SceneObject(scene, "Main Camera");
@@ -63,7 +65,7 @@ public static class MainScene
         game.CamFollow = follow;
         game.Pig = astros[1];
 
-        var hud = HudSetup.Build(scene, art, contentRoot, game);
+        var hud = HudSetup.Build(scene, content, game);
 
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
@@ -71,8 +73,8 @@ public static class MainScene
         manager.LevelsHolder = levelsHolder.Transform;
         manager.BaseAstroPrefab = astros;
         manager.ShowStarsFlying = true;
-        manager.CollectibleStar = art.Get("star");
-        manager.Clouds = [art.Get("bg_star_dot"), art.Get("bg_star_sparkle"), art.Get("bg_star_twinkle"), art.Get("bg_star_tiny")];
+        manager.CollectibleStar = art.GetSprite("star");
+        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_tiny")];
         manager.LevelHolderPrefab = templates.LevelHolder;
         manager.BaseCollectiblePrefab = templates.Collectible;
         manager.ExplosionPrefab = templates.Explosion;
@@ -84,8 +86,8 @@ public static class MainScene
         manager.BaseEnemy = templates.Enemy;
         manager.BgStar = templates.BackgroundStar;
 
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, templates.NamedForLevelFiles));
-        var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(contentRoot, "levels"), levelsHolder.Transform);
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
+        var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -26,7 +27,7 @@ public class StartUpTests
         m_host = new HeadlessHost(width, height);
         var scene = m_host.Scene;
         scene.Log = m_log;
-        m_canvas = CanvasBuilder.Build(scene, new GameArt(TestContent.ContentDir), TestContent.ContentDir).Canvas;
+        m_canvas = CanvasBuilder.Build(scene, new ContentCatalog(TestContent.ContentDir), new Localization(GameText.Resources, m_log)).Canvas;
         m_mainScene = new SceneObject(scene, "MainScene").Transform;
         var levels = new SceneObject(scene, "LevelsHolder", m_mainScene);
         new SceneObject(scene, "Level0", levels.Transform).AddComponent<Astrofall.Levels.LevelView>();

@@ -5,6 +5,7 @@ using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
@@ -88,7 +89,7 @@ public sealed class TestGameScene
 
         // The real canvas, with the game screen up as after the splash's play button. Its play
         // surface takes the presses that no button takes and gives them to the game.
-        var hud = CanvasBuilder.Build(Scene, new GameArt(TestContent.ContentDir), TestContent.ContentDir);
+        var hud = CanvasBuilder.Build(Scene, new ContentCatalog(TestContent.ContentDir), new Localization(GameText.Resources, Log));
         hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
         hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
         UI = hud.UI;

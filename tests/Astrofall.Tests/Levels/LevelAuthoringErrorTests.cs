@@ -131,9 +131,9 @@ public class LevelAuthoringErrorTests : IDisposable
         var assets = new ContentDirectoryAssets(content);
 
         Assert.False(assets.TryGetSprite("linked", out _, out var fileError));
-        Assert.Contains("outside content/", fileError);
+        Assert.Contains("leaves the content folder", fileError);
         Assert.False(assets.TryGetSprite("folder/secret", out _, out var folderError));
-        Assert.Contains("outside content/", folderError);
+        Assert.Contains("leaves the content folder", folderError);
         Assert.True(assets.TryGetSprite("alias", out var alias, out _)); // a link that stays inside is fine
         Assert.Equal(72, alias.Texture.Width);
     }

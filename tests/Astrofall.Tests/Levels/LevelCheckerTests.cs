@@ -32,7 +32,7 @@ public class LevelCheckerTests
         var text = output.ToString();
         Assert.Matches(@"fixture_a\.tmj: object \d+ 'Moon' \(ObsticleView\): field 'mass': ", text);
         Assert.Matches(@"fixture_a\.tmj: object \d+ 'ChainB' \(SplineData\): field 'm_numStars': ", text);
-        Assert.Matches(@"fixture_a\.tmj: object \d+ 'PlacedStar' \(CollectibleView\): field 'm_sprite': .*leaves content/", text);
+        Assert.Matches(@"fixture_a\.tmj: object \d+ 'PlacedStar' \(CollectibleView\): field 'm_sprite': .*leaves the content folder", text);
         Assert.Contains("3 problem(s)", text);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -13,7 +14,7 @@ public class MainSceneTests
         var host = new HeadlessHost(width, height, seed: 5);
         var log = new MemoryLog();
         host.Scene.Log = log;
-        var parts = MainScene.Build(host.Scene, ContentFolder.Find());
+        var parts = MainScene.Build(host.Scene, new ContentCatalog());
         host.Step();
         return (host, parts, log);
     }

@@ -1,3 +1,4 @@
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -35,7 +36,7 @@ public class CanvasScreenshots(ITestOutputHelper output)
             FixedFrameDelta = 1f / 60f,
             VSync = false,
         });
-        var parts = MainScene.Build(host.Scene, TestContent.ContentDir);
+        var parts = MainScene.Build(host.Scene, new ContentCatalog(TestContent.ContentDir));
         var ui = parts.Hud.UI;
         string prefix = Path.Combine(folder, width + "x" + height + "_");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -16,7 +17,7 @@ public class ScreenFlowTests
     {
         m_host = new HeadlessHost(1080, 2340, seed: 3);
         m_host.Scene.Log = new MemoryLog();
-        m_parts = MainScene.Build(m_host.Scene, ContentFolder.Find());
+        m_parts = MainScene.Build(m_host.Scene, new ContentCatalog());
         m_host.Step();
     }
 

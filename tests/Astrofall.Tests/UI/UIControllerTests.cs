@@ -156,20 +156,19 @@ public class UIControllerTests
     }
 
     [Theory]
-    [InlineData(Key.F, "fr")]
-    [InlineData(Key.I, "it")]
-    [InlineData(Key.E, "en")]
-    public void Letter_keys_switch_the_language(Key key, string language)
+    [InlineData("en", Key.F, "fr", "Niveau raté")]
+    [InlineData("en", Key.I, "it", "Livello fallito")]
+    [InlineData("fr", Key.E, "en", "Level failed")]
+    public void Letter_keys_switch_the_language(string before, Key key, string after, string levelFailed)
     {
         var s = Scene();
-        var culture = CultureInfo.CurrentUICulture;
-        try
-        {
-            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(key == Key.E ? "de" : "en");
-            s.Host.PressKey(key);
-            s.Host.Step();
-            Assert.Equal(language, CultureInfo.CurrentUICulture.Name);
-        }
-        finally { CultureInfo.CurrentUICulture = culture; }
+        var localization = s.UI.Localization;
+        localization.SetLanguage(before);
+
+        s.Host.PressKey(key);
+        s.Host.Step();
+
+        Assert.Equal(after, localization.CurrentLanguage);
+        Assert.Equal(levelFailed, localization.Get("levelFailed"));
     }
 }

@@ -1,0 +1,61 @@
+namespace Astrofall.Engine.Audio;
+
+/// <summary>Plays nothing and remembers every sound started, for tests: which clip, on which channel,
+/// when, and at the volume and pitch the voice had by the end of that frame's calls (a caller may
+/// start a sound and then set its pitch and volume).</summary>
+public sealed class RecordingAudioBackend : IAudioBackend
+{
+    private readonly GameClock m_clock;
+    private readonly List<string> m_voiceNames = new();
+    private readonly List<int> m_lastPlayOfVoice = new(); // index into Plays, or -1
+
+    public RecordingAudioBackend(GameClock clock) => m_clock = clock;
+
+    public List<AudioPlay> Plays { get; } = new();
+    public List<string> Stops { get; } = new();
+    public float MasterVolume { get; private set; } = 1f;
+
+    public void Load(AudioClip clip) { }
+
+    public int CreateVoice(string channelName)
+    {
+        m_voiceNames.Add(channelName);
+        m_lastPlayOfVoice.Add(-1);
+        return m_voiceNames.Count - 1;
+    }
+
+    public void ReleaseVoice(int voice) => m_lastPlayOfVoice[voice] = -1;
+
+    public void Play(int voice, AudioClip clip, float volume, float pitch)
+    {
+        m_lastPlayOfVoice[voice] = Plays.Count;
+        Plays.Add(new AudioPlay(clip.Name, volume, pitch, m_voiceNames[voice], m_clock.Time));
+    }
+
+    public void Stop(int voice)
+    {
+        m_lastPlayOfVoice[voice] = -1;
+        Stops.Add(m_voiceNames[voice]);
+    }
+
+    // Settings changed right after Play belong to that play (same game time); later ones do not rewrite history.
+    public void SetVolume(int voice, float volume)
+    {
+        if (CurrentPlay(voice) is int i) Plays[i] = Plays[i] with { Volume = volume };
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (CurrentPlay(voice) is int i) Plays[i] = Plays[i] with { Pitch = pitch };
+    }
+
+    private int? CurrentPlay(int voice)
+    {
+        int i = m_lastPlayOfVoice[voice];
+        return i >= 0 && Plays[i].Time == m_clock.Time ? i : null;
+    }
+
+    public bool IsPlaying(int voice) => false;
+    public void SetMasterVolume(float volume) => MasterVolume = volume;
+    public void Dispose() { }
+}

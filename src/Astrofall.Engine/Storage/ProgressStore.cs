@@ -1,0 +1,113 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Astrofall.Engine.Storage;
+
+/// <summary>
+/// Whole numbers by key, kept in <c>progress.json</c> in the user's data folder. Saving writes a
+/// temporary file beside it and renames it over the old one, so a crash mid-save leaves either the
+/// old file or the new one, never half of one. A file that cannot be read is set aside (for a look
+/// later) and the store starts empty: losing progress is better than refusing to start.
+/// </summary>
+public sealed class ProgressStore
+{
+    public const string FileName = "progress.json";
+    private const string TempSuffix = ".tmp";
+
+    private readonly Dictionary<string, int> m_values = new();
+    private readonly ILog m_log;
+
+    /// <summary>Opens the store in <paramref name="folder"/> (the user's <c>Astrofall</c> data folder when not given).</summary>
+    public ProgressStore(string? folder = null, ILog? log = null)
+    {
+        Folder = folder ?? DefaultFolder();
+        m_log = log ?? ConsoleLog.Instance;
+        Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath => Path.Combine(Folder, FileName);
+
+    /// <summary>XDG_DATA_HOME (else ~/.local/share) on Linux, the local application data folder elsewhere.</summary>
+    public static string DefaultFolder()
+    {
+        string baseFolder;
+        if (OperatingSystem.IsLinux())
+        {
+            string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        else baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(baseFolder, "Astrofall");
+    }
+
+    public int Get(string key, int defaultValue = 0) => m_values.TryGetValue(key, out int value) ? value : defaultValue;
+    public void Set(string key, int value) => m_values[key] = value;
+    public bool HasKey(string key) => m_values.ContainsKey(key);
+    public void DeleteKey(string key) => m_values.Remove(key);
+
+    public void Save()
+    {
+        Directory.CreateDirectory(Folder);
+        string temp = FilePath + TempSuffix;
+        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            {
+                writer.WriteStartObject();
+                foreach (var pair in m_values) writer.WriteNumber(pair.Key, pair.Value);
+                writer.WriteEndObject();
+            }
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temp, FilePath, overwrite: true);
+    }
+
+    private void Load()
+    {
+        // A temporary file only survives a save that crashed before its rename: the old file is the truth.
+        TryDelete(FilePath + TempSuffix);
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                    throw new JsonException($"'{property.Name}' is not a whole number");
+                m_values[property.Name] = value;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            m_values.Clear();
+            SetAside(e.Message);
+        }
+    }
+
+    private void SetAside(string why)
+    {
+        string aside = FilePath + ".corrupt-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(FilePath, aside, overwrite: true);
+            m_log.Warning($"progress: '{FilePath}' could not be read ({why}); moved it to '{aside}' and started afresh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Warning($"progress: '{FilePath}' could not be read ({why}) nor moved aside ({e.Message}); starting afresh");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

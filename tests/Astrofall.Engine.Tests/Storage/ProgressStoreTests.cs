@@ -1,0 +1,89 @@
+using Astrofall.Engine.Storage;
+
+namespace Astrofall.Engine.Tests.Storage;
+
+public class ProgressStoreTests : IDisposable
+{
+    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "astrofall-progress-" + Guid.NewGuid().ToString("N"));
+    private readonly MemoryLog m_log = new();
+
+    private ProgressStore Open() => new(m_folder, m_log);
+    private string FilePath => Path.Combine(m_folder, ProgressStore.FileName);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Values_survive_a_save_and_a_reload()
+    {
+        var store = Open();
+        Assert.Equal(0, store.Get("Level"));
+        Assert.Equal(-1, store.Get("Level", -1));
+        store.Set("Level", 3);
+        store.Set("Level_3_Score", int.MaxValue);
+        store.Set("Level_0_Score", -5);
+        store.Set("gone", 1);
+        store.DeleteKey("gone");
+        store.Save();
+
+        var reopened = Open();
+        Assert.Equal(3, reopened.Get("Level"));
+        Assert.Equal(int.MaxValue, reopened.Get("Level_3_Score"));
+        Assert.Equal(-5, reopened.Get("Level_0_Score"));
+        Assert.True(reopened.HasKey("Level"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Empty(m_log.Lines);
+        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(m_folder).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("{\"Level\": 3, \"Level_3_Sc")] // cut off mid-save by an older writer
+    [InlineData("\u0000\u0001garbage\u00ff")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"Level\": \"three\"}")]
+    [InlineData("{\"Level\": 2.5}")]
+    [InlineData("")]
+    public void A_file_that_cannot_be_read_is_set_aside_and_the_store_starts_empty(string contents)
+    {
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(FilePath, contents);
+
+        var store = Open();
+        Assert.False(store.HasKey("Level"));
+        Assert.False(File.Exists(FilePath));
+        var aside = Assert.Single(Directory.GetFiles(m_folder, ProgressStore.FileName + ".corrupt-*"));
+        Assert.Matches(@"progress\.json\.corrupt-\d{14}$", aside);
+        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Contains(aside, Assert.Single(m_log.Lines));
+
+        store.Set("Level", 1);
+        store.Save();
+        Assert.Equal(1, Open().Get("Level"));
+    }
+
+    [Fact]
+    public void A_crash_between_writing_and_renaming_leaves_the_old_file()
+    {
+        var store = Open();
+        store.Set("Level", 4);
+        store.Save();
+        // what a save that died before its rename leaves behind
+        File.WriteAllText(FilePath + ".tmp", "{\"Level\": 9, \"Level_9_");
+
+        var reopened = Open();
+        Assert.Equal(4, reopened.Get("Level"));
+        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(m_log.Lines);
+    }
+
+    [Fact]
+    public void A_missing_folder_is_an_empty_store_and_is_made_on_save()
+    {
+        var store = Open();
+        Assert.False(store.HasKey("Level"));
+        store.Save();
+        Assert.True(File.Exists(FilePath));
+    }
+}
