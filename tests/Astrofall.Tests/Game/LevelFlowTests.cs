@@ -90,7 +90,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(15, s.Game.TotalStarsCollected);
         // Not the first level: the failure text stays up until the next touch.
-        Assert.Equal("levelFailed\n<size=55>tapToContinue", s.HudText("m_instructions"));
+        Assert.Equal("Level failed\n<size=55>Tap to continue", s.HudText("m_instructions"));
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
         Assert.Equal(1, Field<int>(s.Game, "m_currCombo"));
@@ -219,6 +219,7 @@ public sealed class LevelFlowTests
         s.StartAndSettle();
         var astro = s.Astro;
         Assert.True(s.InstructionsHolder.ActiveSelf);
+        astro.CloseUmbrella(); // as an astro carried over from a passed level may be
 
         s.TouchAt(0.5f);
         s.Host.Step();
