@@ -65,7 +65,7 @@ public static class MainScene
         game.CamFollow = follow;
         game.Pig = astros[1];
 
-        var hud = HudSetup.Build(scene, art, game);
+        var hud = HudSetup.Build(scene, content, game);
 
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Astrofall.Tests.Game;
 
 public sealed class FailedLevelTextTests
@@ -10,20 +8,12 @@ public sealed class FailedLevelTextTests
     [InlineData("it", "Livello fallito\n<size=55>Tocca per continuare")]
     public void A_failed_level_says_so_in_the_current_language(string language, string text)
     {
-        var before = CultureInfo.CurrentUICulture;
-        try
-        {
-            CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(language);
-            var s = new TestGameScene([TestLevel.WithStars(30f, 3), TestLevel.WithStars(30f, 3)]);
-            s.StartAndSettle(1);
+        var s = new TestGameScene([TestLevel.WithStars(30f, 3), TestLevel.WithStars(30f, 3)]);
+        s.UI.Localization.SetLanguage(language);
+        s.StartAndSettle(1);
 
-            s.Game.LevelComplete();
+        s.Game.LevelComplete();
 
-            Assert.Equal(text, s.UI.InstructionsText);
-        }
-        finally
-        {
-            CultureInfo.CurrentUICulture = before;
-        }
+        Assert.Equal(text, s.HudText("m_instructions"));
     }
 }

@@ -31,7 +31,7 @@ public sealed class LevelFlowTests
         s.Game.StartGame(0);
 
         Assert.Equal(GameStates.WaitForUserEndGame, s.Game.GameState);
-        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", s.UI.InstructionsText);
+        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", s.HudText("m_instructions"));
         Assert.True(s.InstructionsHolder.ActiveSelf);
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(0f, s.LevelHolder.Transform.LocalPosition.Y);
@@ -43,8 +43,8 @@ public sealed class LevelFlowTests
 
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.True(s.Camera.m_cameraStandingStill);
-        Assert.True(s.UI.InGameHUDShown);
-        Assert.Equal(0, s.UI.LevelIndication);
+        Assert.True(s.HudShown("m_inGameHUD"));
+        Assert.Equal("LEVEL: 1", s.HudText("m_levelText"));
         Assert.Equal(new Vector2(0f, -9.8f), s.Scene.Physics.Gravity);
         Assert.False(s.Game.LevelCompleteSuccess);
     }
@@ -69,7 +69,7 @@ public sealed class LevelFlowTests
         Assert.Equal(passes ? 1 : 0, s.Game.CurrLevelIndex);
         Assert.Equal(passes ? 1 : 0, s.Count(s.Sounds.Requested, "PlayPassLine"));
         Assert.Equal(passes ? 0 : 1, s.Count(s.Sounds.Requested, "PlayTryAgain"));
-        Assert.Contains("ShowHideCombo(False)", s.UI.Calls);
+        Assert.False(s.HudShown("m_comboHolder"));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(15, s.Game.TotalStarsCollected);
         // Not the first level: the failure text stays up until the next touch.
-        Assert.Equal("Level failed\n<size=55>Tap to continue", s.UI.InstructionsText);
+        Assert.Equal("Level failed\n<size=55>Tap to continue", s.HudText("m_instructions"));
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
         Assert.Equal(1, Field<int>(s.Game, "m_currCombo"));
@@ -252,12 +252,14 @@ public sealed class LevelFlowTests
     {
         var s = new TestGameScene(Course(11));
         s.StartAndSettle(2); // not the first level: no instructions shown
-        int hides = s.Count(s.UI.Calls, "HideInstructions");
+        // A hide would call the instructions' done callback.
+        int hides = 0;
+        SetField(s.UI, "m_showInstructionsDone", (Action)(() => hides++));
 
         s.TouchAt(0f);
         s.Host.Step();
 
-        Assert.Equal(hides, s.Count(s.UI.Calls, "HideInstructions"));
+        Assert.Equal(0, hides);
         Assert.Equal(["HideNow"], s.Summary.Calls);
     }
 

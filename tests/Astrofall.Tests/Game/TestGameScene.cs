@@ -5,12 +5,15 @@ using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
+using Astrofall.Scenes;
 using Astrofall.Sound;
+using Astrofall.Tests.Levels;
 
 namespace Astrofall.Tests.Game;
 
@@ -84,24 +87,19 @@ public sealed class TestGameScene
         Boundary = boundaryObject.AddComponent<KillCollisionView>();
         var levelsHolder = new SceneObject(Scene, "LevelsHolder", mainScene.Transform);
 
-        // The canvas is the play surface: presses that no button takes go to the game.
-        var canvasObject = new SceneObject(Scene, "Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        var surface = canvasObject.AddComponent<PointerSurface>();
-        surface.PointerDown += _ => GameController.Instance.PointerDown();
-        surface.PointerUp += _ => GameController.Instance.PointerUp();
-        var hud = new SceneObject(Scene, "HUD", canvasObject.Transform);
-        InstructionsHolder = new SceneObject(Scene, "Instructions", hud.Transform);
-        InstructionsHolder.SetActive(false);
-        HudDynamicHolder = new SceneObject(Scene, "DynamicHolder", hud.Transform);
-        var summaryObject = new SceneObject(Scene, "Summary", hud.Transform);
-        Summary = summaryObject.AddComponent<LevelSummaryView>();
+        // The real canvas, with the game screen up as after the splash's play button. Its play
+        // surface takes the presses that no button takes and gives them to the game.
+        var hud = CanvasBuilder.Build(Scene, new ContentCatalog(TestContent.ContentDir), new Localization(GameText.Resources, Log));
+        hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
+        hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
+        UI = hud.UI;
+        Field<SceneObject>(UI, "m_gameScreen").SetActive(true);
+        InstructionsHolder = UI.InstructionsHolder;
+        HudDynamicHolder = UI.DynamicHolder.SceneObject;
+        Summary = hud.Summary;
 
         Sounds = new SceneObject(Scene, "Sounds").AddComponent<SoundsController>();
         Background = new SceneObject(Scene, "Background").AddComponent<BGController>();
-        UI = new SceneObject(Scene, "UI").AddComponent<UIController>();
-        UI.InstructionsHolder = InstructionsHolder;
-        UI.DynamicHolder = HudDynamicHolder.Transform;
         new SceneObject(Scene, "Models").AddComponent<ModelManager>();
 
         AstroTemplate = MakeAstroTemplate("Astro");
@@ -129,8 +127,8 @@ public sealed class TestGameScene
 
         var managerObject = new SceneObject(Scene, "Manager");
         Manager = managerObject.AddComponent<ManagerView>();
+        Manager.Canvas = hud.Canvas;
         Manager.MainScene = mainScene.Transform;
-        Manager.Canvas = canvas;
         Manager.LevelsHolder = levelsHolder.Transform;
         Manager.ShowStarsFlying = showStarsFlying;
         Manager.CollectibleStar = StarSprite;
@@ -176,6 +174,7 @@ public sealed class TestGameScene
         for (int i = 0; i < levels.Count; i++) AuthorLevel(levelsHolder.Transform, i, levels[i]);
 
         Host.Step(); // start-up: scaling, level import, controllers' Init
+        Field<SceneObject>(UI, "m_splashScreen").SetActive(false); // as the play button does
     }
 
     public GameController Game => GameController.Instance;
@@ -208,6 +207,12 @@ public sealed class TestGameScene
     public void TouchAt(float worldX) => Host.PointerDown(ScreenAtWorldX(worldX));
     public void MoveTo(float worldX) => Host.PointerMove(ScreenAtWorldX(worldX));
     public void Release(float worldX = 0f) => Host.PointerUp(ScreenAtWorldX(worldX));
+
+    /// <summary>The text of the HUD's text box <paramref name="field"/>.</summary>
+    public string HudText(string field) => Field<Text>(UI, field).Value;
+
+    /// <summary>Whether the HUD's panel <paramref name="field"/> is shown.</summary>
+    public bool HudShown(string field) => Field<SceneObject>(UI, field).ActiveSelf;
 
     public int Count(IReadOnlyList<string> calls, string call)
     {

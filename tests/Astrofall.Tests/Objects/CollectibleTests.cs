@@ -72,8 +72,8 @@ public sealed class CollectibleTests
         TriggerEnter(s.Astro, star.Collider);
 
         Assert.True(star.SceneObject.IsDestroyed);
-        Assert.Equal("CoinsCollected(1)", s.UI.Calls[^1]);
         Assert.Equal("PlayCoinsBalance", s.Sounds.Requested[^1]);
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
     }
 
     [Fact]

@@ -232,7 +232,8 @@ public sealed class AstroViewTests
         Assert.Equal([0, 1], s.Sounds.CollectIndices);
         Assert.Equal(2, astro.StarsEaten);
         Assert.Equal(2, Field<int>(s.Game, "m_currLevelstarsCollected"));
-        Assert.Equal(3, s.Count(s.UI.Calls, "CoinsCollected(1)"));
+        Assert.Equal(3, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
         Assert.True(passLineStar.SceneObject.IsDestroyed);
         Assert.Equal(2, s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder.ChildCount);
     }
