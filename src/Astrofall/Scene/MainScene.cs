@@ -8,7 +8,6 @@ using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
-using Astrofall.Sound;
 
 namespace Astrofall.Scenes;
 
@@ -55,7 +54,7 @@ public static class MainScene
 
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
-        new SceneObject(scene, "SoundsController", controllers.Transform).AddComponent<SoundsController>();
+        SoundsSetup.Build(scene, controllers.Transform, content);
 
         var astros = AstroTemplates.CreateAll(art);
         var game = new SceneObject(scene, "GameController", controllers.Transform).AddComponent<GameController>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Astrofall.Background;
 using Astrofall.Engine;
+using Astrofall.Engine.Audio;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
@@ -53,6 +54,8 @@ public sealed class TestGameScene
     public LevelSummaryView Summary { get; }
     public ManagerView Manager { get; }
     public SoundsController Sounds { get; }
+    /// <summary>Every sound the scene started, in order.</summary>
+    public RecordingAudioBackend Audio { get; }
     public UIController UI { get; }
     public BGController Background { get; }
     public KillCollisionView Boundary { get; }
@@ -73,6 +76,8 @@ public sealed class TestGameScene
     {
         Host = new HeadlessHost(seed: seed);
         Scene.Log = Log;
+        Audio = new RecordingAudioBackend(Scene.Clock);
+        Scene.Audio.Backend = Audio;
 
         var cameraObject = new SceneObject(Scene, "Main Camera");
         cameraObject.AddComponent<Camera>().OrthographicSize = OrthoSize;
@@ -89,7 +94,8 @@ public sealed class TestGameScene
 
         // The real canvas, with the game screen up as after the splash's play button. Its play
         // surface takes the presses that no button takes and gives them to the game.
-        var hud = CanvasBuilder.Build(Scene, new ContentCatalog(TestContent.ContentDir), new Localization(GameText.Resources, Log));
+        var content = new ContentCatalog(TestContent.ContentDir);
+        var hud = CanvasBuilder.Build(Scene, content, new Localization(GameText.Resources, Log));
         hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
         hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
         UI = hud.UI;
@@ -98,7 +104,7 @@ public sealed class TestGameScene
         HudDynamicHolder = UI.DynamicHolder.SceneObject;
         Summary = hud.Summary;
 
-        Sounds = new SceneObject(Scene, "Sounds").AddComponent<SoundsController>();
+        Sounds = SoundsSetup.Build(Scene, null, content);
         Background = new SceneObject(Scene, "Background").AddComponent<BGController>();
         new SceneObject(Scene, "Models").AddComponent<ModelManager>();
 
@@ -214,11 +220,23 @@ public sealed class TestGameScene
     /// <summary>Whether the HUD's panel <paramref name="field"/> is shown.</summary>
     public bool HudShown(string field) => Field<SceneObject>(UI, field).ActiveSelf;
 
-    public int Count(IReadOnlyList<string> calls, string call)
+    /// <summary>How many times the clip <paramref name="clip"/> (its file name) was started.</summary>
+    public int Played(string clip)
     {
         int n = 0;
-        for (int i = 0; i < calls.Count; i++) if (calls[i] == call) n++;
+        foreach (var play in Audio.Plays) if (play.Clip == clip) n++;
         return n;
+    }
+
+    /// <summary>The clip started last.</summary>
+    public string LastPlayed => Audio.Plays[^1].Clip;
+
+    /// <summary>The pitch of each star note, oldest first.</summary>
+    public List<float> CollectPitches()
+    {
+        var pitches = new List<float>();
+        foreach (var play in Audio.Plays) if (play.Channel == "CollectItemsSource") pitches.Add(play.Pitch);
+        return pitches;
     }
 
     /// <summary>Reads a field of a game component by its exact name.</summary>
