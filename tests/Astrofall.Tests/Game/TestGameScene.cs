@@ -299,21 +299,21 @@ public sealed class TestGameScene
         astro.ClosedUmbrellaSprite = [.. ClosedUmbrella];
     });
 
-    private void AuthorLevel(Transform levelsHolder, int index, TestLevel spec)
+    private void AuthorLevel(Transform levelsHolder, int index, TestLevel design)
     {
         var level = new SceneObject(Scene, "Level" + index, levelsHolder);
         var view = level.AddComponent<LevelView>();
-        view.LevelLenght = spec.Length;
+        view.LevelLenght = design.Length;
         view.StarScale = 0.5f;
         view.RampAsset = MakeSprite("ramp" + index);
         view.Ramp = new RampAsset();
-        if (spec.StartX is float x)
+        if (design.StartX is float x)
         {
             var marker = new SceneObject(Scene, "Player", level.Transform);
-            marker.Transform.LocalPosition = new Vector3(x, spec.Length, 0f);
+            marker.Transform.LocalPosition = new Vector3(x, design.Length, 0f);
             view.Player = marker.Transform;
         }
-        var chains = spec.Chains ?? [];
+        var chains = design.Chains ?? [];
         for (int c = 0; c < chains.Length; c++)
         {
             var curveObject = new SceneObject(Scene, "Curve" + c, level.Transform);
@@ -323,7 +323,7 @@ public sealed class TestGameScene
             view.Splines.Add(new LevelView.SplineData { m_spline = curve, m_numStars = chains[c].Stars });
         }
         var stars = new SceneObject(Scene, LevelView.STARS_HOLDER_NAME, level.Transform);
-        foreach (var placed in spec.Placed ?? [])
+        foreach (var placed in design.Placed ?? [])
         {
             var item = new SceneObject(Scene, "Placed", stars.Transform);
             item.Transform.LocalPosition = new Vector3(placed.Position, 0f);
