@@ -1,0 +1,90 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Content;
+using Astrofall.Engine.Hosts;
+using Astrofall.Game;
+using Astrofall.Objects;
+using Astrofall.Scenes;
+
+namespace Astrofall.Tests.Levels;
+
+/// <summary>The level files the game ships, loaded into the real scene and played headless.</summary>
+public sealed class ShippedLevelsTests
+{
+    private const int LEVEL_COUNT = 11;
+    // The screen's centre: touching there steers nowhere.
+    private static readonly Vector2 Centre = new(540f, 960f);
+
+    private static (HeadlessHost Host, MainSceneParts Parts) Build()
+    {
+        var host = new HeadlessHost(1080, 1920, seed: 11);
+        host.Scene.Log = new MemoryLog();
+        var parts = MainScene.Build(host.Scene, new ContentCatalog());
+        host.Step();
+        return (host, parts);
+    }
+
+    [Fact]
+    public void Eleven_levels_load_without_problems_and_each_lays_enough_chain_stars()
+    {
+        var (_, parts) = Build();
+
+        Assert.Equal(0, parts.LevelProblemCount);
+        var levels = ModelManager.Instance.Levels;
+        Assert.Equal(LEVEL_COUNT, levels.Count);
+        for (int i = 0; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].GetTotalStars() >= 6, $"level {i} lays {levels[i].GetTotalStars()} chain stars");
+            Assert.True(levels[i].Splines.Count is >= 3 and <= 6, $"level {i} has {levels[i].Splines.Count} chains");
+        }
+    }
+
+    public static TheoryData<int> LevelIndices()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < LEVEL_COUNT; i++) data.Add(i);
+        return data;
+    }
+
+    /// <summary>Touch, let go and drop: whatever lies in the way, the astro must reach the pass line
+    /// (a level where it comes to rest on an obstacle or wedges beside a wall never ends).</summary>
+    [Theory]
+    [MemberData(nameof(LevelIndices))]
+    public void A_straight_drop_through_the_level_reaches_its_judgement(int index)
+    {
+        var (host, parts) = Build();
+        var game = parts.Game;
+        parts.Hud.UI.StartGameClicked(); // the splash's play button: level 0, and the splash goes
+        if (index != 0) game.StartGame(index);
+        for (int i = 0; i < 600 && game.GameState != GameStates.WaitForUserStart; i++) host.Step();
+        Assert.Equal(GameStates.WaitForUserStart, game.GameState);
+
+        host.PointerDown(Centre);
+        host.Step();
+        Assert.Equal(GameStates.Active, game.GameState);
+        host.PointerUp(Centre);
+
+        // Closed, the astro falls at up to 20 units/s; the camera opens the umbrella again when it
+        // falls behind, so a drop takes a while, but well under a minute even for the longest level.
+        float limit = 60f;
+        for (float t = 0f; t < limit && game.GameState == GameStates.Active; t += host.FrameDelta) host.Step();
+        Assert.True(game.GameState != GameStates.Active, StuckReport(game, index, limit));
+    }
+
+    /// <summary>Where the astro came to rest and what lies around it, to find the culprit.</summary>
+    private static string StuckReport(GameController game, int index, float seconds)
+    {
+        var astro = game.CurrAstro!.Transform.Position;
+        var report = new System.Text.StringBuilder(
+            $"level {index}: still in play after {seconds} s, the astro at ({astro.X:0.00}, {astro.Y:0.00}); near it:");
+        var obstacles = new List<ObsticleView>();
+        game.GameHolder.SceneObject.GetComponentsInChildren(obstacles);
+        foreach (var o in obstacles)
+        {
+            var p = o.ImageAndPhysicsHolder.Transform.Position;
+            if (Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(astro.X, astro.Y)) < 3f)
+                report.Append($" {o.SceneObject.Name} ({p.X:0.00}, {p.Y:0.00})");
+        }
+        return report.ToString();
+    }
+}
