@@ -74,9 +74,12 @@ public sealed class ShippedLevelsTests
     /// <summary>Where the astro came to rest and what lies around it, to find the culprit.</summary>
     private static string StuckReport(GameController game, int index, float seconds)
     {
-        var astro = game.CurrAstro!.Transform.Position;
+        var view = game.CurrAstro!;
+        var astro = view.Transform.Position;
+        var v = view.Rigidbody2D.Velocity;
         var report = new System.Text.StringBuilder(
-            $"level {index}: still in play after {seconds} s, the astro at ({astro.X:0.00}, {astro.Y:0.00}); near it:");
+            $"level {index}: still in play after {seconds} s, the astro at ({astro.X:0.00}, {astro.Y:0.00}), " +
+            $"moving ({v.X:0.00}, {v.Y:0.00}), umbrella {(view.UmbrellaOpen ? "open" : "closed")}; near it:");
         var obstacles = new List<ObsticleView>();
         game.GameHolder.SceneObject.GetComponentsInChildren(obstacles);
         foreach (var o in obstacles)
