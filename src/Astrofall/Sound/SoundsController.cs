@@ -11,6 +11,7 @@ public sealed class SoundsController : Component
 
     private readonly List<string> m_requested = new();
     private readonly List<int> m_collectIndices = new();
+    private readonly List<string> m_collisionTags = new();
 
     /// <summary>The scene's sound controller, looked up again when the remembered one is gone.</summary>
     public static SoundsController? Instance
@@ -28,10 +29,19 @@ public sealed class SoundsController : Component
     /// <summary>The index passed with each <see cref="PlayCollect"/>, oldest first.</summary>
     public IReadOnlyList<int> CollectIndices => m_collectIndices;
 
+    /// <summary>The tag passed with each <see cref="PlayCollisionSFX"/>, oldest first.</summary>
+    public IReadOnlyList<string> CollisionTags => m_collisionTags;
+
     public void PlayCollect(int index)
     {
         m_requested.Add(nameof(PlayCollect));
         m_collectIndices.Add(index);
+    }
+
+    public void PlayCollisionSFX(string tag)
+    {
+        m_requested.Add(nameof(PlayCollisionSFX));
+        m_collisionTags.Add(tag);
     }
 
     public void PlayBomb() => m_requested.Add(nameof(PlayBomb));
