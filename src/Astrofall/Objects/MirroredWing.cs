@@ -2,13 +2,13 @@ using Astrofall.Engine;
 
 namespace Astrofall.Objects;
 
-/// <summary>The enemy's second wing: mirrored on its x axis, it copies the rocking wing's turn so
-/// the two flap together.</summary>
+/// <summary>The enemy's second wing: mirrored on its x axis, it turns opposite to the rocking wing
+/// so the two flap together.</summary>
 public sealed class MirroredWing : Component
 {
     private Transform m_leader = null!;
 
     public Transform Leader { get => m_leader; set => m_leader = value; }
 
-    protected override void LateUpdate() => Transform.LocalRotation = m_leader.LocalRotation;
+    protected override void LateUpdate() => Transform.LocalRotation = -m_leader.LocalRotation;
 }
