@@ -66,7 +66,8 @@ public static class GameLauncher
         try
         {
             using var host = new WindowHost(windowOptions);
-            MainScene.Build(host.Scene, content);
+            if (options.Showcase) Showcase.Build(host.Scene, content.Root);
+            else MainScene.Build(host.Scene, content);
             host.Run();
         }
         catch (InvalidOperationException e)

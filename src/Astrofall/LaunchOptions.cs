@@ -18,6 +18,7 @@ public sealed class LaunchOptions
           --headless             run without a window (needs --frames)
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
+          --showcase             show the engine's test picture instead of the game
           --help                 show this text
 
         check-levels [DIR]       check every level file (default content/levels) and
@@ -31,6 +32,7 @@ public sealed class LaunchOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Showcase { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -49,6 +51,9 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     o.ShowHelp = true;
+                    break;
+                case "--showcase":
+                    o.Showcase = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -60,7 +60,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public int CreateVoice(string channelName)
     {
-        m_voices.Add(IsSilent ? null : new Voice());
+        m_voices.Add(IsSilent || m_disposed ? null : new Voice());
         return m_voices.Count - 1;
     }
 

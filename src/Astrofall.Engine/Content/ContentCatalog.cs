@@ -61,7 +61,16 @@ public sealed class ContentCatalog
     public string ResolvePath(string relativePath) =>
         TryResolve(relativePath, "file", out var path, out var problem) ? path : throw new ContentException(problem);
 
+    /// <summary>The text of a file below the content folder, such as <c>ramps/NAME.json</c>.</summary>
     public string ReadText(string relativePath) => File.ReadAllText(ResolvePath(relativePath));
+
+    public bool TryReadText(string relativePath, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
+    {
+        text = null;
+        if (!TryResolve(relativePath, "file", out var path, out problem)) return false;
+        text = File.ReadAllText(path);
+        return true;
+    }
 
     private bool TryResolve(string relativePath, string kind, [NotNullWhen(true)] out string? path, [NotNullWhen(false)] out string? problem)
     {
@@ -157,13 +166,17 @@ public sealed class ContentCatalog
     }
 
     /// <summary>The font <c>fonts/NAME.ttf</c>.</summary>
-    public Font GetFont(string name)
+    public Font GetFont(string name) =>
+        TryGetFont(name, out var font, out var problem) ? font : throw new ContentException(problem);
+
+    public bool TryGetFont(string name, [NotNullWhen(true)] out Font? font, [NotNullWhen(false)] out string? problem)
     {
-        if (m_fonts.TryGetValue(name, out var font)) return font;
-        if (!TryResolveNamed(name, "font", "fonts", ".ttf", out var path, out var problem)) throw new ContentException(problem);
+        problem = null;
+        if (m_fonts.TryGetValue(name, out font)) return true;
+        if (!TryResolveNamed(name, "font", "fonts", ".ttf", out var path, out problem)) return false;
         font = new Font(name, path);
         m_fonts.Add(name, font);
-        return font;
+        return true;
     }
 
     // ---------------------------------------------------------------- templates

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Tweens;
+using Astrofall.Engine.UI;
 
 namespace Astrofall.Engine.Hosts;
 
 /// <summary>
 /// A test picture of everything the world pass draws: a four-corner gradient backdrop, rotated,
 /// scaled and mirrored sprites, a spinning sprite, a looping particle burst and a trail on an
-/// orbiting object. It uses the PNGs under <c>art/</c> of the content folder when there are
+/// orbiting object, and on a canvas rich text at several sizes and a half-filled bar. It uses the PNGs under <c>art/</c> of the content folder when there are
 /// any, else pictures made here; it is for looking at the renderer, not part of the game.
 /// </summary>
 public static class Showcase
@@ -91,6 +93,41 @@ public static class Showcase
         trail.ColorStart = new Color(0.6f, 0.9f, 1f, 0.9f);
         trail.ColorEnd = new Color(0.3f, 0.3f, 1f, 0f);
         trail.SortingOrder = 10;
+        Tween.ScaleLocal(burst, new Vector3(1.4f, 1.4f, 1f), 0.8f).SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.PingPong);
+
+        BuildCanvas(scene, contentRoot);
+    }
+
+    private static void BuildCanvas(Scene scene, string contentRoot)
+    {
+        var canvasObject = new SceneObject(scene, "Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        var fontPath = Path.Combine(contentRoot, "fonts", "Quicksand-Bold.ttf");
+        if (File.Exists(fontPath)) canvas.DefaultFont = new Font("Quicksand-Bold", fontPath);
+
+        var title = new SceneObject(scene, "Title", canvasObject.Transform);
+        var titleRect = title.AddComponent<RectTransform>();
+        titleRect.AnchorMin = titleRect.AnchorMax = new Vector2(0.5f, 1f);
+        titleRect.Pivot = new Vector2(0.5f, 1f);
+        titleRect.SizeDelta = new Vector2(1000f, 420f);
+        titleRect.AnchoredPosition = new Vector2(0f, -40f);
+        var text = title.AddComponent<Text>();
+        text.FontSize = 60f;
+        text.Value = "<size=110><b>Showcase</b></size>\n<color=#FFD84A>rich text</color> at <size=40>40</size>, 60, <size=90>90</size>\n<size=61.33333>COMBO +2</size> Niveau réussi, città";
+
+        var barBack = new SceneObject(scene, "BarBack", canvasObject.Transform);
+        var backRect = barBack.AddComponent<RectTransform>();
+        backRect.AnchorMin = backRect.AnchorMax = new Vector2(0.5f, 0f);
+        backRect.SizeDelta = new Vector2(800f, 70f);
+        backRect.AnchoredPosition = new Vector2(0f, 140f);
+        barBack.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.5f);
+
+        var bar = new SceneObject(scene, "Bar", barBack.Transform);
+        bar.AddComponent<RectTransform>().StretchToParent();
+        var fill = bar.AddComponent<Image>();
+        fill.Color = new Color(0.3f, 0.9f, 0.6f);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0.5f;
     }
 
     private static List<Sprite> FindPictures(string contentRoot)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Astrofall.Engine.Audio;
 using Astrofall.Engine.Rendering;
 using Raylib_cs;
 
@@ -19,6 +20,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private readonly WindowHostOptions m_options;
     private readonly RaylibBackend m_backend;
+    private readonly RaylibAudioBackend? m_audio;
     private RenderTexture2D m_target;
     private bool m_hasTarget;
     private int m_appliedFrameRate = -1;
@@ -57,6 +59,11 @@ public sealed unsafe class WindowHost : IDisposable
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
         WorldRenderer.Of(Scene);
+        if (m_options.Sound)
+        {
+            m_audio = new RaylibAudioBackend(Scene.Log);
+            Scene.Audio.Backend = m_audio;
+        }
     }
 
     public Scene Scene { get; }
@@ -197,11 +204,16 @@ public sealed unsafe class WindowHost : IDisposable
             if (Raylib.IsKeyPressed(keys[i].Raylib)) input.PressKey(keys[i].Key);
     }
 
-    /// <summary>Frees the GPU textures and fonts and closes the window.</summary>
+    /// <summary>Frees the GPU textures, fonts and sounds and closes the window and the sound device.</summary>
     public void Dispose()
     {
         if (m_disposed) return;
         m_disposed = true;
+        if (m_audio != null)
+        {
+            Scene.Audio.Backend = new SilentAudioBackend();
+            m_audio.Dispose();
+        }
         m_backend.Dispose();
         if (m_hasTarget) Raylib.UnloadRenderTexture(m_target);
         m_hasTarget = false;

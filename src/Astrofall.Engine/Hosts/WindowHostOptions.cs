@@ -16,6 +16,8 @@ public sealed class WindowHostOptions
     /// <summary>A PNG for the window icon (optional).</summary>
     public string? IconPath { get; set; }
     public bool VSync { get; set; } = true;
+    /// <summary>Opens the sound device (tests turn it off: they never touch audio hardware).</summary>
+    public bool Sound { get; set; } = true;
     /// <summary>Frame time fed to the scene instead of the measured one (repeatable captures).</summary>
     public float? FixedFrameDelta { get; set; }
     /// <summary>Closes after this many frames (0: when the window is closed).</summary>

@@ -7,7 +7,8 @@ namespace Astrofall.Engine.Storage;
 /// Whole numbers by key, kept in <c>progress.json</c> in the user's data folder. Saving writes a
 /// temporary file beside it and renames it over the old one, so a crash mid-save leaves either the
 /// old file or the new one, never half of one. A file that cannot be read is set aside (for a look
-/// later) and the store starts empty: losing progress is better than refusing to start.
+/// later) and the store starts empty: losing progress is better than refusing to start. Nothing
+/// here throws to the game: a save that fails is logged and the old file stays as it was.
 /// </summary>
 public sealed class ProgressStore
 {
@@ -16,12 +17,16 @@ public sealed class ProgressStore
 
     private readonly Dictionary<string, int> m_values = new();
     private readonly ILog m_log;
+    private readonly ProgressFiles m_files;
 
     /// <summary>Opens the store in <paramref name="folder"/> (the user's <c>Astrofall</c> data folder when not given).</summary>
-    public ProgressStore(string? folder = null, ILog? log = null)
+    public ProgressStore(string? folder = null, ILog? log = null) : this(folder, log, ProgressFiles.Disk) { }
+
+    internal ProgressStore(string? folder, ILog? log, ProgressFiles files)
     {
         Folder = folder ?? DefaultFolder();
         m_log = log ?? ConsoleLog.Instance;
+        m_files = files;
         Load();
     }
 
@@ -48,21 +53,35 @@ public sealed class ProgressStore
     public bool HasKey(string key) => m_values.ContainsKey(key);
     public void DeleteKey(string key) => m_values.Remove(key);
 
-    public void Save()
+    /// <summary>Writes every value to disk; returns false (and logs why) when it could not.</summary>
+    public bool Save()
     {
-        Directory.CreateDirectory(Folder);
         string temp = FilePath + TempSuffix;
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            {
-                writer.WriteStartObject();
-                foreach (var pair in m_values) writer.WriteNumber(pair.Key, pair.Value);
-                writer.WriteEndObject();
-            }
-            stream.Flush(flushToDisk: true);
+            Directory.CreateDirectory(Folder);
+            m_files.WriteDurably(temp, Serialize());
+            m_files.Replace(temp, FilePath);
+            return true;
         }
-        File.Move(temp, FilePath, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Warning($"progress: could not save to '{FilePath}' ({e.Message}); the last saved progress is kept");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    private byte[] Serialize()
+    {
+        using var memory = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(memory, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            foreach (var pair in m_values) writer.WriteNumber(pair.Key, pair.Value);
+            writer.WriteEndObject();
+        }
+        return memory.ToArray();
     }
 
     private void Load()

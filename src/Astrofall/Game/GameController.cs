@@ -191,7 +191,9 @@ public sealed partial class GameController : Component
         LoadCurrLevel();
     }
 
-    private static string Localized(string term) => term;
+    // The language is the UI culture, which the HUD's language keys switch; a term with no text shows as itself.
+    // The HUD owns the language: its keys switch it.
+    private static string Localized(string term) => UIController.Instance.Localization.Get(term);
 
     // Exactly eleven when the full course is loaded; with fewer, the next index would leave the list.
     private int LevelsInCycle() => Math.Min(LEVELS_IN_CYCLE, ModelManager.Instance.Levels.Count);

@@ -1,4 +1,5 @@
 using Astrofall.Engine;
+using Astrofall.Engine.UI;
 
 namespace Astrofall.Game;
 
@@ -7,6 +8,19 @@ namespace Astrofall.Game;
 public sealed class LevelSummaryView : Component
 {
     private readonly List<string> m_calls = new();
+
+    // The panel's parts, each carrying a group alpha for its fade.
+    private Text m_elevationText = null!;
+    private Text m_starsText = null!;
+    private Text m_comboScoreText = null!;
+    private Transform m_starsHolder = null!;
+    private Transform m_title = null!;
+
+    internal Text ElevationText { set => m_elevationText = value; }
+    internal Text StarsText { set => m_starsText = value; }
+    internal Text ComboScoreText { set => m_comboScoreText = value; }
+    internal Transform StarsHolder { set => m_starsHolder = value; }
+    internal Transform Title { set => m_title = value; }
 
     /// <summary>"Init" or "HideNow", oldest first.</summary>
     public IReadOnlyList<string> Calls => m_calls;

@@ -1,21 +1,93 @@
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 
 namespace Astrofall.Game;
 
-/// <summary>The HUD's controller. So far only its start-up entry exists.</summary>
+/// <summary>
+/// Owns the screen-space interface: the splash, the player-select screen and the game screen with
+/// its top panel and in-game HUD. The game calls it to show texts and panels, the screens' buttons
+/// call its click handlers, and every frame it reads the developer keys (digits jump to a level,
+/// I / F / E switch the language).
+/// </summary>
 public sealed partial class UIController : Component
 {
+    public const float COLLECT_STAR_FLY_TIME = 0.24f;
+
+    public enum ScreenMode
+    {
+        Splash = 0,
+        Menu = 1,
+        Game = 2,
+    }
+
+    private static readonly Key[] DIGIT_KEYS =
+        [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
+
     public static UIController Instance { get; private set; } = null!;
 
-    /// <summary>How often start-up initialised the HUD, and the level count it passed last.</summary>
-    public int InitCount { get; private set; }
-    public int InitNumLevels { get; private set; }
+    // The digit keys 0 to 9, in that order.
+    private readonly Key[] keyCodes = (Key[])DIGIT_KEYS.Clone();
+
+    private SceneObject m_splashScreen = null!;
+    private SceneObject m_playerSelectScreen = null!;
+    private SceneObject m_gameScreen = null!;
+    private SceneObject m_gameTopPanel = null!;
+    private Localization m_localization = null!;
+
+    internal SceneObject SplashScreen { set => m_splashScreen = value; }
+    internal SceneObject PlayerSelectScreen { set => m_playerSelectScreen = value; }
+    internal SceneObject GameScreen { set => m_gameScreen = value; }
+    internal SceneObject GameTopPanel { set => m_gameTopPanel = value; }
+
+    /// <summary>The texts' language, switched by the I / F / E keys.</summary>
+    public Localization Localization { get => m_localization; internal set => m_localization = value; }
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>The end of start-up: the counter reads 0 and the splash is up.</summary>
     public void Init(int numLevels)
     {
-        InitCount++;
-        InitNumLevels = numLevels;
+        UpdateStarsCounter(0);
+        m_splashScreen.SetActive(true);
     }
+
+    protected override void Update()
+    {
+        for (int i = 0; i < keyCodes.Length; i++)
+            if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
+        if (Input.IsKeyPressed(Key.I)) m_localization.SetLanguage("it");
+        if (Input.IsKeyPressed(Key.F)) m_localization.SetLanguage("fr");
+        if (Input.IsKeyPressed(Key.E)) m_localization.SetLanguage("en");
+    }
+
+    /// <summary>The splash's play button: straight into the game with the default astro.</summary>
+    public void StartGameClicked()
+    {
+        m_splashScreen.SetActive(false);
+        PlayerSelectedClicked(1);
+    }
+
+    /// <summary>A player-select card: plays with astro variant <paramref name="index"/>.</summary>
+    public void PlayerSelectedClicked(int index)
+    {
+        ManagerView.Instance.AstroIndex = index;
+        m_playerSelectScreen.SetActive(false);
+        m_gameScreen.SetActive(true);
+        m_gameTopPanel.SetActive(true);
+        GameController.Instance.StartGame(0);
+    }
+
+    /// <summary>Plays the current level again.</summary>
+    public void StartButtonClicked() => GameController.Instance.StartGame(-1);
+
+    /// <summary>The splash's route to the player-select screen.</summary>
+    public void ChoosePlayerClicked()
+    {
+        m_splashScreen.SetActive(false);
+        m_playerSelectScreen.SetActive(true);
+    }
+
+    public void ShowHideStartButton(bool show) { }
+
+    public void GenerateScoreStar() { }
 }

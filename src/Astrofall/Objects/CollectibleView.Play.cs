@@ -2,6 +2,8 @@ using System.Numerics;
 using Astrofall.Engine;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Tweens;
+using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
 
@@ -96,7 +98,14 @@ public sealed partial class CollectibleView
     private void FlyToStarCounter()
     {
         Transform.SetParent(UIController.Instance.DynamicHolder, keepWorldPose: true);
+        if (GetComponent<RectTransform>() == null) AddComponent<RectTransform>();
         m_startScale = Transform.LocalScale.X;
+        Tween.MoveLocal(SceneObject, STAR_COUNTER_POSITION, UIController.COLLECT_STAR_FLY_TIME)
+            .SetEase(Ease.Linear)
+            .OnComplete(this, nameof(ExplodeMe));
+        Tween.Value(Transform.GetChild(0).SceneObject, 1f, 0f, UIController.COLLECT_STAR_FLY_TIME)
+            .SetEase(Ease.InOutCirc)
+            .OnUpdate(UpdateColor);
     }
 
     private void UpdateColor(float value)

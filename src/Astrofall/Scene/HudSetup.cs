@@ -1,46 +1,23 @@
-using System.Numerics;
-using Astrofall.Engine;
 using Astrofall.Engine.Content;
-using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 
 namespace Astrofall.Scenes;
 
-/// <summary>The screen-space canvas: the play surface that turns touches into the game's pointer
-/// events, and the HUD with its controller.</summary>
+/// <summary>The screen-space canvas with its screens, wired to the game: the play surface turns
+/// touches into the game's pointer events, and the game fills and hides the summary panel.</summary>
 public static class HudSetup
 {
-    public static HudParts Build(Engine.Scene scene, ContentCatalog art, GameController game)
+    public static HudParts Build(Engine.Scene scene, ContentCatalog content, GameController game)
     {
-        var canvasObject = new SceneObject(scene, "Canvas");
-        var canvas = canvasObject.AddComponent<Canvas>();
-        canvas.DefaultFont = art.GetFont("Quicksand-Bold");
-
-        var surfaceObject = new SceneObject(scene, "PlaySurface", canvasObject.Transform);
-        surfaceObject.AddComponent<RectTransform>().StretchToParent();
-        var surface = surfaceObject.AddComponent<PointerSurface>();
-        surface.PointerDown += _ => game.PointerDown();
-        surface.PointerUp += _ => game.PointerUp();
-
-        var ui = new SceneObject(scene, "UIController", canvasObject.Transform).AddComponent<UIController>();
-        var instructions = new SceneObject(scene, "Instructions", canvasObject.Transform);
-        var instructionsText = instructions.AddComponent<Text>();
-        instructions.AddComponent<RectTransform>().SizeDelta = new Vector2(1000f, 300f);
-        instructionsText.Value = "";
-        instructions.SetActive(false);
-        ui.InstructionsHolder = instructions;
-
-        var summaryObject = new SceneObject(scene, "LevelSummary", canvasObject.Transform);
-        var summary = summaryObject.AddComponent<LevelSummaryView>();
-        summaryObject.SetActive(false);
-        game.LevelSummaryView = summary;
-
-        var dynamicHolder = new SceneObject(scene, "DynamicHolder", canvasObject.Transform);
-        dynamicHolder.AddComponent<RectTransform>().StretchToParent();
-        ui.DynamicHolder = dynamicHolder.Transform;
-        return new HudParts(canvas, ui, summary);
+        var localization = new Localization(GameText.Resources, scene.Log);
+        var parts = CanvasBuilder.Build(scene, content, localization);
+        parts.PlaySurface.PointerDown += _ => game.PointerDown();
+        parts.PlaySurface.PointerUp += _ => game.PointerUp();
+        game.LevelSummaryView = parts.Summary;
+        return new HudParts(parts.Canvas, parts.UI, parts.Summary, localization);
     }
 }
 
-public sealed record HudParts(Canvas Canvas, UIController UI, LevelSummaryView Summary);
+/// <summary>The canvas, its controller, the summary panel and the language the texts follow.</summary>
+public sealed record HudParts(Canvas Canvas, UIController UI, LevelSummaryView Summary, Localization Localization);

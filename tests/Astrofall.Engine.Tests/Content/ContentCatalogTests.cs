@@ -45,6 +45,10 @@ public class ContentCatalogTests : IDisposable
         Assert.False(m_catalog.TryGetClip("boom", out _, out var problem));
         Assert.Equal("content: no clip 'boom' (looked for sounds/boom.wav)", problem);
         Assert.Contains("'fonts/nope.json'", Assert.Throws<ContentException>(() => m_catalog.ReadText("fonts/nope.json")).Message);
+        Assert.False(m_catalog.TryReadText("ramps/ramp_99.json", out _, out problem));
+        Assert.Contains("'ramps/ramp_99.json'", problem);
+        Assert.False(m_catalog.TryGetFont("title", out _, out problem));
+        Assert.Contains("'title'", problem);
     }
 
     [Theory]

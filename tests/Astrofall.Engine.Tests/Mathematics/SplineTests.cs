@@ -67,4 +67,30 @@ public class SplineTests
         var direction = arc.GetDirectionAtDistance(arc.Length / 2f);
         AssertNear(new Vector3(-MathF.Sin(theta / 2f), MathF.Cos(theta / 2f), 0f), direction, 0.01f);
     }
+
+    [Fact]
+    public void The_curve_passes_through_every_point_however_unevenly_spaced()
+    {
+        Vector3[] points = [new(0f, 0f, 0f), new(10f, 0f, 0f), new(10.5f, 0.5f, 0f), new(10.5f, 10f, 1f), new(4f, 12f, 1f)];
+        var spline = new Spline(points);
+        foreach (var point in points)
+        {
+            float closest = float.MaxValue;
+            for (int i = 0; i <= 4000; i++)
+                closest = MathF.Min(closest, Vector3.Distance(point, spline.GetLocationAtDistance(spline.Length * i / 4000f)));
+            Assert.True(closest < spline.Length / 4000f, $"{point} is {closest} from the curve");
+        }
+    }
+
+    [Fact]
+    public void Queries_allocate_nothing()
+    {
+        var spline = new Spline([new Vector3(0f, 0f, 0f), new Vector3(1f, 2f, 0f), new Vector3(3f, 1f, 0f)]);
+        float sum = spline.GetLocationAtDistance(1f).X;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++)
+            sum += spline.GetLocationAtDistance(i * 0.005f).X + spline.GetDirectionAtDistance(i * 0.005f).Y;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.False(float.IsNaN(sum));
+    }
 }

@@ -25,7 +25,7 @@ public class WindowSmokeTests
         using var host = new WindowHost(new WindowHostOptions
         {
             Title = "smoke", WindowWidth = 150, WindowHeight = 200, ScreenWidth = 100, ScreenHeight = 200,
-            VSync = false, FixedFrameDelta = 1f / 60f,
+            VSync = false, FixedFrameDelta = 1f / 60f, Sound = false,
         });
         var scene = host.Scene;
         var camera = new SceneObject(scene, "camera").AddComponent<Camera>();

@@ -78,12 +78,54 @@ public class ProgressStoreTests : IDisposable
         Assert.Empty(m_log.Lines);
     }
 
+    private sealed class FailingRename : ProgressFiles
+    {
+        public override void Replace(string source, string target) => throw new IOException("the machine went down");
+    }
+
+    [Fact]
+    public void A_save_whose_rename_fails_keeps_the_old_file_and_does_not_throw()
+    {
+        var store = Open();
+        store.Set("Level", 4);
+        store.Save();
+
+        var failing = new ProgressStore(m_folder, m_log, new FailingRename());
+        failing.Set("Level", 9);
+        failing.Set("Level_9_Score", 120);
+        Assert.False(failing.Save());
+        Assert.Contains("the machine went down", Assert.Single(m_log.Lines));
+
+        var reopened = Open();
+        Assert.Equal(4, reopened.Get("Level"));
+        Assert.False(reopened.HasKey("Level_9_Score"));
+        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(m_folder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_fails_the_save_without_throwing()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(m_folder)!);
+        File.WriteAllText(m_folder, "a file where the folder should be");
+        try
+        {
+            var store = Open();
+            store.Set("Level", 1);
+            Assert.False(store.Save());
+            Assert.Single(m_log.Lines);
+        }
+        finally
+        {
+            File.Delete(m_folder);
+        }
+    }
+
     [Fact]
     public void A_missing_folder_is_an_empty_store_and_is_made_on_save()
     {
         var store = Open();
         Assert.False(store.HasKey("Level"));
-        store.Save();
+        Assert.True(store.Save());
         Assert.True(File.Exists(FilePath));
     }
 }

@@ -55,6 +55,27 @@ public sealed class LevelBuilderTests
         Assert.Equal(3, Children(s.CollectiblesGroup, "Arrow").Count);
     }
 
+    [Fact]
+    public void A_bent_chain_follows_its_curve_through_the_authored_points_at_even_distances()
+    {
+        var s = new TestGameScene([new TestLevel(40f, 0f, [])]);
+        var model = ModelManager.Instance.Levels[0];
+        var curveObject = new SceneObject(s.Scene, "Arch");
+        var arch = curveObject.AddComponent<Astrofall.Levels.LevelCurve>();
+        arch.Points = [new Vector2(-2f, 0f), new Vector2(0f, 2f), new Vector2(2f, 0f)];
+        model.Splines.Add(new Astrofall.Levels.LevelView.SplineData { m_spline = arch, m_numStars = 3 });
+
+        s.Game.StartGame(0);
+
+        var stars = ChainStars(s);
+        Assert.Equal(["Star_0_F", "Star_0_1", "Star_0_L"], stars.Select(x => x.Name));
+        Assert.Equal(new Vector2(-2f, 0f), stars[0].Position);
+        Assert.Equal(0f, stars[1].Position.X, 2); // the arch is symmetric: its middle by distance is its top
+        Assert.Equal(2f, stars[1].Position.Y, 2);
+        Assert.Equal(2f, stars[2].Position.X, 3);
+        Assert.Equal(0f, stars[2].Position.Y, 3);
+    }
+
     [Theory]
     [InlineData(0f, 10f, 0f, 6f, 0f, 8f, 0f)]
     [InlineData(2f, 6f, 0f, 6f, 1f, 6f, -90f)]

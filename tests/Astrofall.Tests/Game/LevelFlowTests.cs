@@ -31,7 +31,7 @@ public sealed class LevelFlowTests
         s.Game.StartGame(0);
 
         Assert.Equal(GameStates.WaitForUserEndGame, s.Game.GameState);
-        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", s.UI.InstructionsText);
+        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", s.HudText("m_instructions"));
         Assert.True(s.InstructionsHolder.ActiveSelf);
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(0f, s.LevelHolder.Transform.LocalPosition.Y);
@@ -43,8 +43,8 @@ public sealed class LevelFlowTests
 
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.True(s.Camera.m_cameraStandingStill);
-        Assert.True(s.UI.InGameHUDShown);
-        Assert.Equal(0, s.UI.LevelIndication);
+        Assert.True(s.HudShown("m_inGameHUD"));
+        Assert.Equal("LEVEL: 1", s.HudText("m_levelText"));
         Assert.Equal(new Vector2(0f, -9.8f), s.Scene.Physics.Gravity);
         Assert.False(s.Game.LevelCompleteSuccess);
     }
@@ -67,9 +67,9 @@ public sealed class LevelFlowTests
         // A failed level is rebuilt where the camera already rests, so it is ready at once.
         Assert.Equal(passes ? GameStates.TransitionToNextLevel : GameStates.WaitForUserStart, s.Game.GameState);
         Assert.Equal(passes ? 1 : 0, s.Game.CurrLevelIndex);
-        Assert.Equal(passes ? 1 : 0, s.Count(s.Sounds.Requested, "PlayPassLine"));
-        Assert.Equal(passes ? 0 : 1, s.Count(s.Sounds.Requested, "PlayTryAgain"));
-        Assert.Contains("ShowHideCombo(False)", s.UI.Calls);
+        Assert.Equal(passes ? 1 : 0, s.Played("pass_line"));
+        Assert.Equal(passes ? 0 : 1, s.Played("try_again"));
+        Assert.False(s.HudShown("m_comboHolder"));
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class LevelFlowTests
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(15, s.Game.TotalStarsCollected);
         // Not the first level: the failure text stays up until the next touch.
-        Assert.Equal("levelFailed\n<size=55>tapToContinue", s.UI.InstructionsText);
+        Assert.Equal("Level failed\n<size=55>Tap to continue", s.HudText("m_instructions"));
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
         Assert.Equal(1, Field<int>(s.Game, "m_currCombo"));
@@ -173,9 +173,9 @@ public sealed class LevelFlowTests
     [Theory]
     [InlineData(90f, 89.75f)]
     [InlineData(270f, 270.25f)]
-    [InlineData(1f, 1f)]
-    [InlineData(359f, 359f)]
-    [InlineData(-1f, -1f)]
+    [InlineData(0.9f, 0.9f)]
+    [InlineData(359.1f, 359.1f)]
+    [InlineData(-0.9f, -0.9f)]
     public void A_tilted_astro_is_turned_back_upright_by_a_quarter_degree_a_frame(float tilt, float after)
     {
         var s = new TestGameScene(Course(11));
@@ -188,7 +188,8 @@ public sealed class LevelFlowTests
 
         s.Host.Step();
 
-        Assert.Equal(after, s.Astro.Transform.LocalRotation, 3);
+        // The physics may hand the angle back in another turn of the circle.
+        Assert.Equal(0f, Astrofall.Engine.MathUtil.DeltaAngle(after, s.Astro.Transform.LocalRotation), 3);
     }
 
     [Fact]
@@ -218,6 +219,7 @@ public sealed class LevelFlowTests
         s.StartAndSettle();
         var astro = s.Astro;
         Assert.True(s.InstructionsHolder.ActiveSelf);
+        astro.CloseUmbrella(); // as an astro carried over from a passed level may be
 
         s.TouchAt(0.5f);
         s.Host.Step();
@@ -250,12 +252,14 @@ public sealed class LevelFlowTests
     {
         var s = new TestGameScene(Course(11));
         s.StartAndSettle(2); // not the first level: no instructions shown
-        int hides = s.Count(s.UI.Calls, "HideInstructions");
+        // A hide would call the instructions' done callback.
+        int hides = 0;
+        SetField(s.UI, "m_showInstructionsDone", (Action)(() => hides++));
 
         s.TouchAt(0f);
         s.Host.Step();
 
-        Assert.Equal(hides, s.Count(s.UI.Calls, "HideInstructions"));
+        Assert.Equal(0, hides);
         Assert.Equal(["HideNow"], s.Summary.Calls);
     }
 

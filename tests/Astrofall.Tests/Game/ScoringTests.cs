@@ -32,12 +32,13 @@ public sealed class ScoringTests
 
         s.Game.CollectibleTaken(0, "Star_0_1", new Vector3(1f, 2f, 0f));
         Assert.Equal(1, Combo(s));
-        Assert.Equal("ShowHideCombo(True)", s.UI.Calls[^1]);
+        Assert.True(s.HudShown("m_comboHolder"));
+        Assert.Equal("", s.HudText("m_comboText"));
         Eat(s, "Star_0_2", 0.3f);
         Assert.Equal(2, Combo(s));
-        Assert.Equal("UpdateComboText(2)", s.UI.Calls[^1]);
+        Assert.Equal("COMBO\n<size=61.33333>+2", s.HudText("m_comboText"));
         Eat(s, "Star_0_3", 0.3f);
-        Assert.Equal("UpdateComboText(3)", s.UI.Calls[^1]);
+        Assert.Equal("COMBO\n<size=62>+3", s.HudText("m_comboText"));
 
         Assert.Equal(3, Field<int>(s.Game, "m_currLevelstarsCollected"));
         Assert.Equal(6, Field<int>(s.Game, "m_comboScore"));
@@ -45,15 +46,15 @@ public sealed class ScoringTests
         Assert.Equal(6, s.Game.TotalStarsCollected);
 
         s.Host.StepSeconds(0.45f);
-        Assert.True(s.UI.ComboShown);
+        Assert.True(s.HudShown("m_comboHolder"));
         s.Host.StepSeconds(0.1f);
-        Assert.False(s.UI.ComboShown);
+        Assert.False(s.HudShown("m_comboHolder"));
 
         // Each star bursts where the astro ate it, under the level's particles group.
         var particles = s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder;
         Assert.Equal(3, particles.ChildCount);
         Assert.Equal(new Vector3(1f, 2f, 0f), particles.GetChild(0).Position);
-        Assert.Equal([0, 0, 0], s.Sounds.CollectIndices);
+        Assert.Equal([1f, 1f, 1f], s.CollectPitches());
 
         s.Astro.Transform.LocalPosition = Vector3.Zero;
         s.Game.LevelComplete();
@@ -81,7 +82,7 @@ public sealed class ScoringTests
         Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
 
         s.Host.StepSeconds(5f);
-        Assert.True(s.UI.ComboShown); // no hide was scheduled after the chain's last star
+        Assert.True(s.HudShown("m_comboHolder")); // no hide was scheduled after the chain's last star
         s.Game.CollectibleTaken(0, "Star_1_F", Vector3.Zero);
 
         Assert.Equal(3, Combo(s));
@@ -112,8 +113,8 @@ public sealed class ScoringTests
         s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
 
         Assert.Equal(1, Combo(s));
-        Assert.True(s.UI.ComboShown);
-        Assert.Equal(0, s.UI.ComboCounter);
+        Assert.True(s.HudShown("m_comboHolder"));
+        Assert.Equal("", s.HudText("m_comboText"));
         Assert.Equal(1, s.Game.TotalStarsCollected);
     }
 
@@ -138,6 +139,10 @@ public sealed class ScoringTests
         {
             var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
             s.StartAndSettle();
+            s.TouchAt(0f);
+            s.Host.Step();
+            s.Release();
+            s.Host.Step();
             var body = s.Astro.Rigidbody2D;
             var p = s.Astro.Transform.LocalPosition;
             body.Velocity = Vector2.Zero;
@@ -149,7 +154,7 @@ public sealed class ScoringTests
             Assert.Equal(fy, push.Y, 3);
             if (randomSideways) Assert.InRange(push.X, -37.5f, 37.5f);
             else Assert.Equal(fx, push.X, 3);
-            Assert.Equal("PlayBomb", s.Sounds.Requested[^1]);
+            Assert.Equal("bomb", s.LastPlayed);
             Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
         }
     }
@@ -162,6 +167,10 @@ public sealed class ScoringTests
         {
             var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
             s.StartAndSettle();
+            s.TouchAt(0f);
+            s.Host.Step();
+            s.Release();
+            s.Host.Step();
             var p = s.Astro.Transform.LocalPosition;
             s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
             s.Game.ExplodeBomb(new Vector2(p.X, p.Y - 1f));

@@ -2,8 +2,11 @@ using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
+using Astrofall.Scenes;
+using Astrofall.Tests.Levels;
 
 namespace Astrofall.Tests.Game;
 
@@ -24,14 +27,13 @@ public class StartUpTests
         m_host = new HeadlessHost(width, height);
         var scene = m_host.Scene;
         scene.Log = m_log;
-        m_canvas = new SceneObject(scene, "Canvas").AddComponent<Canvas>();
+        m_canvas = CanvasBuilder.Build(scene, new ContentCatalog(TestContent.ContentDir), new Localization(GameText.Resources, m_log)).Canvas;
         m_mainScene = new SceneObject(scene, "MainScene").Transform;
         var levels = new SceneObject(scene, "LevelsHolder", m_mainScene);
         new SceneObject(scene, "Level0", levels.Transform).AddComponent<Astrofall.Levels.LevelView>();
         new SceneObject(scene, "Models").AddComponent<ModelManager>();
         new SceneObject(scene, "Background").AddComponent<BGController>();
         new SceneObject(scene, "Game").AddComponent<GameController>();
-        new SceneObject(scene, "UI").AddComponent<UIController>();
         var managerObject = new SceneObject(scene, "Manager");
         managerObject.SetActive(false);
         m_manager = managerObject.AddComponent<ManagerView>();
@@ -44,7 +46,8 @@ public class StartUpTests
 
     private static StartUpTests On(int width, int height) => new(width, height);
 
-    private bool Initialised => UIController.Instance.InitCount == 1;
+    // The HUD's Init, the last step of start-up, brings up the splash.
+    private bool Initialised => TestGameScene.Field<SceneObject>(UIController.Instance, "m_splashScreen").ActiveSelf;
 
     public static TheoryData<int, int, float, bool> Screens => new()
     {
@@ -92,9 +95,9 @@ public class StartUpTests
             m_log.Lines.Skip(1).Take(5));
         Assert.Equal(60, m_host.Scene.Screen.TargetFrameRate);
         Assert.Single(ModelManager.Instance.Levels);
-        Assert.Equal((1, 1), (BGController.Instance.InitCount, UIController.Instance.InitCount));
+        Assert.Equal(1, BGController.Instance.InitCount);
         Assert.Single(m_log.Lines, "Game Controller Init");
-        Assert.Equal(1, UIController.Instance.InitNumLevels);
+        Assert.True(Initialised);
     }
 
     [Fact]

@@ -2,14 +2,19 @@ using System.Numerics;
 using System.Reflection;
 using Astrofall.Background;
 using Astrofall.Engine;
+using Astrofall.Engine.Audio;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Content;
+using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
+using Astrofall.Scenes;
 using Astrofall.Sound;
+using Astrofall.Tests.Levels;
 
 namespace Astrofall.Tests.Game;
 
@@ -49,6 +54,8 @@ public sealed class TestGameScene
     public LevelSummaryView Summary { get; }
     public ManagerView Manager { get; }
     public SoundsController Sounds { get; }
+    /// <summary>Every sound the scene started, in order.</summary>
+    public RecordingAudioBackend Audio { get; }
     public UIController UI { get; }
     public BGController Background { get; }
     public KillCollisionView Boundary { get; }
@@ -69,9 +76,8 @@ public sealed class TestGameScene
     {
         Host = new HeadlessHost(seed: seed);
         Scene.Log = Log;
-
-        // Pointer events reach the game before its own frame step, as a play surface would deliver them.
-        new SceneObject(Scene, "PlaySurface").AddComponent<TouchForwarder>();
+        Audio = new RecordingAudioBackend(Scene.Clock);
+        Scene.Audio.Backend = Audio;
 
         var cameraObject = new SceneObject(Scene, "Main Camera");
         cameraObject.AddComponent<Camera>().OrthographicSize = OrthoSize;
@@ -86,18 +92,20 @@ public sealed class TestGameScene
         Boundary = boundaryObject.AddComponent<KillCollisionView>();
         var levelsHolder = new SceneObject(Scene, "LevelsHolder", mainScene.Transform);
 
-        var hud = new SceneObject(Scene, "HUD");
-        InstructionsHolder = new SceneObject(Scene, "Instructions", hud.Transform);
-        InstructionsHolder.SetActive(false);
-        HudDynamicHolder = new SceneObject(Scene, "DynamicHolder", hud.Transform);
-        var summaryObject = new SceneObject(Scene, "Summary", hud.Transform);
-        Summary = summaryObject.AddComponent<LevelSummaryView>();
+        // The real canvas, with the game screen up as after the splash's play button. Its play
+        // surface takes the presses that no button takes and gives them to the game.
+        var content = new ContentCatalog(TestContent.ContentDir);
+        var hud = CanvasBuilder.Build(Scene, content, new Localization(GameText.Resources, Log));
+        hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
+        hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
+        UI = hud.UI;
+        Field<SceneObject>(UI, "m_gameScreen").SetActive(true);
+        InstructionsHolder = UI.InstructionsHolder;
+        HudDynamicHolder = UI.DynamicHolder.SceneObject;
+        Summary = hud.Summary;
 
-        Sounds = new SceneObject(Scene, "Sounds").AddComponent<SoundsController>();
+        Sounds = SoundsSetup.Build(Scene, null, content);
         Background = new SceneObject(Scene, "Background").AddComponent<BGController>();
-        UI = new SceneObject(Scene, "UI").AddComponent<UIController>();
-        UI.InstructionsHolder = InstructionsHolder;
-        UI.DynamicHolder = HudDynamicHolder.Transform;
         new SceneObject(Scene, "Models").AddComponent<ModelManager>();
 
         AstroTemplate = MakeAstroTemplate("Astro");
@@ -125,6 +133,7 @@ public sealed class TestGameScene
 
         var managerObject = new SceneObject(Scene, "Manager");
         Manager = managerObject.AddComponent<ManagerView>();
+        Manager.Canvas = hud.Canvas;
         Manager.MainScene = mainScene.Transform;
         Manager.LevelsHolder = levelsHolder.Transform;
         Manager.ShowStarsFlying = showStarsFlying;
@@ -171,6 +180,7 @@ public sealed class TestGameScene
         for (int i = 0; i < levels.Count; i++) AuthorLevel(levelsHolder.Transform, i, levels[i]);
 
         Host.Step(); // start-up: scaling, level import, controllers' Init
+        Field<SceneObject>(UI, "m_splashScreen").SetActive(false); // as the play button does
     }
 
     public GameController Game => GameController.Instance;
@@ -204,11 +214,29 @@ public sealed class TestGameScene
     public void MoveTo(float worldX) => Host.PointerMove(ScreenAtWorldX(worldX));
     public void Release(float worldX = 0f) => Host.PointerUp(ScreenAtWorldX(worldX));
 
-    public int Count(IReadOnlyList<string> calls, string call)
+    /// <summary>The text of the HUD's text box <paramref name="field"/>.</summary>
+    public string HudText(string field) => Field<Text>(UI, field).Value;
+
+    /// <summary>Whether the HUD's panel <paramref name="field"/> is shown.</summary>
+    public bool HudShown(string field) => Field<SceneObject>(UI, field).ActiveSelf;
+
+    /// <summary>How many times the clip <paramref name="clip"/> (its file name) was started.</summary>
+    public int Played(string clip)
     {
         int n = 0;
-        for (int i = 0; i < calls.Count; i++) if (calls[i] == call) n++;
+        foreach (var play in Audio.Plays) if (play.Clip == clip) n++;
         return n;
+    }
+
+    /// <summary>The clip started last.</summary>
+    public string LastPlayed => Audio.Plays[^1].Clip;
+
+    /// <summary>The pitch of each star note, oldest first.</summary>
+    public List<float> CollectPitches()
+    {
+        var pitches = new List<float>();
+        foreach (var play in Audio.Plays) if (play.Channel == "CollectItemsSource") pitches.Add(play.Pitch);
+        return pitches;
     }
 
     /// <summary>Reads a field of a game component by its exact name.</summary>
@@ -271,21 +299,21 @@ public sealed class TestGameScene
         astro.ClosedUmbrellaSprite = [.. ClosedUmbrella];
     });
 
-    private void AuthorLevel(Transform levelsHolder, int index, TestLevel spec)
+    private void AuthorLevel(Transform levelsHolder, int index, TestLevel design)
     {
         var level = new SceneObject(Scene, "Level" + index, levelsHolder);
         var view = level.AddComponent<LevelView>();
-        view.LevelLenght = spec.Length;
+        view.LevelLenght = design.Length;
         view.StarScale = 0.5f;
         view.RampAsset = MakeSprite("ramp" + index);
         view.Ramp = new RampAsset();
-        if (spec.StartX is float x)
+        if (design.StartX is float x)
         {
             var marker = new SceneObject(Scene, "Player", level.Transform);
-            marker.Transform.LocalPosition = new Vector3(x, spec.Length, 0f);
+            marker.Transform.LocalPosition = new Vector3(x, design.Length, 0f);
             view.Player = marker.Transform;
         }
-        var chains = spec.Chains ?? [];
+        var chains = design.Chains ?? [];
         for (int c = 0; c < chains.Length; c++)
         {
             var curveObject = new SceneObject(Scene, "Curve" + c, level.Transform);
@@ -295,7 +323,7 @@ public sealed class TestGameScene
             view.Splines.Add(new LevelView.SplineData { m_spline = curve, m_numStars = chains[c].Stars });
         }
         var stars = new SceneObject(Scene, LevelView.STARS_HOLDER_NAME, level.Transform);
-        foreach (var placed in spec.Placed ?? [])
+        foreach (var placed in design.Placed ?? [])
         {
             var item = new SceneObject(Scene, "Placed", stars.Transform);
             item.Transform.LocalPosition = new Vector3(placed.Position, 0f);
@@ -305,15 +333,5 @@ public sealed class TestGameScene
             authored.Sprite = placed.Type == CollectibleItem.CollectibleTypes.Bomb ? BombSprite : StarSprite;
         }
         new SceneObject(Scene, LevelView.OBSTICLES_HOLDER_NAME, level.Transform);
-    }
-}
-
-/// <summary>Hands the pointer's presses and releases to the game controller.</summary>
-public sealed class TouchForwarder : Component
-{
-    protected override void Update()
-    {
-        if (Input.PointerPressedThisFrame) GameController.Instance.PointerDown();
-        if (Input.PointerReleasedThisFrame) GameController.Instance.PointerUp();
     }
 }

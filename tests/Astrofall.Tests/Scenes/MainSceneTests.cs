@@ -37,9 +37,9 @@ public class MainSceneTests
     [Fact]
     public void Level_zero_plays_from_the_first_touch_to_its_judgement()
     {
-        var (host, _, _) = Build();
+        var (host, parts, _) = Build();
         var game = GameController.Instance;
-        game.StartGame(0);
+        parts.Hud.UI.StartGameClicked(); // the splash's play button
         for (int i = 0; i < 600 && game.GameState != GameStates.WaitForUserStart; i++) host.Step();
         Assert.Equal(GameStates.WaitForUserStart, game.GameState);
         float startY = game.CurrAstro!.Transform.LocalPosition.Y;

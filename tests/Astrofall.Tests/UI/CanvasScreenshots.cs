@@ -1,0 +1,78 @@
+using Astrofall.Engine.Content;
+using Astrofall.Engine.Hosts;
+using Astrofall.Game;
+using Astrofall.Scenes;
+using Astrofall.Tests.Levels;
+using Xunit.Abstractions;
+
+namespace Astrofall.Tests.UI;
+
+/// <summary>
+/// Renders the splash, the player-select screen, the game HUD and the summary panel in a real
+/// window on three phone shapes and saves them as PNGs for a person to look at. Runs only when
+/// ASTROFALL_UI_SHOTS names an output folder (under xvfb-run on a machine without a desktop).
+/// </summary>
+public class CanvasScreenshots(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1080, 2340)]
+    [InlineData(1536, 2048)]
+    public void Screens_are_saved_for_review(int width, int height)
+    {
+        var folder = Environment.GetEnvironmentVariable("ASTROFALL_UI_SHOTS");
+        if (string.IsNullOrEmpty(folder))
+        {
+            output.WriteLine("ASTROFALL_UI_SHOTS is not set: no screenshots taken.");
+            return;
+        }
+
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            WindowWidth = width / 2,
+            WindowHeight = height / 2,
+            FixedFrameDelta = 1f / 60f,
+            VSync = false,
+        });
+        var parts = MainScene.Build(host.Scene, new ContentCatalog(TestContent.ContentDir));
+        var ui = parts.Hud.UI;
+        string prefix = Path.Combine(folder, width + "x" + height + "_");
+
+        Frames(host, 30);
+        host.SaveScreenshot(prefix + "splash.png");
+
+        ui.ChoosePlayerClicked();
+        Frames(host, 5);
+        host.SaveScreenshot(prefix + "player_select.png");
+
+        ui.PlayerSelectedClicked(1);
+        for (int i = 0; i < 600 && parts.Game.GameState != GameStates.WaitForUserStart; i++) host.RunFrame();
+        parts.Game.TotalStarsCollected = 1234;
+        ui.CoinsCollected(1);
+        ui.ShowHideCombo(true);
+        ui.UpdateComboText(12);
+        ui.ShowLastBombScore("+250");
+        Frames(host, 20);
+        host.SaveScreenshot(prefix + "hud.png");
+
+        ui.HideInstructions();
+        ui.ShowHideCombo(false);
+        parts.Hud.Summary.Init("12/30", "5", "5", 1);
+        // The lines as the summary writes them, to judge the layout.
+        SetLine(parts.Hud.Summary, "m_elevationText", "Stars Collected: 12/30");
+        SetLine(parts.Hud.Summary, "m_starsText", "Longest Combo: 5");
+        SetLine(parts.Hud.Summary, "m_comboScoreText", "Combo Score: 5");
+        Frames(host, 5);
+        host.SaveScreenshot(prefix + "summary.png");
+    }
+
+    private static void SetLine(LevelSummaryView summary, string field, string text) =>
+        Astrofall.Tests.Game.TestGameScene.Field<Engine.UI.Text>(summary, field).Value = text;
+
+    private static void Frames(WindowHost host, int count)
+    {
+        for (int i = 0; i < count; i++) host.RunFrame();
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Content;
+using Astrofall.Engine.Hosts;
+using Astrofall.Game;
+using Astrofall.Scenes;
+
+namespace Astrofall.Tests.UI;
+
+/// <summary>The splash and player-select screens of the real scene, played with taps.</summary>
+public class ScreenFlowTests
+{
+    private readonly HeadlessHost m_host;
+    private readonly MainSceneParts m_parts;
+
+    public ScreenFlowTests()
+    {
+        m_host = new HeadlessHost(1080, 2340, seed: 3);
+        m_host.Scene.Log = new MemoryLog();
+        m_parts = MainScene.Build(m_host.Scene, new ContentCatalog());
+        m_host.Step();
+    }
+
+    private Transform Canvas => m_parts.Hud.Canvas.Transform;
+
+    private bool Shown(string screen) => Canvas.Find(screen)!.SceneObject.ActiveSelf;
+
+    /// <summary>Taps the middle of the element at <paramref name="path"/> under the canvas.</summary>
+    private void Tap(string path)
+    {
+        var p = Canvas.Find(path)!.Position;
+        m_host.Tap(new Vector2(p.X, p.Y));
+    }
+
+    [Fact]
+    public void Start_up_ends_on_the_splash_with_the_counter_at_zero()
+    {
+        Assert.True(Shown("SplashScreen"));
+        Assert.False(Shown("PlayerSelectScreen"));
+        Assert.False(Shown("GameScreen"));
+        Assert.Equal("0", Astrofall.Tests.Game.TestGameScene.Field<Engine.UI.Text>(m_parts.Hud.UI, "m_starsCounterText").Value);
+    }
+
+    [Fact]
+    public void The_play_button_starts_level_0_with_the_default_astro()
+    {
+        m_parts.Manager.AstroIndex = 2;
+
+        Tap("SplashScreen/PlayButton");
+
+        Assert.False(Shown("SplashScreen"));
+        Assert.True(Shown("GameScreen"));
+        Assert.True(Canvas.Find("GameScreen/TopPanel")!.SceneObject.ActiveSelf);
+        Assert.Equal(1, m_parts.Manager.AstroIndex);
+        Assert.Equal(0, m_parts.Game.CurrLevelIndex);
+        Assert.NotEqual(GameStates.Init, m_parts.Game.GameState);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_player_card_starts_level_0_with_its_astro(int index)
+    {
+        Tap("SplashScreen/ChoosePigButton");
+        Assert.False(Shown("SplashScreen"));
+        Assert.True(Shown("PlayerSelectScreen"));
+
+        Tap("PlayerSelectScreen/Player_" + AstroTemplates.Variants[index]);
+
+        Assert.False(Shown("PlayerSelectScreen"));
+        Assert.True(Shown("GameScreen"));
+        Assert.Equal(index, m_parts.Manager.AstroIndex);
+        Assert.NotEqual(GameStates.Init, m_parts.Game.GameState);
+        Assert.Same(m_parts.Manager.BaseAstroPrefab[index], m_parts.Manager.GetAstroPrefab());
+    }
+
+    [Fact]
+    public void Stars_fly_onto_the_counter_icon_on_a_tall_phone()
+    {
+        // The HUD holder's flight targets, in canvas units from its centre, land on the icon.
+        var holder = m_parts.Hud.UI.DynamicHolder;
+        var icon = Canvas.Find("GameScreen/InGameHUD/StarCounterIcon")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        foreach (var target in new[] { new Vector2(490f, 850f), new Vector2(465f, 900f) })
+        {
+            var screen = holder.TransformPoint(target);
+            Assert.True(icon.ContainsScreenPoint(screen), target + " misses the star counter icon");
+        }
+    }
+}
