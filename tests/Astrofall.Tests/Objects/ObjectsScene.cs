@@ -1,7 +1,9 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Audio;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
 using Astrofall.Levels;
@@ -18,6 +20,8 @@ public sealed class ObjectsScene
     {
         Host = new HeadlessHost(seed: seed);
         Scene.Log = Log;
+        Audio = new RecordingAudioBackend(Scene.Clock);
+        Scene.Audio.Backend = Audio;
         Content = new ContentCatalog();
         Parts = MainScene.Build(Scene, Content);
         Host.Step();
@@ -27,6 +31,7 @@ public sealed class ObjectsScene
     public HeadlessHost Host { get; }
     public Scene Scene => Host.Scene;
     public MemoryLog Log { get; } = new();
+    public RecordingAudioBackend Audio { get; }
     public ContentCatalog Content { get; }
     public MainSceneParts Parts { get; }
     public Transform Group { get; }
@@ -35,12 +40,30 @@ public sealed class ObjectsScene
 
     public Sprite Sprite(string name) => Content.GetSprite(name);
 
-    /// <summary>Starts level 0 and waits until it waits for the first touch.</summary>
+    /// <summary>Starts the game at level 0 from the splash and waits until it waits for the first touch.</summary>
     public void StartLevelZero()
     {
-        Game.StartGame(0);
+        Parts.Hud.UI.StartGameClicked(); // the splash's play button: level 0
         for (int i = 0; i < 600 && Game.GameState != GameStates.WaitForUserStart; i++) Host.Step();
         Assert.Equal(GameStates.WaitForUserStart, Game.GameState);
+    }
+
+    /// <summary>Touches the middle of the screen (and keeps the finger down): play starts.</summary>
+    public void Touch()
+    {
+        Host.PointerDown(new Vector2(540f, 960f));
+        Host.Step();
+        Assert.Equal(GameStates.Active, Game.GameState);
+    }
+
+    /// <summary>A stand-in for the astro: a dynamic ball tagged "Ball" that stays where it is put.</summary>
+    public SceneObject Ball(Vector2 position)
+    {
+        var ball = new SceneObject(Scene, "Ball") { Tag = "Ball" };
+        ball.Transform.Position = new Vector3(position, 0f);
+        ball.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        ball.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        return ball;
     }
 
     /// <summary>Clones the obstacle template into the group as the level builder does and dresses it.</summary>
