@@ -255,6 +255,8 @@ public sealed class LevelObjectTemplates
         return new Template("EnemyShot", root =>
         {
             root.Tag = "projectile";
+            // Through the side walls, so a miss flies on out of the course instead of lying against a wall.
+            root.Layer = PhysicsLayers.PassesWalls;
             var image = root.AddComponent<SpriteRenderer>();
             image.Sprite = ball;
             image.SortingLayer = SortingLayers.Effects;
