@@ -54,6 +54,8 @@ public static class MainScene
 
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
+        new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
+        new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();
         SoundsSetup.Build(scene, controllers.Transform, content);
 
         var astros = AstroTemplates.CreateAll(art);
