@@ -1,4 +1,5 @@
 using System.Numerics;
+using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Objects;
 using Astrofall.Sound;
@@ -73,5 +74,12 @@ public sealed partial class GameController
         if (MathF.Abs(f.X) < f.Y * BOMB_SIDEWAYS_SHARE) f.X += Scene.Random.Range(-f.Y / 2f, f.Y / 2f);
         SoundsController.Instance!.PlayBomb();
         astro.AddForce(f);
+    }
+
+    /// <summary>A score popup that flies from near the middle of the HUD to the star counter.</summary>
+    public void GenerateScore()
+    {
+        var score = Scene.Instantiate(ManagerView.Instance.ScorePrefab, UIController.Instance.DynamicHolder);
+        score.GetComponent<ScoreItemView>()!.GenerateScore(new Vector3(0f, 150f, 0f), 80f);
     }
 }

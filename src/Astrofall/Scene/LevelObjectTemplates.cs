@@ -85,14 +85,7 @@ public sealed class LevelObjectTemplates
         {
             var scene = root.Scene;
             new SceneObject(scene, "Fuse", root.Transform);
-            var burst = new SceneObject(scene, "Burst", root.Transform);
-            var image = burst.AddComponent<SpriteRenderer>();
-            image.Sprite = flash;
-            image.SortingLayer = SortingLayers.Effects;
-            var pop = burst.AddComponent<BurstPop>();
-            pop.StartScale = 0.3f;
-            pop.EndScale = 1.6f;
-            pop.Duration = 0.7f;
+            var burst = AddFlash(root, flash, startScale: 0.3f, endScale: 1.6f, duration: 0.7f);
             var sparks = burst.AddComponent<ParticleEmitter>();
             ConfigureBurst(sparks, spark, count: 28, speed: new FloatRange(3f, 7f), size: new FloatRange(0.25f, 0.5f),
                 lifetime: new FloatRange(0.4f, 0.9f), new Color(1f, 0.8f, 0.3f), new Color(1f, 0.45f, 0.2f));
@@ -143,14 +136,7 @@ public sealed class LevelObjectTemplates
             var view = root.AddComponent<PassLineView>();
             view.SpriteRenderer = image;
 
-            var burst = new SceneObject(scene, "Burst", root.Transform);
-            var flash = burst.AddComponent<SpriteRenderer>();
-            flash.Sprite = burstPicture;
-            flash.SortingLayer = SortingLayers.Effects;
-            var pop = burst.AddComponent<BurstPop>();
-            pop.StartScale = 0.5f;
-            pop.EndScale = 2.6f;
-            pop.Duration = 1.2f;
+            var burst = AddFlash(root, burstPicture, startScale: 0.5f, endScale: 2.6f, duration: 1.2f);
             var sparks = burst.AddComponent<ParticleEmitter>();
             ConfigureBurst(sparks, spark, count: 60, speed: new FloatRange(2f, 6f), size: new FloatRange(0.2f, 0.45f),
                 lifetime: new FloatRange(0.8f, 1.6f), new Color(0.6f, 1f, 0.9f), new Color(1f, 0.9f, 0.4f));
@@ -206,6 +192,20 @@ public sealed class LevelObjectTemplates
         image.SortingLayer = SortingLayers.StarField;
         root.AddComponent<BGBlinkElementView>();
     });
+
+    /// <summary>A "Burst" child under <paramref name="parent"/> whose picture swells and fades each time it is shown.</summary>
+    private static SceneObject AddFlash(SceneObject parent, Sprite picture, float startScale, float endScale, float duration)
+    {
+        var burst = new SceneObject(parent.Scene, "Burst", parent.Transform);
+        var image = burst.AddComponent<SpriteRenderer>();
+        image.Sprite = picture;
+        image.SortingLayer = SortingLayers.Effects;
+        var pop = burst.AddComponent<BurstPop>();
+        pop.StartScale = startScale;
+        pop.EndScale = endScale;
+        pop.Duration = duration;
+        return burst;
+    }
 
     private static void ConfigureBurst(ParticleEmitter e, Sprite sprite, int count, FloatRange speed, FloatRange size,
         FloatRange lifetime, Color colorA, Color colorB)

@@ -8,7 +8,6 @@ using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
-using Astrofall.Sound;
 
 namespace Astrofall.Scenes;
 
@@ -54,7 +53,7 @@ public static class MainScene
 
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
-        new SceneObject(scene, "SoundsController", controllers.Transform).AddComponent<SoundsController>();
+        SoundsSetup.Build(scene, controllers.Transform, content);
 
         var astros = AstroTemplates.CreateAll(art);
         var game = new SceneObject(scene, "GameController", controllers.Transform).AddComponent<GameController>();
@@ -84,12 +83,28 @@ public static class MainScene
         manager.AreaObsticle = templates.ObsticleArea;
         manager.BaseEnemy = templates.Enemy;
         manager.BgStar = templates.BackgroundStar;
+        manager.ScorePrefab = ScoreItem(art);
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
         var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count);
+    }
+
+    /// <summary>The score popup: a picture that flies over the HUD (drawn by the canvas) with a
+    /// first child to host its fade.</summary>
+    private static Template ScoreItem(ContentCatalog art)
+    {
+        var picture = art.GetSprite("ui_score_item");
+        return new Template("ScoreItem", root =>
+        {
+            var image = root.AddComponent<SpriteRenderer>();
+            image.Sprite = picture;
+            var view = root.AddComponent<Effects.ScoreItemView>();
+            view.SpriteRenderer = image;
+            new SceneObject(root.Scene, "FadeHost", root.Transform);
+        });
     }
 
     private static void AddWall(SceneObject parent, string name, float side)

@@ -67,8 +67,8 @@ public sealed class LevelFlowTests
         // A failed level is rebuilt where the camera already rests, so it is ready at once.
         Assert.Equal(passes ? GameStates.TransitionToNextLevel : GameStates.WaitForUserStart, s.Game.GameState);
         Assert.Equal(passes ? 1 : 0, s.Game.CurrLevelIndex);
-        Assert.Equal(passes ? 1 : 0, s.Count(s.Sounds.Requested, "PlayPassLine"));
-        Assert.Equal(passes ? 0 : 1, s.Count(s.Sounds.Requested, "PlayTryAgain"));
+        Assert.Equal(passes ? 1 : 0, s.Played("pass_line"));
+        Assert.Equal(passes ? 0 : 1, s.Played("try_again"));
         Assert.False(s.HudShown("m_comboHolder"));
     }
 

@@ -26,7 +26,7 @@ public sealed class PlayThroughTests
         Assert.Equal(GameStates.TransitionToNextLevel, s.Game.GameState);
         Assert.Equal(3, astro.StarsEaten);
         Assert.Equal("3/3", s.Summary.LastElevationText);
-        Assert.Equal([0, 1, 2], s.Sounds.CollectIndices);
+        Assert.Equal([1f, 1.25f, 1.5f], s.CollectPitches());
         Assert.Equal(BodyType.Kinematic, astro.Rigidbody2D.BodyType);
 
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
@@ -59,6 +59,6 @@ public sealed class PlayThroughTests
         Assert.True(first.SceneObject.IsDestroyed);
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(0, s.Game.CurrLevelIndex);
-        Assert.Contains("PlayTryAgain", s.Sounds.Requested);
+        Assert.Equal(1, s.Played("try_again"));
     }
 }

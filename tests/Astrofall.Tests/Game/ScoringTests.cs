@@ -54,7 +54,7 @@ public sealed class ScoringTests
         var particles = s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder;
         Assert.Equal(3, particles.ChildCount);
         Assert.Equal(new Vector3(1f, 2f, 0f), particles.GetChild(0).Position);
-        Assert.Equal([0, 0, 0], s.Sounds.CollectIndices);
+        Assert.Equal([1f, 1f, 1f], s.CollectPitches());
 
         s.Astro.Transform.LocalPosition = Vector3.Zero;
         s.Game.LevelComplete();
@@ -154,7 +154,7 @@ public sealed class ScoringTests
             Assert.Equal(fy, push.Y, 3);
             if (randomSideways) Assert.InRange(push.X, -37.5f, 37.5f);
             else Assert.Equal(fx, push.X, 3);
-            Assert.Equal("PlayBomb", s.Sounds.Requested[^1]);
+            Assert.Equal("bomb", s.LastPlayed);
             Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Astrofall.Background;
 using Astrofall.Engine;
+using Astrofall.Engine.Audio;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
@@ -54,6 +55,8 @@ public sealed class TestGameScene
     public LevelSummaryView Summary { get; }
     public ManagerView Manager { get; }
     public SoundsController Sounds { get; }
+    /// <summary>Every sound the scene started, in order.</summary>
+    public RecordingAudioBackend Audio { get; }
     public UIController UI { get; }
     public BGController Background { get; }
     public KillCollisionView Boundary { get; }
@@ -75,6 +78,8 @@ public sealed class TestGameScene
     {
         Host = new HeadlessHost(seed: seed);
         Scene.Log = Log;
+        Audio = new RecordingAudioBackend(Scene.Clock);
+        Scene.Audio.Backend = Audio;
 
         var cameraObject = new SceneObject(Scene, "Main Camera");
         var camera = cameraObject.AddComponent<Camera>();
@@ -103,7 +108,7 @@ public sealed class TestGameScene
         HudDynamicHolder = UI.DynamicHolder.SceneObject;
         Summary = hud.Summary;
 
-        Sounds = new SceneObject(Scene, "Sounds").AddComponent<SoundsController>();
+        Sounds = SoundsSetup.Build(Scene, null, content);
         new SceneObject(Scene, "Models").AddComponent<ModelManager>();
 
         AstroTemplate = MakeAstroTemplate("Astro");
@@ -220,11 +225,23 @@ public sealed class TestGameScene
     /// <summary>Whether the HUD's panel <paramref name="field"/> is shown.</summary>
     public bool HudShown(string field) => Field<SceneObject>(UI, field).ActiveSelf;
 
-    public int Count(IReadOnlyList<string> calls, string call)
+    /// <summary>How many times the clip <paramref name="clip"/> (its file name) was started.</summary>
+    public int Played(string clip)
     {
         int n = 0;
-        for (int i = 0; i < calls.Count; i++) if (calls[i] == call) n++;
+        foreach (var play in Audio.Plays) if (play.Clip == clip) n++;
         return n;
+    }
+
+    /// <summary>The clip started last.</summary>
+    public string LastPlayed => Audio.Plays[^1].Clip;
+
+    /// <summary>The pitch of each star note, oldest first.</summary>
+    public List<float> CollectPitches()
+    {
+        var pitches = new List<float>();
+        foreach (var play in Audio.Plays) if (play.Channel == "CollectItemsSource") pitches.Add(play.Pitch);
+        return pitches;
     }
 
     /// <summary>Reads a field of a game component by its exact name.</summary>
@@ -295,21 +312,21 @@ public sealed class TestGameScene
         astro.ClosedUmbrellaSprite = [.. ClosedUmbrella];
     });
 
-    private void AuthorLevel(Transform levelsHolder, int index, TestLevel spec)
+    private void AuthorLevel(Transform levelsHolder, int index, TestLevel design)
     {
         var level = new SceneObject(Scene, "Level" + index, levelsHolder);
         var view = level.AddComponent<LevelView>();
-        view.LevelLenght = spec.Length;
+        view.LevelLenght = design.Length;
         view.StarScale = 0.5f;
         view.RampAsset = MakeSprite("ramp" + index);
-        view.Ramp = spec.Ramp ?? MakeRamp(new Color(0.1f * index, 0.2f, 0.3f), new Color(0.1f * index, 0.6f, 0.7f));
-        if (spec.StartX is float x)
+        view.Ramp = design.Ramp ?? MakeRamp(new Color(0.1f * index, 0.2f, 0.3f), new Color(0.1f * index, 0.6f, 0.7f));
+        if (design.StartX is float x)
         {
             var marker = new SceneObject(Scene, "Player", level.Transform);
-            marker.Transform.LocalPosition = new Vector3(x, spec.Length, 0f);
+            marker.Transform.LocalPosition = new Vector3(x, design.Length, 0f);
             view.Player = marker.Transform;
         }
-        var chains = spec.Chains ?? [];
+        var chains = design.Chains ?? [];
         for (int c = 0; c < chains.Length; c++)
         {
             var curveObject = new SceneObject(Scene, "Curve" + c, level.Transform);
@@ -319,7 +336,7 @@ public sealed class TestGameScene
             view.Splines.Add(new LevelView.SplineData { m_spline = curve, m_numStars = chains[c].Stars });
         }
         var stars = new SceneObject(Scene, LevelView.STARS_HOLDER_NAME, level.Transform);
-        foreach (var placed in spec.Placed ?? [])
+        foreach (var placed in design.Placed ?? [])
         {
             var item = new SceneObject(Scene, "Placed", stars.Transform);
             item.Transform.LocalPosition = new Vector3(placed.Position, 0f);

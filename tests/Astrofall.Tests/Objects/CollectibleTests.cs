@@ -72,7 +72,7 @@ public sealed class CollectibleTests
         TriggerEnter(s.Astro, star.Collider);
 
         Assert.True(star.SceneObject.IsDestroyed);
-        Assert.Equal("PlayCoinsBalance", s.Sounds.Requested[^1]);
+        Assert.Equal("coins_balance", s.LastPlayed);
         Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
     }
 

@@ -46,7 +46,7 @@ public sealed class StarFlightTests
             Assert.True(s.Scene.Clock.Time < 60f);
         }
         Assert.Equal(0.4f, lowest, 3);
-        Assert.Equal(1, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
+        Assert.Equal(1, s.Played("coins_balance"));
         Assert.Equal(scored, Field<int>(s.Game, "m_currLevelstarsCollected"));
     }
 
@@ -61,13 +61,13 @@ public sealed class StarFlightTests
 
         s.Host.Step(11); // 0.22 s
         Assert.False(star.SceneObject.IsDestroyed);
-        Assert.Equal(0, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
+        Assert.Equal(0, s.Played("coins_balance"));
         var expected = Vector3.Lerp(start, new Vector3(490f, 850f, 0f), 0.22f / 0.24f); // linear
         Assert.True(Vector3.Distance(expected, star.Transform.LocalPosition) < 0.5f, star.Transform.LocalPosition + " vs " + expected);
 
         s.Host.Step(2);
         Assert.True(star.SceneObject.IsDestroyed);
-        Assert.Equal(1, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
+        Assert.Equal(1, s.Played("coins_balance"));
         Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
     }
 }

@@ -158,7 +158,7 @@ public sealed class AstroViewTests
         Assert.True(astro.UmbrellaOpen);
         Assert.Equal(s.OpenUmbrella[1], astro.UmbrellaImage.Sprite);
         Assert.Equal(AstroView.CLOSE_GRAVITY, astro.Rigidbody2D.GravityScale);
-        Assert.Contains("PlayBomb", s.Sounds.Requested);
+        Assert.Equal(1, s.Played("bomb"));
 
         s.Game.PointerDown(); // a touch-down while drawn open does nothing
         s.Host.StepSeconds(0.2f);
@@ -211,7 +211,7 @@ public sealed class AstroViewTests
         Assert.False(astro.DragDisabled);
         astro.Dragging(2f);
         Assert.Equal(2f, astro.Rigidbody2D.Velocity.X);
-        Assert.Equal(2, s.Count(s.Sounds.Requested, "PlayAstroHit"));
+        Assert.Equal(1, s.Played("astro_hit")); // the second hit falls in the sound's cool-down
 
         var rock = s.Scene.Instantiate(s.ObsticleTemplate).GetComponentInChildren<CircleCollider2D>()!;
         CollisionEnter(astro, rock);
@@ -229,10 +229,10 @@ public sealed class AstroViewTests
         TriggerEnter(astro, passLineStar.Collider);
         TriggerEnter(astro, Collectible(s, "Star_0_1").Collider);
 
-        Assert.Equal([0, 1], s.Sounds.CollectIndices);
+        Assert.Equal([1f, 1.25f], s.CollectPitches());
         Assert.Equal(2, astro.StarsEaten);
         Assert.Equal(2, Field<int>(s.Game, "m_currLevelstarsCollected"));
-        Assert.Equal(3, s.Count(s.Sounds.Requested, "PlayCoinsBalance"));
+        Assert.Equal(3, s.Played("coins_balance"));
         Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
         Assert.True(passLineStar.SceneObject.IsDestroyed);
         Assert.Equal(2, s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder.ChildCount);

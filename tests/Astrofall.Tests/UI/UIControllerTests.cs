@@ -104,7 +104,7 @@ public class UIControllerTests
         s.UI.CoinsCollected(7);
 
         Assert.Equal("42", s.HudText("m_starsCounterText"));
-        Assert.Equal("PlayCoinsBalance", s.Sounds.Requested[^1]);
+        Assert.Equal("coins_balance", s.LastPlayed);
         s.UI.UpdateStarsCounter(5);
         Assert.Equal("5", s.HudText("m_starsCounterText"));
     }
