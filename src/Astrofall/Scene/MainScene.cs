@@ -43,8 +43,7 @@ public static class MainScene
         AddBoundary(cameraObject);
 
         var mainScene = new SceneObject(scene, "MainScene");
-        var background = new SceneObject(scene, "Background", mainScene.Transform);
-        var bg = background.AddComponent<BGController>();
+        var bg = BackgroundSetup.Build(scene, mainScene.Transform, camera);
         var levelsHolder = new SceneObject(scene, "LevelsHolder", mainScene.Transform);
         var gameHolder = new SceneObject(scene, "GameHolder", mainScene.Transform);
         var dynamicItems = new SceneObject(scene, "DynamicItemsHolder", mainScene.Transform);
@@ -75,7 +74,7 @@ public static class MainScene
         manager.BaseAstroPrefab = astros;
         manager.ShowStarsFlying = true;
         manager.CollectibleStar = art.GetSprite("star");
-        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_tiny")];
+        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_tiny"), art.GetSprite("bg_star_ringed")];
         manager.LevelHolderPrefab = templates.LevelHolder;
         manager.BaseCollectiblePrefab = templates.Collectible;
         manager.ExplosionPrefab = templates.Explosion;
