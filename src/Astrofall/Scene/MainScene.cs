@@ -74,7 +74,8 @@ public static class MainScene
         manager.BaseAstroPrefab = astros;
         manager.ShowStarsFlying = true;
         manager.CollectibleStar = art.GetSprite("star");
-        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_tiny"), art.GetSprite("bg_star_ringed")];
+        // No five-pointed star among them: the background must never look like something to eat.
+        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_ringed")];
         manager.LevelHolderPrefab = templates.LevelHolder;
         manager.BaseCollectiblePrefab = templates.Collectible;
         manager.ExplosionPrefab = templates.Explosion;
