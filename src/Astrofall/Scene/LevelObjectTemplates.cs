@@ -1,4 +1,5 @@
 using System.Numerics;
+using Astrofall.Background;
 using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
@@ -268,11 +269,15 @@ public sealed class LevelObjectTemplates
         });
     }
 
-    /// <summary>One blinking background star; its picture comes from the cloud list.</summary>
+    /// <summary>One blinking background star; its picture comes from the cloud list. It is one
+    /// unit square at scale 1, so the star field's scale is its size in star-layer units.</summary>
     private Template CreateBackgroundStar() => new("BgStar", root =>
     {
         var image = root.AddComponent<SpriteRenderer>();
+        image.DrawMode = SpriteDrawMode.Stretched;
+        image.Size = Vector2.One;
         image.SortingLayer = SortingLayers.StarField;
+        root.AddComponent<BGBlinkElementView>();
     });
 
     /// <summary>A "Burst" child under <paramref name="parent"/> whose picture swells and fades each time it is shown.</summary>
