@@ -118,13 +118,8 @@ public sealed class TestGameScene
             o.Tag = "projectile";
             o.AddComponent<CircleCollider2D>();
         });
-        ObsticleTemplate = new Template("Obsticle", o =>
-        {
-            o.AddComponent<ObsticleView>();
-            var holder = new SceneObject(Scene, "TransformHolder", o.Transform);
-            var physics = new SceneObject(Scene, "ImageAndPhysics", holder.Transform) { Tag = "Obsticle" };
-            physics.AddComponent<CircleCollider2D>();
-        });
+        // The game's own obstacle: its dressing needs every part of that layout.
+        ObsticleTemplate = new LevelObjectTemplates(content).Obsticle;
 
         var game = new SceneObject(Scene, "Game").AddComponent<GameController>();
         game.GameHolder = GameHolder.Transform;
