@@ -111,8 +111,10 @@ public sealed class LevelFlowTests
         Assert.Equal("2/3", s.Summary.LastElevationText);
         Assert.Equal("2", s.Summary.LastStarsCollected);
         Assert.Equal("1", s.Summary.LastComboScore);
-        Assert.Contains("SetTransitionBG(-13.75)", s.Background.Calls);
-        Assert.Equal("SetStartRampAsset(42.5, -60)", s.Background.Calls[^1]);
+        Assert.Equal(new Vector3(0f, -13.75f, 0f), s.Background.TransitionBG.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, -60f, 0f), s.Background.StartBG.Transform.LocalPosition);
+        Assert.Equal(new Vector2(5.7f, 42.5f), s.Background.StartBG.Size);
+        Assert.Equal("ramp0", s.Background.StartBG.Sprite!.Name);
     }
 
     [Fact]
@@ -151,7 +153,11 @@ public sealed class LevelFlowTests
         Assert.Equal(GameStates.WaitForUserStart, s.Game.GameState);
         Assert.Same(astro, s.Astro);
         Assert.Equal(new Vector3(0f, -51f, 0f), s.SideColliders.Transform.LocalPosition);
-        Assert.Equal("SetTopRampAsset(36, -51)", s.Background.Calls[^1]);
+        // Arrived: the old ramp's copy goes, the top ramp (2 x 36 high) stands 3 x 36 - 5 above -51.
+        Assert.False(s.Background.AuxStartBG.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(5.7f, 72f), s.Background.TopBG.Size);
+        Assert.Equal(new Vector3(0f, 52f, 0f), s.Background.TopBG.Transform.LocalPosition);
+        Assert.Equal("ramp1", s.Background.TopBG.Sprite!.Name);
         Assert.InRange(expected, 2.9f, 3.5f);
     }
 
