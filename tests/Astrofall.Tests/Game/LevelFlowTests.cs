@@ -108,9 +108,10 @@ public sealed class LevelFlowTests
         Assert.Equal(0, s.Game.CurrLevelIndex);
         Assert.Equal(-(30f + 20f), s.Game.CurrLevelZeroPoint);
         Assert.Equal(-50f, s.LevelHolder.Transform.LocalPosition.Y);
-        Assert.Equal("2/3", s.Summary.LastElevationText);
-        Assert.Equal("2", s.Summary.LastStarsCollected);
-        Assert.Equal("1", s.Summary.LastComboScore);
+        Assert.True(s.Summary.SceneObject.ActiveSelf);
+        Assert.Equal("Stars Collected: 2/3", s.Summary.ElevationText.Value);
+        Assert.Equal("Longest Combo: 2", s.Summary.StarsText.Value);
+        Assert.Equal("Combo Score: 1", s.Summary.ComboScoreText.Value);
         Assert.Equal(new Vector3(0f, -13.75f, 0f), s.Background.TransitionBG.Transform.LocalPosition);
         Assert.Equal(new Vector3(0f, -60f, 0f), s.Background.StartBG.Transform.LocalPosition);
         Assert.Equal(new Vector2(5.7f, 42.5f), s.Background.StartBG.Size);
@@ -235,7 +236,6 @@ public sealed class LevelFlowTests
         Assert.True(astro.Collider2D.Enabled);
         Assert.True(astro.UmbrellaOpen);
         Assert.False(s.InstructionsHolder.ActiveSelf);
-        Assert.Equal(["HideNow"], s.Summary.Calls);
         Assert.Equal(0.5f, s.Game.StartDragX, 4);
 
         // A finger held 1.5 units right of where it touched steers by 1.5 every frame, moving or not.
@@ -261,12 +261,13 @@ public sealed class LevelFlowTests
         // A hide would call the instructions' done callback.
         int hides = 0;
         SetField(s.UI, "m_showInstructionsDone", (Action)(() => hides++));
+        s.Summary.Init("2/3", "2", "1", 1); // as the level before left it
 
         s.TouchAt(0f);
         s.Host.Step();
 
         Assert.Equal(0, hides);
-        Assert.Equal(["HideNow"], s.Summary.Calls);
+        Assert.False(s.Summary.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -60,16 +60,10 @@ public class CanvasScreenshots(ITestOutputHelper output)
         ui.HideInstructions();
         ui.ShowHideCombo(false);
         parts.Hud.Summary.Init("12/30", "5", "5", 1);
-        // The lines as the summary writes them, to judge the layout.
-        SetLine(parts.Hud.Summary, "m_elevationText", "Stars Collected: 12/30");
-        SetLine(parts.Hud.Summary, "m_starsText", "Longest Combo: 5");
-        SetLine(parts.Hud.Summary, "m_comboScoreText", "Combo Score: 5");
-        Frames(host, 5);
+        Frames(host, 90); // past its five fades
+
         host.SaveScreenshot(prefix + "summary.png");
     }
-
-    private static void SetLine(LevelSummaryView summary, string field, string text) =>
-        Astrofall.Tests.Game.TestGameScene.Field<Engine.UI.Text>(summary, field).Value = text;
 
     private static void Frames(WindowHost host, int count)
     {
