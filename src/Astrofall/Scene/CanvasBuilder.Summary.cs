@@ -21,13 +21,13 @@ public sealed partial class CanvasBuilder
         title.SceneObject.AddComponent<CanvasGroup>();
         Label("Text", title, new Vector2(0f, 12f), new Vector2(700f, 120f), m_bold, 70f, "LEVEL COMPLETE");
 
-        var elevation = SummaryLine("StarsCollected", panel, 300f);
-        var stars = SummaryLine("LongestCombo", panel, 160f);
-        var comboScore = SummaryLine("ComboScore", panel, 20f);
+        var elevation = SummaryLine("StarsCollected", panel, 270f);
+        var stars = SummaryLine("LongestCombo", panel, 120f);
+        var comboScore = SummaryLine("ComboScore", panel, -30f);
 
         // The row fades as one: the empty slots come first so the earned stars, the holder's
         // first three children, draw over them.
-        var starRow = Element("StarRow", panel, new Vector2(0f, -250f), new Vector2(720f, 220f)).Transform;
+        var starRow = Element("StarRow", panel, new Vector2(0f, -310f), new Vector2(720f, 220f)).Transform;
         starRow.SceneObject.AddComponent<CanvasGroup>();
         for (int i = 0; i < 3; i++) Picture("Slot" + i, starRow, "ui_summary_star_empty", StarSlot(i));
         var starsHolder = Element("StarsHolder", starRow, Vector2.Zero, new Vector2(720f, 220f)).Transform;
