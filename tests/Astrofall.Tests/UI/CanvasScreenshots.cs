@@ -14,18 +14,14 @@ namespace Astrofall.Tests.UI;
 /// </summary>
 public class CanvasScreenshots(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(1080, 1920)]
     [InlineData(1080, 2340)]
     [InlineData(1536, 2048)]
     public void Screens_are_saved_for_review(int width, int height)
     {
         var folder = Environment.GetEnvironmentVariable("ASTROFALL_UI_SHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            output.WriteLine("ASTROFALL_UI_SHOTS is not set: no screenshots taken.");
-            return;
-        }
+        Skip.If(string.IsNullOrEmpty(folder), "ASTROFALL_UI_SHOTS is not set: no screenshots taken.");
 
         using var host = new WindowHost(new WindowHostOptions
         {
