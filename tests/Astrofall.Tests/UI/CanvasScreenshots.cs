@@ -57,7 +57,6 @@ public class CanvasScreenshots(ITestOutputHelper output)
         ui.ShowHideCombo(false);
         parts.Hud.Summary.Init("12/30", "5", "5", 1);
         Frames(host, 90); // past its five fades
-
         host.SaveScreenshot(prefix + "summary.png");
     }
 
