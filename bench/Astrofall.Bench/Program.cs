@@ -4,4 +4,6 @@
 using Astrofall.Bench;
 
 int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 600;
-SceneBenchmark.Run(frames, Console.Out);
+double bare = SceneBenchmark.Run(frames, Console.Out);
+double game = GameFrameBenchmark.Run(frames, Console.Out);
+Console.WriteLine($"ratio: a frame of play costs {game / bare:0.0}x a frame of the bare 300-sprite scene");

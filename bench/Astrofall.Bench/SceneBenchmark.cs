@@ -61,7 +61,7 @@ public static class SceneBenchmark
         return scene;
     }
 
-    public static void Run(int frames, TextWriter output)
+    public static double Run(int frames, TextWriter output)
     {
         var scene = Build();
         const float dt = 1f / 60f;
@@ -81,5 +81,6 @@ public static class SceneBenchmark
         output.WriteLine($"  allocated per frame: {allocated / (double)frames:0.##} bytes");
         output.WriteLine($"  frames per CPU second: {frames / Math.Max(cpuUsed.TotalSeconds, 1e-9):0}");
         output.WriteLine($"  frames per wall second: {frames / wall.Elapsed.TotalSeconds:0}");
+        return wall.Elapsed.TotalMilliseconds / frames;
     }
 }

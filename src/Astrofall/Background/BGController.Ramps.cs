@@ -1,26 +1,76 @@
 using System.Numerics;
+using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
 using Astrofall.Levels;
 
 namespace Astrofall.Background;
 
-// What the level flow asks of the background. Until the ramps are drawn these only keep what
-// they were asked, so the flow's requests can be checked.
+// The colour ramps: each level's ramp sprite covers the level, 10 units below it and 2.5 above;
+// at a level change the old ramp stays on the aux sprite and the transition sprite blends the old
+// ramp's last colour into the new ramp's first across the gap.
 public sealed partial class BGController
 {
-    private readonly List<string> m_calls = new();
+    private const float RAMP_WIDTH = 5.7f;
+    private const float TRANSITION_HEIGHT = 7.5f;
+    private const float TOP_OFFSET = 5f;
 
-    /// <summary>Each call with its numbers, oldest first, e.g. "SetStartRampAsset(52.5, -10)".</summary>
-    public IReadOnlyList<string> Calls => m_calls;
+    public void SetStartRampAsset(Sprite rampAsset, RampAsset ramp, float Height, float extraOffset)
+    {
+        m_startRamp = ramp;
+        m_startBG.Sprite = rampAsset;
+        m_startBG.Size = new Vector2(RAMP_WIDTH, Height);
+        m_startBG.Transform.LocalPosition = new Vector3(0f, extraOffset, 0f);
+    }
 
-    public void SetAuxTranstion() => m_calls.Add(nameof(SetAuxTranstion));
+    /// <summary>Keeps the level just passed drawn where it was while the course moves on.</summary>
+    public void SetAuxTranstion()
+    {
+        m_auxStartBG.Sprite = m_startBG.Sprite;
+        m_auxStartBG.Size = m_startBG.Size;
+        m_auxStartBG.Transform.LocalPosition = m_startBG.Transform.LocalPosition;
+        m_auxStartBG.SceneObject.SetActive(true);
+    }
 
-    public void SetTransitionBG(RampAsset newRamp, Vector3 newPosition) =>
-        m_calls.Add(FormattableString.Invariant($"{nameof(SetTransitionBG)}({newPosition.Y})"));
+    /// <summary>Called before the new level's start sprite is laid, so <c>m_startRamp</c> is still
+    /// the ramp of the level just passed: its last colour tops the blend.</summary>
+    public void SetTransitionBG(RampAsset newRamp, Vector3 newPosition)
+    {
+        m_transitionBG.SceneObject.SetActive(true);
+        m_transitionBG.Size = new Vector2(RAMP_WIDTH, TRANSITION_HEIGHT);
+        m_transitionBG.Transform.LocalPosition = newPosition;
+        var newKeys = newRamp.gradient.ColorKeys;
+        var previousKeys = m_startRamp.gradient.ColorKeys;
+        var top = previousKeys[^1].Color;
+        var bottom = newKeys[0].Color;
+        m_auxMaterial.SetColor(Material.TopLeftColor, top);
+        m_auxMaterial.SetColor(Material.TopRightColor, top);
+        m_auxMaterial.SetColor(Material.BottomLeftColor, bottom);
+        m_auxMaterial.SetColor(Material.BottomRightColor, bottom);
+        m_transitionBG.Material = m_auxMaterial;
+    }
 
-    public void SetStartRampAsset(Sprite rampAsset, RampAsset ramp, float Height, float extraOffset) =>
-        m_calls.Add(FormattableString.Invariant($"{nameof(SetStartRampAsset)}({Height}, {extraOffset})"));
+    public void SetTopRampAsset(Sprite rampAsset, RampAsset ramp, float Height, float extraOffset)
+    {
+        m_auxStartBG.SceneObject.SetActive(false);
+        m_startRamp = ramp;
+        m_topBG.Sprite = rampAsset;
+        m_topBG.Size = new Vector2(RAMP_WIDTH, 2f * Height);
+        m_topBG.Transform.LocalPosition = new Vector3(0f, 3f * Height - TOP_OFFSET + extraOffset, 0f);
+    }
 
-    public void SetTopRampAsset(Sprite rampAsset, RampAsset ramp, float Height, float extraOffset) =>
-        m_calls.Add(FormattableString.Invariant($"{nameof(SetTopRampAsset)}({Height}, {extraOffset})"));
+    public void SetAllRampAsset(Sprite rampAsset, float Height, RampAsset ramp)
+    {
+        m_startRamp = ramp;
+        m_topBG.SceneObject.SetActive(true);
+        m_startBG.SceneObject.SetActive(true);
+        m_topBG.Sprite = rampAsset;
+        m_startBG.Sprite = rampAsset;
+        m_startBG.Size = new Vector2(RAMP_WIDTH, Height);
+        m_topBG.Size = new Vector2(RAMP_WIDTH, 2f * Height);
+        m_topBG.Transform.LocalPosition = new Vector3(0f, 3f * Height - TOP_OFFSET, 0f);
+    }
+
+    public float GetTopBGPos() => m_topBG.Transform.LocalPosition.Y;
+
+    public void SetStartBGToTopPos(float pos) => m_startBG.Transform.LocalPosition = new Vector3(0f, pos, 0f);
 }

@@ -1,13 +1,25 @@
+using System.Collections;
 using Astrofall.Engine;
 using Astrofall.Engine.UI;
+using Astrofall.Sound;
 
 namespace Astrofall.Game;
 
-/// <summary>The summary panel of a passed level. Until its fades are built it shows or hides its
-/// object and keeps the texts it was given.</summary>
+/// <summary>
+/// The summary panel of a passed level: the title, the three lines and the star row fade in one
+/// after the other with a chime each, hold while the astro is carried down, then fade out and the
+/// panel hides itself. The touch that starts the next level hides it at once.
+/// </summary>
 public sealed class LevelSummaryView : Component
 {
-    private readonly List<string> m_calls = new();
+    public const float FADE_TIME = 0.25f;
+    public const float HOLD_TIME = 15.25f;
+
+    public const string ELEVATION_PREFIX = "Stars Collected: ";
+    public const string STARS_PREFIX = "Longest Combo: ";
+    public const string COMBO_SCORE_PREFIX = "Combo Score: ";
+
+    private const int STAR_ICONS = 3;
 
     // The panel's parts, each carrying a group alpha for its fade.
     private Text m_elevationText = null!;
@@ -16,30 +28,96 @@ public sealed class LevelSummaryView : Component
     private Transform m_starsHolder = null!;
     private Transform m_title = null!;
 
-    internal Text ElevationText { set => m_elevationText = value; }
-    internal Text StarsText { set => m_starsText = value; }
-    internal Text ComboScoreText { set => m_comboScoreText = value; }
-    internal Transform StarsHolder { set => m_starsHolder = value; }
-    internal Transform Title { set => m_title = value; }
+    private bool m_startDone;
+    private CanvasGroup m_titleCanvas = null!;
+    private CanvasGroup m_starsCanvas = null!;
+    private CanvasGroup m_elevationCanvas = null!;
+    private CanvasGroup m_starsHolderCanvas = null!;
+    private CanvasGroup m_comboScoreCanvas = null!;
+    private CanvasGroup[] m_fadeInOrder = [];
 
-    /// <summary>"Init" or "HideNow", oldest first.</summary>
-    public IReadOnlyList<string> Calls => m_calls;
-    public string LastElevationText { get; private set; } = "";
-    public string LastStarsCollected { get; private set; } = "";
-    public string LastComboScore { get; private set; } = "";
+    private readonly WaitForSeconds m_hold = new(HOLD_TIME);
+    private readonly Action m_hideSelf;
+    private Routine? m_routine;
 
+    public LevelSummaryView() => m_hideSelf = HideNow;
+
+    public Text ElevationText { get => m_elevationText; set => m_elevationText = value; }
+    public Text StarsText { get => m_starsText; set => m_starsText = value; }
+    public Text ComboScoreText { get => m_comboScoreText; set => m_comboScoreText = value; }
+    public Transform StarsHolder { get => m_starsHolder; set => m_starsHolder = value; }
+    public Transform Title { get => m_title; set => m_title = value; }
+
+    /// <summary>Fills the panel with a passed level's figures and starts its fades from nothing.
+    /// <paramref name="numStars"/> is taken for the callers' sake: the row's icons are always hidden.</summary>
     public void Init(string elevationText, string starsCollected, string comboScore, int numStars)
     {
-        m_calls.Add(nameof(Init));
-        LastElevationText = elevationText;
-        LastStarsCollected = starsCollected;
-        LastComboScore = comboScore;
+        if (!m_startDone) Link();
+
+        for (int i = 0; i < STAR_ICONS; i++) m_starsHolder.GetChild(i).SceneObject.SetActive(false);
+
+        m_elevationText.Value = ELEVATION_PREFIX + elevationText;
+        m_starsText.Value = STARS_PREFIX + starsCollected;
+        m_comboScoreText.Value = COMBO_SCORE_PREFIX + comboScore;
+
+        for (int i = 0; i < m_fadeInOrder.Length; i++) m_fadeInOrder[i].Alpha = 0f;
+
+        // A summary still running (never in play, which hides it first) gives way to the new one.
+        StopRoutine(m_routine);
         SceneObject.SetActive(true);
+        m_routine = StartRoutine(PlaySummaryScreen(m_hideSelf));
     }
 
-    public void HideNow()
+    /// <summary>Hides the panel at once; hiding it ends its fades.</summary>
+    public void HideNow() => SceneObject.SetActive(false);
+
+    private void Link()
     {
-        m_calls.Add(nameof(HideNow));
-        SceneObject.SetActive(false);
+        m_titleCanvas = GroupOf(m_title);
+        m_starsCanvas = GroupOf(m_starsText.Transform);
+        m_elevationCanvas = GroupOf(m_elevationText.Transform);
+        m_starsHolderCanvas = GroupOf(m_starsHolder);
+        m_comboScoreCanvas = GroupOf(m_comboScoreText.Transform);
+        m_fadeInOrder = [m_titleCanvas, m_elevationCanvas, m_starsCanvas, m_comboScoreCanvas, m_starsHolderCanvas];
+        m_startDone = true;
+    }
+
+    // A part's group may sit one level up: on a line's object, which holds the lettering and its
+    // shadow, or on the star row, which holds the empty slots under the earned stars.
+    private static CanvasGroup GroupOf(Transform part) =>
+        part.SceneObject.GetComponent<CanvasGroup>() ?? part.Parent!.SceneObject.GetComponent<CanvasGroup>()!;
+
+    private IEnumerator PlaySummaryScreen(Action done)
+    {
+        var sounds = SoundsController.Instance!;
+
+        for (int part = 0; part < m_fadeInOrder.Length; part++)
+        {
+            var group = m_fadeInOrder[part];
+            sounds.PlayTing();
+            for (float c = 0f; c < FADE_TIME;)
+            {
+                c += Time.DeltaTime;
+                group.Alpha = c / FADE_TIME;
+                yield return WaitForEndOfFrame.Instance;
+            }
+            group.Alpha = 1f;
+        }
+
+        yield return m_hold;
+
+        // The combo score stays fully up until the panel goes.
+        for (float c = 0f; c < FADE_TIME;)
+        {
+            c += Time.DeltaTime;
+            float alpha = 1f - c / FADE_TIME;
+            m_titleCanvas.Alpha = alpha;
+            m_elevationCanvas.Alpha = alpha;
+            m_starsCanvas.Alpha = alpha;
+            m_starsHolderCanvas.Alpha = alpha;
+            yield return WaitForEndOfFrame.Instance;
+        }
+
+        done();
     }
 }

@@ -75,6 +75,14 @@ public sealed partial class UIController
     {
         m_comboText.Value = "";
         m_comboHolder.SetActive(show);
+        ShowComboBackdrop(false);
+    }
+
+    // An empty combo panel (a run of one) keeps its place but shows no empty box.
+    private void ShowComboBackdrop(bool show)
+    {
+        var backdrop = m_comboHolder.GetComponent<Image>();
+        if (backdrop != null) backdrop.Enabled = show;
     }
 
     /// <summary>The count's line grows with the combo, up to size 100.</summary>
@@ -83,6 +91,7 @@ public sealed partial class UIController
         float size = MathF.Min(100f, counter / 1.5f + 60f);
         // The size tag is read back as a number: a decimal comma would break it.
         m_comboText.Value = "COMBO\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+" + counter;
+        ShowComboBackdrop(true);
     }
 
     public void CoinsCollected(int levelStars)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Rendering;
@@ -22,9 +23,9 @@ public sealed class ContentDirectoryAssets : ILevelAssets
             foreach (var template in templates.Values) m_catalog.RegisterTemplate(template);
     }
 
-    public bool TryGetSprite(string name, out Sprite sprite, out string error)
+    public bool TryGetSprite(string name, out Sprite sprite, out string error, Vector2? pivot = null)
     {
-        bool found = m_catalog.TryGetSprite(name, out var s, out var problem);
+        bool found = m_catalog.TryGetSprite(name, out var s, out var problem, pivot);
         sprite = s!;
         error = Reason(problem);
         return found;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
 
@@ -7,7 +8,9 @@ namespace Astrofall.Levels;
 /// the error says why in a few words, for the authoring report.</summary>
 public interface ILevelAssets
 {
-    bool TryGetSprite(string name, out Sprite sprite, out string error);
+    /// <summary>The sprite <paramref name="name"/>, turning about <paramref name="pivot"/> (a fraction of
+    /// its size from the bottom-left; the centre when not given).</summary>
+    bool TryGetSprite(string name, out Sprite sprite, out string error, Vector2? pivot = null);
     bool TryGetTemplate(string name, out Template template, out string error);
     bool TryReadRamp(string name, out RampAsset ramp, out string error);
 }

@@ -20,6 +20,8 @@ public sealed class TiledLevelLoader
     public const string LEVEL_FILE_PATTERN = "*.tmj";
     public const string LEVEL_LAYER = "Level";
     public const string START_MARKER_NAME = "Player";
+    // The background lays each ramp by the middle of its bottom edge.
+    private static readonly Vector2 RAMP_PIVOT = new(0.5f, 0f);
 
     private readonly ILevelAssets m_assets;
 
@@ -109,7 +111,7 @@ public sealed class TiledLevelLoader
 
             Sprite rampAsset = null!;
             RampAsset ramp = null!;
-            if (rampAssetName != null && !TryGetSprite(rampAssetName, out rampAsset, out var e1)) props.Fail("m_rampAsset", e1);
+            if (rampAssetName != null && !TryGetSprite(rampAssetName, out rampAsset, out var e1, RAMP_PIVOT)) props.Fail("m_rampAsset", e1);
             if (rampName != null && !TryReadRamp(rampName, out ramp, out var e2)) props.Fail("m_ramp", e2);
             if (!m_map.TryGetProperty("layers", out var layers) || layers.ValueKind != JsonValueKind.Array)
             {
@@ -484,10 +486,10 @@ public sealed class TiledLevelLoader
         }
 
         // The name check runs here as well as in the resolver, so any resolver reports it the same way.
-        private bool TryGetSprite(string name, out Sprite sprite, out string error)
+        private bool TryGetSprite(string name, out Sprite sprite, out string error, Vector2? pivot = null)
         {
             sprite = null!;
-            return ContentNames.IsValid(name, out error) && Assets.TryGetSprite(name, out sprite, out error);
+            return ContentNames.IsValid(name, out error) && Assets.TryGetSprite(name, out sprite, out error, pivot);
         }
 
         private bool TryGetTemplate(string name, out Template template, out string error)

@@ -1,23 +1,17 @@
-using Astrofall.Engine;
-using Astrofall.Levels;
+using Astrofall.Engine.Physics;
+using Astrofall.Sound;
 
 namespace Astrofall.Objects;
 
-// Placement from the model and the fate of an obstacle that leaves the course.
+// The obstacle's contacts: the astro bumping into it, and leaving the course.
 public sealed partial class ObsticleView
 {
-    private ObsticleData m_model = null!;
-
-    public ObsticleData Model => m_model;
-
-    /// <summary>Places the obstacle from its model. Its dressing (picture, collider, body, path,
-    /// pull field, layers, tag) is not built yet.</summary>
-    public void InitMe(ObsticleData model)
+    /// <summary>The astro bumping into the obstacle sounds by the kind of obstacle (its scene tag).</summary>
+    protected override void OnCollisionEnter(Collision collision)
     {
-        m_model = model;
-        m_isDeadly = model.IsDeadly;
-        m_collisionType = model.CollisionType;
-        Transform.LocalPosition = model.Position;
+        var other = collision.Rigidbody?.SceneObject ?? collision.SceneObject;
+        if (other.Tag != "Ball") return;
+        SoundsController.Instance?.PlayCollisionSFX(Tag);
     }
 
     public void HitTheExternalWalls()

@@ -5,8 +5,8 @@ using Astrofall.Game;
 
 namespace Astrofall.Objects;
 
-/// <summary>An obstacle. These are its authoring fields, read by the level import; dressing it from
-/// its model and its behaviour in play live in the other part of this class.</summary>
+/// <summary>An obstacle. These are its authoring fields, read by the level import, and the parts of
+/// its template; dressing it from its model and its behaviour in play live in the other parts.</summary>
 public sealed partial class ObsticleView : Component
 {
     public enum CollisionType
@@ -38,6 +38,9 @@ public sealed partial class ObsticleView : Component
     private Template? m_auxPrefab;
     private ObsticleTags m_obsticleTag;
     private Rigidbody2D m_rigidbody2D = null!;
+    private SceneObject m_particleSystem = null!;
+    private SceneObject m_imageAndPhysicsHolder = null!;
+    private SceneObject m_transformHolder = null!;
 
     public ManagerView.ObsticleColliderType ObsticleType { get => m_obsticleType; internal set => m_obsticleType = value; }
     public float PullRadius { get => m_pullRadius; set => m_pullRadius = value; }
@@ -53,4 +56,7 @@ public sealed partial class ObsticleView : Component
     public Template? AuxPrefab { get => m_auxPrefab; set => m_auxPrefab = value; }
     public ObsticleTags ObsticleTag { get => m_obsticleTag; set => m_obsticleTag = value; }
     public Rigidbody2D Rigidbody2D { get => m_rigidbody2D; set => m_rigidbody2D = value; }
+    public SceneObject ParticleSystem { get => m_particleSystem; set => m_particleSystem = value; }
+    public SceneObject ImageAndPhysicsHolder { get => m_imageAndPhysicsHolder; set => m_imageAndPhysicsHolder = value; }
+    public SceneObject TransformHolder { get => m_transformHolder; set => m_transformHolder = value; }
 }

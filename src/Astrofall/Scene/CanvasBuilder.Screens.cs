@@ -1,6 +1,6 @@
 using System.Numerics;
+using Astrofall.Effects;
 using Astrofall.Engine;
-using Astrofall.Engine.Tweens;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 
@@ -25,7 +25,7 @@ public sealed partial class CanvasBuilder
 
         PictureButton("PlayButton", screen, "ui_button_play", new Vector2(0f, 20f), ui.StartGameClicked, 1.15f);
         var hint = Picture("TapHint", screen, "ui_tap_hint", new Vector2(215f, -105f), 0.8f).SceneObject;
-        Tween.ScaleLocal(hint, new Vector3(1.12f, 1.12f, 1f), 0.55f).SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.PingPong);
+        screen.SceneObject.AddComponent<SplashController>().ClickIndication = hint;
 
         var choose = PictureButton("ChoosePigButton", screen, "ui_instructions_panel", new Vector2(0f, -300f), ui.ChoosePlayerClicked, 0.56f);
         Label("Label", choose.Transform, Vector2.Zero, new Vector2(520f, 130f), m_bold, 50f, "CHOOSE YOUR PIG");

@@ -15,6 +15,7 @@ public static class HudSetup
         parts.PlaySurface.PointerDown += _ => game.PointerDown();
         parts.PlaySurface.PointerUp += _ => game.PointerUp();
         game.LevelSummaryView = parts.Summary;
+        new EffectTemplates(content).BuildDevModePanel(parts.Canvas.Transform, content.GetFont("Quicksand-Bold"));
         return new HudParts(parts.Canvas, parts.UI, parts.Summary, localization);
     }
 }

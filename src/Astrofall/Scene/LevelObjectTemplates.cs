@@ -1,4 +1,5 @@
 using System.Numerics;
+using Astrofall.Background;
 using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
@@ -13,6 +14,11 @@ namespace Astrofall.Scenes;
 /// chains, the pass line, obstacles, areas, enemies, and the bursts they set off.</summary>
 public sealed class LevelObjectTemplates
 {
+    // The enemy fires at an astro this close (before the course's scale), within most of the course's width.
+    private const float ENEMY_SENSING_RADIUS = 2.5f;
+    // Light against the astro's 1, so a shot knocks it aside without stopping its fall.
+    private const float ENEMY_SHOT_MASS = 0.3f;
+
     private readonly ContentCatalog m_art;
 
     public LevelObjectTemplates(ContentCatalog art)
@@ -147,45 +153,131 @@ public sealed class LevelObjectTemplates
         });
     }
 
-    /// <summary>An obstacle: root, a holder that turns, and the picture with its collider (tag "Obsticle").</summary>
-    private Template CreateObsticle() => new("Obsticle", root =>
+    /// <summary>An obstacle: the root with its body, the pull field (inactive until a model pulls),
+    /// and a holder that moves with a path, carrying the picture and its collider (tag "Obsticle").</summary>
+    private Template CreateObsticle()
     {
-        var scene = root.Scene;
-        var view = root.AddComponent<ObsticleView>();
-        var holder = new SceneObject(scene, "TransformHolder", root.Transform);
-        var physics = new SceneObject(scene, "ImageAndPhysics", holder.Transform) { Tag = "Obsticle" };
-        var image = physics.AddComponent<SpriteRenderer>();
-        image.SortingLayer = SortingLayers.LevelObjects;
-        view.SpriteRenderer = image;
-    });
+        var mote = m_art.GetSprite("pull_particle");
+        return new Template("Obsticle", root =>
+        {
+            var scene = root.Scene;
+            var view = root.AddComponent<ObsticleView>();
+            var body = root.AddComponent<Rigidbody2D>();
+            body.BodyType = BodyType.Static;
 
-    private Template CreateObsticleArea() => new("ObsticleArea", root => root.AddComponent<ObsticleAreaView>());
+            var field = new SceneObject(scene, "PullField", root.Transform);
+            var particles = new SceneObject(scene, "Particles", field.Transform);
+            var emitter = particles.AddComponent<ParticleEmitter>();
+            emitter.Sprite = mote;
+            emitter.RadiusThickness = 0f;
+            emitter.StartSize = new FloatRange(0.08f, 0.18f);
+            emitter.StartColorMin = new Color(0.75f, 0.85f, 1f, 0.8f);
+            emitter.StartColorMax = new Color(1f, 0.95f, 0.8f, 0.9f);
+            emitter.AlphaOverLifetime = new LifetimeCurve(0f, 1f);
+            emitter.SizeOverLifetime = new LifetimeCurve(1f, 0.3f);
+            emitter.SortingLayer = SortingLayers.LevelObjects;
+            emitter.SortingOrder = -1;
+            field.SetActive(false);
 
+            var holder = new SceneObject(scene, "TransformHolder", root.Transform);
+            var physics = new SceneObject(scene, "ImageAndPhysics", holder.Transform) { Tag = "Obsticle" };
+            var image = physics.AddComponent<SpriteRenderer>();
+            image.DrawMode = SpriteDrawMode.Stretched;
+            image.SortingLayer = SortingLayers.LevelObjects;
+
+            view.Rigidbody2D = body;
+            view.SpriteRenderer = image;
+            view.ParticleSystem = field;
+            view.TransformHolder = holder;
+            view.ImageAndPhysicsHolder = physics;
+        });
+    }
+
+    /// <summary>An area: the placeholder picture goes once the area has made its loose obstacles.</summary>
+    private Template CreateObsticleArea()
+    {
+        var placeholder = m_art.GetSprite("asteroid_0");
+        return new Template("ObsticleArea", root =>
+        {
+            var image = root.AddComponent<SpriteRenderer>();
+            image.Sprite = placeholder;
+            image.SortingLayer = SortingLayers.LevelObjects;
+            root.AddComponent<ObsticleAreaView>();
+        });
+    }
+
+    /// <summary>A flapping bat: its body senses the astro within a circle, two wings rock behind it,
+    /// and shots leave from the muzzle above its eye.</summary>
     private Template CreateEnemy()
     {
-        var body = m_art.GetSprite("enemy_body");
-        var wings = m_art.GetSprite("enemy_wings");
+        var body = m_art.GetSpriteWithPixelPivot("enemy_body", 60, 64);
+        var wing = m_art.GetSpriteWithPixelPivot("enemy_wing", 10, 40);
+        var shot = CreateEnemyShot();
         return new Template("Enemy", root =>
         {
-            var view = root.AddComponent<EnemyView>();
-            var wingObject = new SceneObject(root.Scene, "Wings", root.Transform);
-            wingObject.Transform.LocalPosition = new Vector3(0f, 0.15f, 0f);
-            var wingImage = wingObject.AddComponent<SpriteRenderer>();
-            wingImage.Sprite = wings;
-            wingImage.SortingLayer = SortingLayers.LevelObjects;
+            var scene = root.Scene;
             var image = root.AddComponent<SpriteRenderer>();
             image.Sprite = body;
             image.SortingLayer = SortingLayers.LevelObjects;
             image.SortingOrder = 1;
-            _ = view;
+            var sensing = root.AddComponent<CircleCollider2D>();
+            sensing.IsTrigger = true;
+            sensing.Radius = ENEMY_SENSING_RADIUS;
+
+            var rightWing = AddWing(root, wing, new Vector3(0.3f, 0.06f, 0f), 1f);
+            var leftWing = AddWing(root, wing, new Vector3(-0.3f, 0.06f, 0f), -1f);
+            leftWing.AddComponent<MirroredWing>().Leader = rightWing.Transform;
+
+            var muzzle = new SceneObject(scene, "ExitPoint", root.Transform);
+            muzzle.Transform.LocalPosition = new Vector3(0f, 0.54f, 0f);
+
+            var view = root.AddComponent<EnemyView>();
+            view.Wings = rightWing;
+            view.ExitPoint = muzzle.Transform;
+            view.Projectile = shot;
         });
     }
 
-    /// <summary>One blinking background star; its picture comes from the cloud list.</summary>
+    private static SceneObject AddWing(SceneObject enemy, Sprite picture, Vector3 root, float side)
+    {
+        var wing = new SceneObject(enemy.Scene, side > 0f ? "Wings" : "LeftWing", enemy.Transform);
+        wing.Transform.LocalPosition = root;
+        wing.Transform.LocalScale = new Vector3(side, 1f, 1f);
+        var image = wing.AddComponent<SpriteRenderer>();
+        image.Sprite = picture;
+        image.SortingLayer = SortingLayers.LevelObjects;
+        return wing;
+    }
+
+    /// <summary>An enemy's shot: a light ball that flies straight (no gravity) and knocks the astro about.</summary>
+    private Template CreateEnemyShot()
+    {
+        var ball = m_art.GetSprite("enemy_shot");
+        return new Template("EnemyShot", root =>
+        {
+            root.Tag = "projectile";
+            // Through the side walls, so a miss flies on out of the course instead of lying against a wall.
+            root.Layer = PhysicsLayers.PassesWalls;
+            var image = root.AddComponent<SpriteRenderer>();
+            image.Sprite = ball;
+            image.SortingLayer = SortingLayers.Effects;
+            var body = root.AddComponent<Rigidbody2D>();
+            body.Mass = ENEMY_SHOT_MASS;
+            body.GravityScale = 0f;
+            body.FreezeRotation = true;
+            root.AddComponent<CircleCollider2D>().Radius = 0.3f;
+        });
+    }
+
+    /// <summary>One blinking background star; its picture comes from the cloud list. It is one
+    /// unit square at scale 1, so the star field's scale is its size in star-layer units.</summary>
     private Template CreateBackgroundStar() => new("BgStar", root =>
     {
         var image = root.AddComponent<SpriteRenderer>();
+        image.DrawMode = SpriteDrawMode.Stretched;
+        image.Size = Vector2.One;
         image.SortingLayer = SortingLayers.StarField;
+        root.AddComponent<BGBlinkElementView>();
     });
 
     /// <summary>A "Burst" child under <paramref name="parent"/> whose picture swells and fades each time it is shown.</summary>

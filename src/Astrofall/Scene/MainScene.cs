@@ -43,8 +43,7 @@ public static class MainScene
         AddBoundary(cameraObject);
 
         var mainScene = new SceneObject(scene, "MainScene");
-        var background = new SceneObject(scene, "Background", mainScene.Transform);
-        var bg = background.AddComponent<BGController>();
+        var bg = BackgroundSetup.Build(scene, mainScene.Transform, camera);
         var levelsHolder = new SceneObject(scene, "LevelsHolder", mainScene.Transform);
         var gameHolder = new SceneObject(scene, "GameHolder", mainScene.Transform);
         var dynamicItems = new SceneObject(scene, "DynamicItemsHolder", mainScene.Transform);
@@ -54,6 +53,8 @@ public static class MainScene
 
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
+        new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
+        new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();
         SoundsSetup.Build(scene, controllers.Transform, content);
 
         var astros = AstroTemplates.CreateAll(art);
@@ -73,7 +74,8 @@ public static class MainScene
         manager.BaseAstroPrefab = astros;
         manager.ShowStarsFlying = true;
         manager.CollectibleStar = art.GetSprite("star");
-        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_tiny")];
+        // No five-pointed star among them: the background must never look like something to eat.
+        manager.Clouds = [art.GetSprite("bg_star_dot"), art.GetSprite("bg_star_sparkle"), art.GetSprite("bg_star_twinkle"), art.GetSprite("bg_star_ringed")];
         manager.LevelHolderPrefab = templates.LevelHolder;
         manager.BaseCollectiblePrefab = templates.Collectible;
         manager.ExplosionPrefab = templates.Explosion;

@@ -9,18 +9,10 @@ namespace Astrofall.Engine.Tests.Rendering;
 /// tests under xvfb-run; without one the test says so and returns.</summary>
 public class WindowSmokeTests
 {
-    private readonly ITestOutputHelper m_output;
-
-    public WindowSmokeTests(ITestOutputHelper output) => m_output = output;
-
-    [Fact]
+    [SkippableFact]
     public void Draws_a_sprite_and_a_gradient_quad_into_the_letterboxed_screen()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            m_output.WriteLine("No DISPLAY: the window smoke test needs xvfb-run and did not run.");
-            return;
-        }
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: the window smoke test needs xvfb-run.");
 
         using var host = new WindowHost(new WindowHostOptions
         {

@@ -165,14 +165,22 @@ public sealed class LevelBuilderTests
         var astro = s.Astro;
         s.Host.StepSeconds(0.6f);
         s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
-        int before = s.Background.Calls.Count;
 
         s.Game.LevelComplete();
 
         Assert.Same(astro, s.Astro);
         Assert.False(astro.SceneObject.IsDestroyed);
-        Assert.Equal(
-            ["SetAuxTranstion", "SetTransitionBG(-13.75)", "SetStartRampAsset(37.5, -55)", "SetStartRampAsset(42.5, -60)"],
-            s.Background.Calls.Skip(before));
+        var bg = s.Background;
+        // The passed level's ramp stays where it was, the blend fills the gap, the new ramp lies
+        // under the new level (zero point -50) from 10 below it to 2.5 above its top.
+        Assert.True(bg.AuxStartBG.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(0f, -10f, 0f), bg.AuxStartBG.Transform.LocalPosition);
+        Assert.Equal(new Vector2(5.7f, 42.5f), bg.AuxStartBG.Size);
+        Assert.Equal("ramp0", bg.AuxStartBG.Sprite!.Name);
+        Assert.True(bg.TransitionBG.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector3(0f, -13.75f, 0f), bg.TransitionBG.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, -60f, 0f), bg.StartBG.Transform.LocalPosition);
+        Assert.Equal(new Vector2(5.7f, 42.5f), bg.StartBG.Size);
+        Assert.Equal("ramp1", bg.StartBG.Sprite!.Name);
     }
 }

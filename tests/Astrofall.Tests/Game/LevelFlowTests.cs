@@ -108,11 +108,14 @@ public sealed class LevelFlowTests
         Assert.Equal(0, s.Game.CurrLevelIndex);
         Assert.Equal(-(30f + 20f), s.Game.CurrLevelZeroPoint);
         Assert.Equal(-50f, s.LevelHolder.Transform.LocalPosition.Y);
-        Assert.Equal("2/3", s.Summary.LastElevationText);
-        Assert.Equal("2", s.Summary.LastStarsCollected);
-        Assert.Equal("1", s.Summary.LastComboScore);
-        Assert.Contains("SetTransitionBG(-13.75)", s.Background.Calls);
-        Assert.Equal("SetStartRampAsset(42.5, -60)", s.Background.Calls[^1]);
+        Assert.True(s.Summary.SceneObject.ActiveSelf);
+        Assert.Equal("Stars Collected: 2/3", s.Summary.ElevationText.Value);
+        Assert.Equal("Longest Combo: 2", s.Summary.StarsText.Value);
+        Assert.Equal("Combo Score: 1", s.Summary.ComboScoreText.Value);
+        Assert.Equal(new Vector3(0f, -13.75f, 0f), s.Background.TransitionBG.Transform.LocalPosition);
+        Assert.Equal(new Vector3(0f, -60f, 0f), s.Background.StartBG.Transform.LocalPosition);
+        Assert.Equal(new Vector2(5.7f, 42.5f), s.Background.StartBG.Size);
+        Assert.Equal("ramp0", s.Background.StartBG.Sprite!.Name);
     }
 
     [Fact]
@@ -151,7 +154,11 @@ public sealed class LevelFlowTests
         Assert.Equal(GameStates.WaitForUserStart, s.Game.GameState);
         Assert.Same(astro, s.Astro);
         Assert.Equal(new Vector3(0f, -51f, 0f), s.SideColliders.Transform.LocalPosition);
-        Assert.Equal("SetTopRampAsset(36, -51)", s.Background.Calls[^1]);
+        // Arrived: the old ramp's copy goes, the top ramp (2 x 36 high) stands 3 x 36 - 5 above -51.
+        Assert.False(s.Background.AuxStartBG.SceneObject.ActiveSelf);
+        Assert.Equal(new Vector2(5.7f, 72f), s.Background.TopBG.Size);
+        Assert.Equal(new Vector3(0f, 52f, 0f), s.Background.TopBG.Transform.LocalPosition);
+        Assert.Equal("ramp1", s.Background.TopBG.Sprite!.Name);
         Assert.InRange(expected, 2.9f, 3.5f);
     }
 
@@ -229,7 +236,6 @@ public sealed class LevelFlowTests
         Assert.True(astro.Collider2D.Enabled);
         Assert.True(astro.UmbrellaOpen);
         Assert.False(s.InstructionsHolder.ActiveSelf);
-        Assert.Equal(["HideNow"], s.Summary.Calls);
         Assert.Equal(0.5f, s.Game.StartDragX, 4);
 
         // A finger held 1.5 units right of where it touched steers by 1.5 every frame, moving or not.
@@ -255,12 +261,13 @@ public sealed class LevelFlowTests
         // A hide would call the instructions' done callback.
         int hides = 0;
         SetField(s.UI, "m_showInstructionsDone", (Action)(() => hides++));
+        s.Summary.Init("2/3", "2", "1", 1); // as the level before left it
 
         s.TouchAt(0f);
         s.Host.Step();
 
         Assert.Equal(0, hides);
-        Assert.Equal(["HideNow"], s.Summary.Calls);
+        Assert.False(s.Summary.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class PlayThroughTests
 
         Assert.Equal(GameStates.TransitionToNextLevel, s.Game.GameState);
         Assert.Equal(3, astro.StarsEaten);
-        Assert.Equal("3/3", s.Summary.LastElevationText);
+        Assert.Equal("Stars Collected: 3/3", s.Summary.ElevationText.Value);
         Assert.Equal([1f, 1.25f, 1.5f], s.CollectPitches());
         Assert.Equal(BodyType.Kinematic, astro.Rigidbody2D.BodyType);
 

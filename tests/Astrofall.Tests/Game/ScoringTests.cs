@@ -58,7 +58,7 @@ public sealed class ScoringTests
 
         s.Astro.Transform.LocalPosition = Vector3.Zero;
         s.Game.LevelComplete();
-        Assert.Equal("3", s.Summary.LastComboScore); // the bonus above one point a star
+        Assert.Equal("Combo Score: 3", s.Summary.ComboScoreText.Value); // the bonus above one point a star
     }
 
     [Fact]

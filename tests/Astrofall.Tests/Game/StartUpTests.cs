@@ -3,6 +3,7 @@ using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Content;
+using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -27,12 +28,14 @@ public class StartUpTests
         m_host = new HeadlessHost(width, height);
         var scene = m_host.Scene;
         scene.Log = m_log;
-        m_canvas = CanvasBuilder.Build(scene, new ContentCatalog(TestContent.ContentDir), new Localization(GameText.Resources, m_log)).Canvas;
+        var content = new ContentCatalog(TestContent.ContentDir);
+        m_canvas = CanvasBuilder.Build(scene, content, new Localization(GameText.Resources, m_log)).Canvas;
         m_mainScene = new SceneObject(scene, "MainScene").Transform;
+        var camera = new SceneObject(scene, "Main Camera").AddComponent<Camera>();
         var levels = new SceneObject(scene, "LevelsHolder", m_mainScene);
         new SceneObject(scene, "Level0", levels.Transform).AddComponent<Astrofall.Levels.LevelView>();
         new SceneObject(scene, "Models").AddComponent<ModelManager>();
-        new SceneObject(scene, "Background").AddComponent<BGController>();
+        BackgroundSetup.Build(scene, m_mainScene, camera);
         new SceneObject(scene, "Game").AddComponent<GameController>();
         var managerObject = new SceneObject(scene, "Manager");
         managerObject.SetActive(false);
@@ -41,6 +44,8 @@ public class StartUpTests
         m_manager.MainScene = m_mainScene;
         m_manager.LevelsHolder = levels.Transform;
         m_manager.BaseAstroPrefab = new List<Template>(m_astros);
+        m_manager.BgStar = new LevelObjectTemplates(content).BackgroundStar;
+        m_manager.Clouds = [TestContent.MakeSprite("cloud")];
         managerObject.SetActive(true);
     }
 
@@ -95,7 +100,7 @@ public class StartUpTests
             m_log.Lines.Skip(1).Take(5));
         Assert.Equal(60, m_host.Scene.Screen.TargetFrameRate);
         Assert.Single(ModelManager.Instance.Levels);
-        Assert.Equal(1, BGController.Instance.InitCount);
+        Assert.Equal(new[] { 5, 5 }, BGController.Instance.StarsViews.Select(g => g.bGBlinkElementViews.Count));
         Assert.Single(m_log.Lines, "Game Controller Init");
         Assert.True(Initialised);
     }

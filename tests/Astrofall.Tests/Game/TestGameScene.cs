@@ -25,8 +25,9 @@ public sealed record TestChain(Vector2 Start, Vector2 End, int Stars, Vector2 Or
 /// <summary>A placed star or bomb of a test level, level-local.</summary>
 public sealed record TestPlaced(Vector2 Position, CollectibleItem.CollectibleTypes Type, float Size = 0.5f);
 
-/// <summary>A hand-made level: its length, the start marker's x (none when null), its chains and placed items.</summary>
-public sealed record TestLevel(float Length, float? StartX = 0f, TestChain[]? Chains = null, TestPlaced[]? Placed = null)
+/// <summary>A hand-made level: its length, the start marker's x (none when null), its chains and
+/// placed items, and its background ramp (two keys of its own when null).</summary>
+public sealed record TestLevel(float Length, float? StartX = 0f, TestChain[]? Chains = null, TestPlaced[]? Placed = null, RampAsset? Ramp = null)
 {
     public static TestLevel WithStars(float length, int stars) =>
         new(length, 0f, stars == 0 ? [] : [new TestChain(new Vector2(-2f, 0f), new Vector2(2f, 0f), stars, new Vector2(0f, length / 2f))]);
@@ -71,6 +72,7 @@ public sealed class TestGameScene
     public Sprite HitFace { get; } = MakeSprite("hit-face");
     public Sprite[] OpenUmbrella { get; } = [MakeSprite("open0"), MakeSprite("open1"), MakeSprite("open2")];
     public Sprite[] ClosedUmbrella { get; } = [MakeSprite("closed0"), MakeSprite("closed1"), MakeSprite("closed2")];
+    public Sprite[] CloudSprites { get; } = [MakeSprite("cloud0"), MakeSprite("cloud1")];
 
     public TestGameScene(IReadOnlyList<TestLevel> levels, int seed = 1, bool showStarsFlying = true, bool withAstroTemplates = true)
     {
@@ -80,10 +82,12 @@ public sealed class TestGameScene
         Scene.Audio.Backend = Audio;
 
         var cameraObject = new SceneObject(Scene, "Main Camera");
-        cameraObject.AddComponent<Camera>().OrthographicSize = OrthoSize;
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.OrthographicSize = OrthoSize;
         Camera = cameraObject.AddComponent<BasicCamFollow>();
 
         var mainScene = new SceneObject(Scene, "MainScene");
+        Background = BackgroundSetup.Build(Scene, mainScene.Transform, camera);
         GameHolder = new SceneObject(Scene, "GameHolder", mainScene.Transform);
         DynamicItemsHolder = new SceneObject(Scene, "DynamicItemsHolder", mainScene.Transform);
         SideColliders = new SceneObject(Scene, "SideColliders", mainScene.Transform);
@@ -105,7 +109,6 @@ public sealed class TestGameScene
         Summary = hud.Summary;
 
         Sounds = SoundsSetup.Build(Scene, null, content);
-        Background = new SceneObject(Scene, "Background").AddComponent<BGController>();
         new SceneObject(Scene, "Models").AddComponent<ModelManager>();
 
         AstroTemplate = MakeAstroTemplate("Astro");
@@ -115,13 +118,8 @@ public sealed class TestGameScene
             o.Tag = "projectile";
             o.AddComponent<CircleCollider2D>();
         });
-        ObsticleTemplate = new Template("Obsticle", o =>
-        {
-            o.AddComponent<ObsticleView>();
-            var holder = new SceneObject(Scene, "TransformHolder", o.Transform);
-            var physics = new SceneObject(Scene, "ImageAndPhysics", holder.Transform) { Tag = "Obsticle" };
-            physics.AddComponent<CircleCollider2D>();
-        });
+        // The game's own obstacle: its dressing needs every part of that layout.
+        ObsticleTemplate = new LevelObjectTemplates(content).Obsticle;
 
         var game = new SceneObject(Scene, "Game").AddComponent<GameController>();
         game.GameHolder = GameHolder.Transform;
@@ -176,6 +174,8 @@ public sealed class TestGameScene
         Manager.BasicObsticle = ObsticleTemplate;
         Manager.AreaObsticle = new Template("Area", o => o.AddComponent<ObsticleAreaView>());
         Manager.BaseEnemy = new Template("Enemy", o => o.AddComponent<EnemyView>());
+        Manager.BgStar = new LevelObjectTemplates(content).BackgroundStar;
+        Manager.Clouds = [.. CloudSprites];
 
         for (int i = 0; i < levels.Count; i++) AuthorLevel(levelsHolder.Transform, i, levels[i]);
 
@@ -269,6 +269,14 @@ public sealed class TestGameScene
     public static void TriggerExit(Component receiver, Collider other) => Report(receiver, "OnTriggerExit", other);
     public static void CollisionEnter(Component receiver, Collider other) => Report(receiver, "OnCollisionEnter", new Collision(other));
 
+    /// <summary>A ramp with <paramref name="colors"/> as its keys, evenly spaced from time 0 (the top).</summary>
+    public static RampAsset MakeRamp(params Color[] colors)
+    {
+        var keys = new GradientColorKey[colors.Length];
+        for (int i = 0; i < colors.Length; i++) keys[i] = new GradientColorKey(colors[i], colors.Length == 1 ? 0f : i / (colors.Length - 1f));
+        return new RampAsset { gradient = new Gradient(keys) };
+    }
+
     public static Sprite MakeSprite(string name) => new(name, new Texture(name, 64, 64, rgba: new byte[64 * 64 * 4]));
 
     private Template MakeAstroTemplate(string name) => new(name, o =>
@@ -306,7 +314,7 @@ public sealed class TestGameScene
         view.LevelLenght = design.Length;
         view.StarScale = 0.5f;
         view.RampAsset = MakeSprite("ramp" + index);
-        view.Ramp = new RampAsset();
+        view.Ramp = design.Ramp ?? MakeRamp(new Color(0.1f * index, 0.2f, 0.3f), new Color(0.1f * index, 0.6f, 0.7f));
         if (design.StartX is float x)
         {
             var marker = new SceneObject(Scene, "Player", level.Transform);

@@ -14,18 +14,14 @@ namespace Astrofall.Tests.UI;
 /// </summary>
 public class CanvasScreenshots(ITestOutputHelper output)
 {
-    [Theory]
+    [SkippableTheory]
     [InlineData(1080, 1920)]
     [InlineData(1080, 2340)]
     [InlineData(1536, 2048)]
     public void Screens_are_saved_for_review(int width, int height)
     {
         var folder = Environment.GetEnvironmentVariable("ASTROFALL_UI_SHOTS");
-        if (string.IsNullOrEmpty(folder))
-        {
-            output.WriteLine("ASTROFALL_UI_SHOTS is not set: no screenshots taken.");
-            return;
-        }
+        Skip.If(string.IsNullOrEmpty(folder), "ASTROFALL_UI_SHOTS is not set: no screenshots taken.");
 
         using var host = new WindowHost(new WindowHostOptions
         {
@@ -60,16 +56,9 @@ public class CanvasScreenshots(ITestOutputHelper output)
         ui.HideInstructions();
         ui.ShowHideCombo(false);
         parts.Hud.Summary.Init("12/30", "5", "5", 1);
-        // The lines as the summary writes them, to judge the layout.
-        SetLine(parts.Hud.Summary, "m_elevationText", "Stars Collected: 12/30");
-        SetLine(parts.Hud.Summary, "m_starsText", "Longest Combo: 5");
-        SetLine(parts.Hud.Summary, "m_comboScoreText", "Combo Score: 5");
-        Frames(host, 5);
+        Frames(host, 90); // past its five fades
         host.SaveScreenshot(prefix + "summary.png");
     }
-
-    private static void SetLine(LevelSummaryView summary, string field, string text) =>
-        Astrofall.Tests.Game.TestGameScene.Field<Engine.UI.Text>(summary, field).Value = text;
 
     private static void Frames(WindowHost host, int count)
     {

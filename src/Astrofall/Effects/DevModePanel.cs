@@ -1,0 +1,50 @@
+using System.Globalization;
+using Astrofall.Engine;
+using Astrofall.Engine.UI;
+
+namespace Astrofall.Effects;
+
+/// <summary>A developer panel showing the average frame rate, weighted by the time scale,
+/// refreshed every <see cref="UpdateInterval"/> seconds.</summary>
+public sealed class DevModePanel : Component
+{
+    private const string PREFIX = "FPS:  ";
+
+    private float updateInterval = 0.5f;
+    private float accum;
+    private int frames;
+    private float timeleft;
+    private Text m_fps_text = null!;
+
+    public float UpdateInterval { get => updateInterval; set => updateInterval = value; }
+    public Text FpsText { get => m_fps_text; set => m_fps_text = value; }
+
+    protected override void Start() => timeleft = updateInterval;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        timeleft -= dt;
+        accum += Time.TimeScale / dt;
+        frames++;
+        if (timeleft > 0f) return;
+
+        ShowRate(accum / frames);
+        timeleft = updateInterval;
+        accum = 0f;
+        frames = 0;
+    }
+
+    // A steady rate writes the same text again and again: compare before building a new string.
+    private void ShowRate(float rate)
+    {
+        Span<char> digits = stackalloc char[32];
+        if (!rate.TryFormat(digits, out int written, "F1", CultureInfo.CurrentCulture)) return;
+        digits = digits[..written];
+        var shown = m_fps_text.Value.AsSpan();
+        if (shown.Length == PREFIX.Length + written && shown.StartsWith(PREFIX, StringComparison.Ordinal)
+            && shown[PREFIX.Length..].SequenceEqual(digits))
+            return;
+        m_fps_text.Value = string.Concat(PREFIX, digits);
+    }
+}
