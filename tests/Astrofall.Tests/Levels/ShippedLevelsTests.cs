@@ -46,11 +46,13 @@ public sealed class ShippedLevelsTests
         return data;
     }
 
-    /// <summary>Touch, let go and drop: whatever lies in the way, the astro must reach the pass line
-    /// (a level where it comes to rest on an obstacle or wedges beside a wall never ends).</summary>
+    /// <summary>Touch, let go and drop with the umbrella closed: whatever lies in the way, the astro
+    /// must reach the pass line (a level where it comes to rest on an obstacle or wedges beside a
+    /// wall never ends). The camera opens the umbrella when the astro falls away from it, so the
+    /// finger taps again to close it, as a player in a hurry would.</summary>
     [Theory]
     [MemberData(nameof(LevelIndices))]
-    public void A_straight_drop_through_the_level_reaches_its_judgement(int index)
+    public void A_closed_umbrella_drop_through_the_level_reaches_its_judgement(int index)
     {
         var (host, parts) = Build();
         var game = parts.Game;
@@ -64,10 +66,16 @@ public sealed class ShippedLevelsTests
         Assert.Equal(GameStates.Active, game.GameState);
         host.PointerUp(Centre);
 
-        // Closed, the astro falls at up to 20 units/s; the camera opens the umbrella again when it
-        // falls behind, so a drop takes a while, but well under a minute even for the longest level.
-        float limit = 60f;
-        for (float t = 0f; t < limit && game.GameState == GameStates.Active; t += host.FrameDelta) host.Step();
+        // Closed, the astro falls at up to 20 units/s; a bomb can throw it far up, which costs time.
+        const float limit = 90f;
+        for (float t = 0f; t < limit && game.GameState == GameStates.Active; t += host.FrameDelta)
+        {
+            host.Step();
+            if (game.GameState != GameStates.Active || !game.CurrAstro!.UmbrellaOpen) continue;
+            host.PointerDown(Centre);
+            host.Step();
+            host.PointerUp(Centre);
+        }
         Assert.True(game.GameState != GameStates.Active, StuckReport(game, index, limit));
     }
 

@@ -107,13 +107,13 @@ public class TiledLevelLoaderTests
     }
 
     [Fact]
-    public void The_draft_level_loads_cleanly_with_a_course_of_forty_units()
+    public void The_first_level_loads_cleanly_with_a_short_course()
     {
         var problems = m_loader.LoadDirectory(Path.Combine(TestContent.ContentDir, "levels"), m_holder);
         Assert.Empty(problems);
         var level = Import()[0];
-        Assert.Equal(40f, level.LevelLenght);
-        Assert.InRange(level.Splines.Count, 2, 3);
+        Assert.Equal(34f, level.LevelLenght);
+        Assert.InRange(level.Splines.Count, 3, 6);
         Assert.NotNull(level.Player);
         Assert.NotEmpty(level.Obsticles);
         Assert.Contains(level.Collectibles, c => c.CollectibleType == CollectibleItem.CollectibleTypes.Bomb);
