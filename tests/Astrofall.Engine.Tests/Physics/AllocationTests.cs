@@ -75,6 +75,7 @@ public class AllocationTests
         Assert.Equal(100, cellCounter.Stays - cellBefore);
         Assert.Equal(5 * 100, fieldCounter.Stays - fieldBefore); // four balls and the aura
         Assert.Equal(2 * 100, auraCounter.Stays - auraBefore); // ball1 and the field, not its own body
+        Assert.All(balls, b => Assert.Equal(new Vector2(0, 1), b.GetComponent<Rigidbody2D>()!.Velocity)); // pushed by none
         Assert.Equal(0, allocated);
     }
 }
