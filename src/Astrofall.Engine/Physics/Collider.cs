@@ -22,6 +22,9 @@ public abstract class Collider : Component
     /// <summary>The static body made for a collider with no rigid body above it.</summary>
     internal PhysicsBody? OwnBody;
     internal Matrix3x2 BuiltPose;
+    /// <summary>Whether the fixtures in the world were built as a trigger (<see cref="IsTrigger"/>
+    /// may have changed since; the rebuild follows at the next step).</summary>
+    internal bool BuiltAsTrigger;
     internal bool ShapeDirty = true;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using Contact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
 using Vector2 = System.Numerics.Vector2;
@@ -41,7 +42,7 @@ internal sealed class ContactReports
             state.Ending = false; // touched again before the step ended: nothing to report
             return true;
         }
-        state.IsTrigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+        state.IsTrigger = ca.BuiltAsTrigger || cb.BuiltAsTrigger;
         state.Began = true;
         m_began.Add(pair);
         if (state.IsTrigger)
@@ -51,6 +52,16 @@ internal sealed class ContactReports
         }
         m_pending.Add(SolidBegin(contact, pair));
         return true;
+    }
+
+    /// <summary>Trigger fixtures are not sensors (the library's sensor overlap test allocates):
+    /// their contacts track touching like solid ones but are switched off before every solve, so
+    /// they push nothing, join no island and never stop a body in the continuous pass (which
+    /// skips disabled contacts and undoes a sub-step whose contact turns out disabled).</summary>
+    public static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        if (contact.FixtureA.Tag is Collider { BuiltAsTrigger: true } || contact.FixtureB.Tag is Collider { BuiltAsTrigger: true })
+            contact.Enabled = false;
     }
 
     public void OnEnd(Contact contact)

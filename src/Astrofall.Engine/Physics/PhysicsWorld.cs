@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IComponentObserver
         m_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.8f));
         m_world.ContactManager.BeginContact = m_reports.OnBegin;
         m_world.ContactManager.EndContact = m_reports.OnEnd;
+        m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
         Array.Fill(m_layerMasks, uint.MaxValue);
         scene.AddObserver(this);
     }
@@ -205,14 +206,16 @@ public sealed class PhysicsWorld : IComponentObserver
         c.AttachedTo = target;
         c.Owner = owner;
         c.BuiltPose = pose;
+        c.BuiltAsTrigger = c.IsTrigger;
         c.ShapeDirty = false;
         m_added.Clear();
         c.CreateFixtures(this, target.Body, pose, m_added);
         for (int i = 0; i < m_added.Count; i++)
         {
             var f = m_added[i];
+            // Triggers are solid fixtures whose contacts are never solved (see ContactReports):
+            // the library's sensor test allocates for every overlapping pair each step.
             f.Tag = c;
-            f.IsSensor = c.IsTrigger;
             c.Fixtures.Add(f);
         }
         m_added.Clear();

@@ -5,9 +5,9 @@ namespace Astrofall.Engine.Tests.Physics;
 
 public class AllocationTests
 {
-    // Touching pairs are left out on purpose: the library itself allocates for them each step
-    // (about 90 bytes per awake trigger overlap, less for solid contacts, measured on a bare
-    // library world), which no wrapper can avoid. What is checked is the wrapper's own work.
+    // Solid pairs touching are left out on purpose: for an awake dynamic body against a static
+    // or kinematic one the library's continuous pass allocates its shape proxies each step
+    // (88 bytes for a ball on a box), which no wrapper can avoid short of losing that pass.
     [Fact]
     public void SteadyStepsOfTheWrapperAllocateNothing()
     {
@@ -35,6 +35,47 @@ public class AllocationTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.All(balls, b => Assert.True(b.Transform.Position.Y < -5f)); // they did move
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void OverlappingTriggersAllocateNothingPerStep()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        // A box turning slowly (so it stays awake) inside a static trigger box.
+        var cell = s.Box("cell", new Vector2(-20, 0), new Vector2(3, 3), trigger: true);
+        var cellCounter = cell.AddComponent<TriggerStayCounter>();
+        var crate = new SceneObject(s.Scene, "crate");
+        crate.Transform.Position = new Vector3(-20, 0, 0);
+        crate.AddComponent<Rigidbody2D>().AngularVelocity = 30f;
+        crate.AddComponent<BoxCollider2D>();
+        // Drifting balls inside a big static trigger, one of them carrying a trigger of its own
+        // that overlaps its neighbour (a trigger against a dynamic body).
+        var field = s.Box("field", new Vector2(20, 0), new Vector2(30, 30), trigger: true);
+        var fieldCounter = field.AddComponent<TriggerStayCounter>();
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            balls.Add(s.Ball("ball" + i, new Vector2(14 + i * 3, 0)));
+            balls[i].GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 1);
+        }
+        var sensing = new SceneObject(s.Scene, "sensing", balls[0].Transform);
+        var aura = sensing.AddComponent<CircleCollider2D>();
+        aura.Radius = 3f;
+        aura.IsTrigger = true;
+        var auraCounter = sensing.AddComponent<TriggerStayCounter>();
+        s.Steps(20);
+
+        int cellBefore = cellCounter.Stays, fieldBefore = fieldCounter.Stays, auraBefore = auraCounter.Stays;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Steps(100);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(100, cellCounter.Stays - cellBefore);
+        Assert.Equal(5 * 100, fieldCounter.Stays - fieldBefore); // four balls and the aura
+        Assert.Equal(2 * 100, auraCounter.Stays - auraBefore); // ball1 and the field, not its own body
+        Assert.All(balls, b => Assert.Equal(new Vector2(0, 1), b.GetComponent<Rigidbody2D>()!.Velocity)); // pushed by none
         Assert.Equal(0, allocated);
     }
 }

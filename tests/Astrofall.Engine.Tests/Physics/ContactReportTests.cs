@@ -118,6 +118,28 @@ public class ContactReportTests
         Assert.True(floorLog.Collisions[0].Normal.Y < -0.99f);
     }
 
+    [Theory]
+    [InlineData(BodyType.Static)]
+    [InlineData(BodyType.Kinematic)]
+    public void AFastBodyIsNotStoppedAtAThinTrigger(BodyType gateType)
+    {
+        // Fast enough to cross the gate within one step, where the continuous pass looks for
+        // the moment of impact against non-dynamic bodies.
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var ball = s.Ball("ball", new Vector2(-6, 0), radius: 0.25f);
+        ball.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(90, 0);
+        var gate = s.Box("gate", Vector2.Zero, new Vector2(0.2f, 4), trigger: true);
+        gate.AddComponent<Rigidbody2D>().BodyType = gateType;
+        var gateLog = gate.AddComponent<ContactLog>();
+        s.Steps(6);
+
+        Assert.True(ball.Transform.Position.X > 3f);
+        Assert.Equal(90f, ball.GetComponent<Rigidbody2D>()!.Velocity.X, 3);
+        // The pass finds the crossing that no step's end shows: it is reported, and closed.
+        Assert.Equal(new[] { "enter:ball", "exit:ball" }, gateLog.Entries);
+    }
+
     [Fact]
     public void StaticTriggerAndKinematicBodyDoNotReport()
     {
