@@ -74,6 +74,7 @@ public class MainSceneTests
         Assert.Contains(log.Lines, l => l.StartsWith("warning: level_00.tmj"));
         Assert.Empty(ModelManager.Instance.Levels);
         UIController.Instance.StartGameClicked();
+        UIController.Instance.StartButtonClicked(); // "play the current level again"
         host.Step(10);
         Assert.Equal(GameStates.Init, GameController.Instance.GameState);
         Directory.Delete(folder, true);
