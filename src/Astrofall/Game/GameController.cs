@@ -104,8 +104,10 @@ public sealed partial class GameController : Component
 
     public void StartGame(int ResetToLevel)
     {
-        // A jump to a level that was not loaded would leave the level list.
-        if (ResetToLevel != -1 && (ResetToLevel < 0 || ResetToLevel >= ModelManager.Instance.Levels.Count)) return;
+        // A jump to a level that was not loaded would leave the level list; with every level file
+        // faulty there is nothing to play, and the checker's messages are already in the log.
+        int loaded = ModelManager.Instance.Levels.Count;
+        if (loaded == 0 || (ResetToLevel != -1 && (ResetToLevel < 0 || ResetToLevel >= loaded))) return;
         if (ResetToLevel != -1) m_currLevelIndex = ResetToLevel;
         LoadCurrLevel();
     }
@@ -191,8 +193,7 @@ public sealed partial class GameController : Component
         LoadCurrLevel();
     }
 
-    // The language is the UI culture, which the HUD's language keys switch; a term with no text shows as itself.
-    // The HUD owns the language: its keys switch it.
+    // The HUD owns the language (its keys switch it); a term with no text shows as itself.
     private static string Localized(string term) => UIController.Instance.Localization.Get(term);
 
     // Exactly eleven when the full course is loaded; with fewer, the next index would leave the list.

@@ -58,4 +58,25 @@ public class MainSceneTests
         for (; frames < 60 * 60 && game.GameState == GameStates.Active; frames++) host.Step();
         Assert.NotEqual(GameStates.Active, game.GameState);
     }
+
+    [Fact]
+    public void With_every_level_file_faulty_the_game_says_why_and_the_play_button_does_nothing()
+    {
+        var folder = Directory.CreateTempSubdirectory("astrofall-levels-").FullName;
+        File.WriteAllText(Path.Combine(folder, "level_00.tmj"), "{ not a map");
+        var host = new HeadlessHost(seed: 5);
+        var log = new MemoryLog();
+        host.Scene.Log = log;
+        var parts = MainScene.Build(host.Scene, new ContentCatalog(), folder);
+        host.Step();
+
+        Assert.Equal(1, parts.LevelProblemCount);
+        Assert.Contains(log.Lines, l => l.StartsWith("warning: level_00.tmj"));
+        Assert.Empty(ModelManager.Instance.Levels);
+        UIController.Instance.StartGameClicked();
+        UIController.Instance.StartButtonClicked(); // "play the current level again"
+        host.Step(10);
+        Assert.Equal(GameStates.Init, GameController.Instance.GameState);
+        Directory.Delete(folder, true);
+    }
 }
