@@ -13,6 +13,7 @@ public abstract class Collider : Component
 {
     private static int s_nextId;
     private bool m_isTrigger;
+    private float m_friction = 0.2f;
 
     internal readonly int Id = Interlocked.Increment(ref s_nextId);
     internal readonly List<Fixture> Fixtures = new(1);
@@ -32,6 +33,13 @@ public abstract class Collider : Component
     {
         get => m_isTrigger;
         set { if (m_isTrigger != value) { m_isTrigger = value; ShapeDirty = true; } }
+    }
+
+    /// <summary>How much the shape grips what it slides on (0: none, so it slides off any slope).</summary>
+    public float Friction
+    {
+        get => m_friction;
+        set { if (m_friction != value) { m_friction = value; ShapeDirty = true; } }
     }
 
     /// <summary>The rigid body this collider moves with, if any (known after the first step).</summary>

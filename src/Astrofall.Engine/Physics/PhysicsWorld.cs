@@ -216,6 +216,7 @@ public sealed class PhysicsWorld : IComponentObserver
             // Triggers are solid fixtures whose contacts are never solved (see ContactReports):
             // the library's sensor test allocates for every overlapping pair each step.
             f.Tag = c;
+            f.Friction = c.Friction;
             c.Fixtures.Add(f);
         }
         m_added.Clear();

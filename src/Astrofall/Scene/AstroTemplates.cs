@@ -14,6 +14,8 @@ public static class AstroTemplates
     /// <summary>Variant names in the order of the player-select screen (index 1 is the default).</summary>
     public static readonly string[] Variants = ["tan", "pink", "spotted"];
 
+    public const float ASTRO_MASS = 8f;
+
     private static readonly string[] s_damage = ["intact", "torn", "shredded"];
 
     public static List<Template> CreateAll(ContentCatalog art)
@@ -38,6 +40,7 @@ public static class AstroTemplates
             closed.Add(art.GetSpriteWithPixelPivot($"{prefix}_umbrella_closed_{d}", 32, 220));
         }
 
+        var dome = CanopyDome(open[0]);
         return new Template("Astro_" + variant, root =>
         {
             var scene = root.Scene;
@@ -47,9 +50,13 @@ public static class AstroTemplates
             var rigidbody = root.AddComponent<Rigidbody2D>();
             // Held still at the top of the level until the first touch makes it dynamic.
             rigidbody.BodyType = BodyType.Kinematic;
-            rigidbody.Mass = 1f;
+            // Heavy enough that a bomb's push of 75 throws the astro at about 9 units/s, not 75.
+            rigidbody.Mass = ASTRO_MASS;
             rigidbody.GravityScale = 0.25f;
             rigidbody.AngularDrag = 2f;
+            // Only steering tilts the astro (and the snap-back turns it upright again): a knock
+            // never spins it, so it cannot end up balancing upside down on a planet.
+            rigidbody.FreezeRotation = true;
 
             var image = root.AddComponent<SpriteRenderer>();
             image.Sprite = body;
@@ -59,6 +66,8 @@ public static class AstroTemplates
             bodyCollider.Radius = 0.5f;
             bodyCollider.Offset = new Vector2(0f, 0.3f);
             bodyCollider.Enabled = false; // switched on by the touch that starts play
+            // Frictionless, so the astro slides off round planets instead of balancing on top.
+            bodyCollider.Friction = 0f;
 
             var head = new SceneObject(scene, "Head", root.Transform);
             head.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
@@ -82,11 +91,13 @@ public static class AstroTemplates
             umbrellaImage.SortingOrder = 1;
 
             // The canopy's solid shape sits on the body rather than the turning hand, so steering
-            // does not rebuild it every step; it covers the canopy at rest.
+            // does not rebuild it every step. It is a smooth dome over the canopy at rest: the
+            // picture's scalloped rim and hooked grip would catch on planets and gear teeth.
             var canopy = new SceneObject(scene, "UmbrellaShape", root.Transform);
             canopy.Transform.LocalPosition = new Vector3(0.10f, -0.10f, 0f);
             var umbrellaCollider = canopy.AddComponent<PolygonCollider2D>();
-            umbrellaCollider.Sprite = open[0];
+            umbrellaCollider.Sprite = dome;
+            umbrellaCollider.Friction = 0f;
 
             var astro = root.AddComponent<AstroView>();
             astro.Rigidbody2D = rigidbody;
@@ -100,5 +111,24 @@ public static class AstroTemplates
             astro.OpenedUmbrellaSprite = open;
             astro.ClosedUmbrellaSprite = closed;
         });
+    }
+
+    /// <summary>A picture the size of the open umbrella, opaque over a half-ellipse that covers its
+    /// canopy: the outline the umbrella's collider follows.</summary>
+    private static Sprite CanopyDome(Sprite openUmbrella)
+    {
+        var t = openUmbrella.Texture;
+        int w = t.Width, h = t.Height;
+        // The canopy spans the picture's width; its rim is a little over a third of the way down.
+        float cx = w * 0.5f, rimY = h * 0.37f, rx = w * 0.48f, ry = rimY - 3f;
+        var rgba = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            float dx = (x + 0.5f - cx) / rx, dy = (y + 0.5f - rimY) / ry;
+            if (y + 0.5f <= rimY && dx * dx + dy * dy <= 1f) rgba[(y * w + x) * 4 + 3] = 255;
+        }
+        return new Sprite(openUmbrella.Name + "_dome", new Texture(openUmbrella.Name + "_dome", w, h, rgba: rgba),
+            openUmbrella.PixelsPerUnit, openUmbrella.Pivot);
     }
 }

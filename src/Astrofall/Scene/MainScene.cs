@@ -112,7 +112,8 @@ public static class MainScene
 
     private static void AddWall(SceneObject parent, string name, float side)
     {
-        const float thickness = 1f;
+        // Thick, so a hard push cannot carry anything through a wall within one physics step.
+        const float thickness = 4f;
         var wall = new SceneObject(parent.Scene, name, parent.Transform) { Layer = PhysicsLayers.SideWalls, Tag = "SideWall" };
         wall.Transform.LocalPosition = new Vector3(side * (COURSE_HALF_WIDTH + thickness / 2f), 0f, 0f);
         // Tall enough for any level and its gap: the carrier moves to each level's zero point.

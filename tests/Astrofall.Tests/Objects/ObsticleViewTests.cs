@@ -137,7 +137,7 @@ public sealed class ObsticleViewTests
         s.StartLevelZero();
         s.Touch();
         var camera = s.Parts.Camera.Transform.Position;
-        var view = s.Obsticle(ObjectsScene.Data(s.Sprite("asteroid_2"), position: new Vector3(camera.X, camera.Y - s.Game.CurrLevelZeroPoint, 0f),
+        var view = s.Obsticle(ObjectsScene.Data(s.Sprite("asteroid_2"), position: new Vector3(camera.X + 2f, camera.Y - s.Game.CurrLevelZeroPoint, 0f), // clear of the astro
             xScale: 0.3f, collision: collision, dynamic: true));
         view.Transform.SetParent(s.Parts.Game.GameHolder, keepWorldPose: true);
         view.Rigidbody2D.Velocity = new Vector2(0f, 40f); // out through the top of the view
