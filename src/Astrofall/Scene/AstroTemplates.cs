@@ -69,26 +69,9 @@ public static class AstroTemplates
             // Frictionless, so the astro slides off round planets instead of balancing on top.
             bodyCollider.Friction = 0f;
 
-            var head = new SceneObject(scene, "Head", root.Transform);
-            head.Transform.LocalPosition = new Vector3(0f, 0.62f, 0f);
-            var headImage = head.AddComponent<SpriteRenderer>();
-            headImage.Sprite = face;
-            headImage.SortingLayer = SortingLayers.Astro;
-            headImage.SortingOrder = 2;
-
-            var handObject = new SceneObject(scene, "Hand", root.Transform);
-            handObject.Transform.LocalPosition = new Vector3(0.38f, 0.12f, 0f);
-            var handImage = handObject.AddComponent<SpriteRenderer>();
-            handImage.Sprite = hand;
-            handImage.SortingLayer = SortingLayers.Astro;
-            handImage.SortingOrder = 3;
-
-            var umbrella = new SceneObject(scene, "Umbrella", handObject.Transform);
-            umbrella.Transform.LocalPosition = new Vector3(-0.28f, -0.22f, 0f);
-            var umbrellaImage = umbrella.AddComponent<SpriteRenderer>();
-            umbrellaImage.Sprite = open[0];
-            umbrellaImage.SortingLayer = SortingLayers.Astro;
-            umbrellaImage.SortingOrder = 1;
+            var headImage = AddPart(root.Transform, "Head", new Vector3(0f, 0.62f, 0f), face, order: 2);
+            var handObject = AddPart(root.Transform, "Hand", new Vector3(0.38f, 0.12f, 0f), hand, order: 3).SceneObject;
+            var umbrellaImage = AddPart(handObject.Transform, "Umbrella", new Vector3(-0.28f, -0.22f, 0f), open[0], order: 1);
 
             // The canopy's solid shape sits on the body rather than the turning hand, so steering
             // does not rebuild it every step. It is a smooth dome over the canopy at rest: the
@@ -111,6 +94,19 @@ public static class AstroTemplates
             astro.OpenedUmbrellaSprite = open;
             astro.ClosedUmbrellaSprite = closed;
         });
+    }
+
+    /// <summary>A drawn part of the astro under <paramref name="parent"/>; <paramref name="order"/>
+    /// stacks it among the others (body 0, umbrella 1, head 2, hand 3).</summary>
+    private static SpriteRenderer AddPart(Transform parent, string name, Vector3 position, Sprite sprite, int order)
+    {
+        var part = new SceneObject(parent.SceneObject.Scene, name, parent);
+        part.Transform.LocalPosition = position;
+        var image = part.AddComponent<SpriteRenderer>();
+        image.Sprite = sprite;
+        image.SortingLayer = SortingLayers.Astro;
+        image.SortingOrder = order;
+        return image;
     }
 
     /// <summary>A picture the size of the open umbrella, opaque over a half-ellipse that covers its
