@@ -35,6 +35,8 @@ public static class GameLauncher
             Console.Error.WriteLine("astrofall: " + e.Message);
             return 1;
         }
+        if (options.ExportEndlessSeed is int exportSeed)
+            return Endless.EndlessExport.Run(content, exportSeed, options.Depth ?? 0, options.ExportEndlessPath!, Console.Out, Console.Error);
         int seed = options.Seed ?? Environment.TickCount;
         return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
     }

@@ -10,6 +10,7 @@ public sealed class LaunchOptions
 
         usage: dotnet run --project src/Astrofall -- [options]
                dotnet run --project src/Astrofall -- check-levels [DIR]
+               dotnet run --project src/Astrofall -- --export-endless SEED FILE [--depth N]
 
         options:
           --screen WIDTHxHEIGHT  phone screen to emulate, in pixels (default 1080x1920);
@@ -19,6 +20,10 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
+          --export-endless SEED FILE  write the endless course's level for SEED as a
+                                 Tiled map (opens in Tiled; check it with check-levels)
+          --depth N              with --export-endless: the level's depth in the course
+                                 (default 0, the first and easiest)
           --help                 show this text
 
         check-levels [DIR]       check every level file (default content/levels) and
@@ -33,6 +38,9 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool Showcase { get; private set; }
+    public int? ExportEndlessSeed { get; private set; }
+    public string? ExportEndlessPath { get; private set; }
+    public int? Depth { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -91,12 +99,35 @@ public sealed class LaunchOptions
                         return null;
                     }
                     break;
+                case "--export-endless":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int exportSeed))
+                    {
+                        error = "--export-endless takes SEED FILE, for example --export-endless 42 endless.tmj";
+                        return null;
+                    }
+                    o.ExportEndlessSeed = exportSeed;
+                    o.ExportEndlessPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ExportEndlessPath))
+                    {
+                        error = "--export-endless takes SEED FILE, for example --export-endless 42 endless.tmj";
+                        return null;
+                    }
+                    break;
+                case "--depth":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
+                    {
+                        error = "--depth takes a whole number of at least 0";
+                        return null;
+                    }
+                    o.Depth = depth;
+                    break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
                     return null;
             }
         }
-        if (o.Headless && o.Frames == null) error = "--headless needs --frames N";
+        if (o.Depth != null && o.ExportEndlessPath == null) error = "--depth goes with --export-endless";
+        else if (o.Headless && o.Frames == null) error = "--headless needs --frames N";
         else if (o.ScreenshotPath != null && o.Frames == null) error = "--screenshot needs --frames N";
         else if (o.Headless && o.ScreenshotPath != null) error = "--screenshot draws in the window; leave out --headless";
         return error == null ? o : null;

@@ -58,6 +58,15 @@ public sealed class TiledLevelLoader
             sink.Add("file", "-", $"cannot be read ({e.GetType().Name})");
             return null;
         }
+        return LoadText(text, path, levelsHolder, problems);
+    }
+
+    /// <summary>Loads a map held in memory as if it were the file <paramref name="path"/> (which need
+    /// not exist: it names the level and places the map's relative names), as the last child of
+    /// <paramref name="levelsHolder"/>. Generated levels come this way.</summary>
+    public SceneObject? LoadText(string text, string path, Transform levelsHolder, List<LevelProblem> problems)
+    {
+        var sink = new ProblemSink(problems, Path.GetFileName(path));
         try
         {
             using var doc = JsonDocument.Parse(text);
