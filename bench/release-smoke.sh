@@ -43,7 +43,7 @@ shot_bytes=$(stat -c %s "$work/shot.png")
 
 [ -n "${KEEP_SHOT:-}" ] && cp "$work/shot.png" "$KEEP_SHOT"
 printf 'release-smoke: %s\n' "$version"
-printf '  archive   %s  %.1f MiB\n' "$(basename "$archive")" "$(echo "$(stat -c %s "$archive") / 1048576" | bc -l)"
+printf '  archive   %s  %s MiB\n' "$(basename "$archive")" "$(awk -v b="$(stat -c %s "$archive")" 'BEGIN { printf "%.1f", b / 1048576 }')"
 printf '  unpacked  %s\n' "$(du -sh "$game" | cut -f1)"
 printf '  headless 120 frames: %s s (whole process)\n' "$headless"
 printf '  window, 30 frames and a screenshot: %s s (whole process, under Xvfb)\n' "$window"
