@@ -50,6 +50,9 @@ public sealed class PhysicsWorld : IComponentObserver
         scene.AddObserver(this);
     }
 
+    /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
+    internal World Library => m_world;
+
     /// <summary>World gravity, units per second squared.</summary>
     public Vector2 Gravity
     {
