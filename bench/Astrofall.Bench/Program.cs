@@ -14,6 +14,16 @@ switch (command)
     case "scene":
         SceneBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600, Console.Out);
         return 0;
+    case "play" when args.Length == 4: // play LEVEL COPIES FRAMES: steered play of level_LEVEL stacked, for a profiler
+    {
+        string scratch = Directory.CreateTempSubdirectory("astrofall-play").FullName;
+        string file = Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj");
+        var play = new LevelPlay(0, StackedLevels.Write(file, int.Parse(args[2]), scratch));
+        var cost = PlayBenchmarks.MeasureSteps(play, int.Parse(args[3]));
+        Console.WriteLine($"{cost.GameMicros:0.0} µs per step, floor {cost.FloorMicros:0.0}");
+        Directory.Delete(scratch, true);
+        return 0;
+    }
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
