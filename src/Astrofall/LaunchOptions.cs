@@ -24,6 +24,7 @@ public sealed class LaunchOptions
                                  Tiled map (opens in Tiled; check it with check-levels)
           --depth N              with --export-endless: the level's depth in the course
                                  (default 0, the first and easiest)
+          --version              print the game's version
           --help                 show this text
 
         check-levels [DIR]       check every level file (default content/levels) and
@@ -37,6 +38,7 @@ public sealed class LaunchOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Showcase { get; private set; }
     public int? ExportEndlessSeed { get; private set; }
     public string? ExportEndlessPath { get; private set; }
@@ -59,6 +61,9 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     o.ShowHelp = true;
+                    break;
+                case "--version":
+                    o.ShowVersion = true;
                     break;
                 case "--showcase":
                     o.Showcase = true;
