@@ -22,8 +22,9 @@ public sealed class EndlessGenerator
     // Chains keep this far inside the course, so each star can be reached beside the walls.
     private const int CHAIN_MIN_X = 90;
     private const int CHAIN_MAX_X = 510;
-    // Room the astro needs to pass beside an obstacle, with its umbrella open.
-    private const int PASSAGE = 140;
+    // Room the astro needs to pass beside an obstacle with its umbrella open (it spans about 1.9
+    // units): a narrower gap is where it wedges and stalls.
+    private const int PASSAGE = 220;
     // How far an obstacle keeps from a chain's curve beyond its own radius.
     private const int CHAIN_CLEARANCE = 90;
     private const int START_Y = 100;
@@ -109,17 +110,56 @@ public sealed class EndlessGenerator
         /// the difficulty's sway; the start marker sits above the first. Returns the chain stars.</summary>
         private int LayChains()
         {
+            // A straight drop from the start sweeps about a third of the course; chains that put
+            // more than a quarter of their stars in that column are laid again (a few times), so
+            // that not steering is not enough.
+            const int columnHalfWidth = 110;
+            const int layouts = 6;
+            int startX = 0, total = 0;
+            List<List<(int X, int Y)>> chains = [];
+            List<int> counts = [];
+            for (int layout = 0; layout < layouts; layout++)
+            {
+                (startX, chains, counts) = LayChainsOnce();
+                total = 0;
+                int inColumn = 0;
+                for (int c = 0; c < chains.Count; c++)
+                {
+                    total += counts[c];
+                    inColumn += StarsNear(chains[c], counts[c], startX, columnHalfWidth);
+                }
+                if (inColumn * 4 <= total) break;
+            }
+
+            var marker = NewObject(m_map.LevelObjects, Levels.TiledLevelLoader.START_MARKER_NAME, "");
+            marker.Point = true;
+            marker.X = startX;
+            marker.Y = START_Y;
+            for (int c = 0; c < chains.Count; c++)
+            {
+                var points = chains[c];
+                m_chains.Add(points);
+                var chain = NewObject(m_map.LevelObjects, "Chain" + c.ToString(CultureInfo.InvariantCulture), "SplineData");
+                chain.X = points[0].X;
+                chain.Y = points[0].Y;
+                chain.Polyline = new List<(int X, int Y)>(points.Count);
+                foreach (var (px, py) in points) chain.Polyline.Add((px - points[0].X, py - points[0].Y));
+                chain.Properties.Add(TiledProperty.Int("m_numStars", counts[c]));
+            }
+            return total;
+        }
+
+        /// <summary>Lays the chains down the course, each in its own stretch, wandering sideways by
+        /// the difficulty's sway; the start lies above the first.</summary>
+        private (int StartX, List<List<(int X, int Y)>> Chains, List<int> Stars) LayChainsOnce()
+        {
             int count = m_difficulty.ChainCount;
             int sway = m_difficulty.ChainSwayPixels;
             int stretch = (m_height - BOTTOM_MARGIN - FIRST_CHAIN_Y) / count;
             int x = m_random.Range(180, 421);
             int startX = Math.Clamp(x + m_random.Range(-50, 51), 120, 480);
-            var marker = NewObject(m_map.LevelObjects, Levels.TiledLevelLoader.START_MARKER_NAME, "");
-            marker.Point = true;
-            marker.X = startX;
-            marker.Y = START_Y;
-
-            int total = 0;
+            var chains = new List<List<(int X, int Y)>>(count);
+            var stars = new List<int>(count);
             for (int c = 0; c < count; c++)
             {
                 int top = FIRST_CHAIN_Y + c * stretch + (c == 0 ? 0 : m_random.Range(0, 120));
@@ -127,34 +167,47 @@ public sealed class EndlessGenerator
                 int bottomLimit = FIRST_CHAIN_Y + c * stretch + stretch * 2 / 3;
                 var points = new List<(int X, int Y)> { (x, top) };
                 int y = top;
-                int direction = m_random.Sign();
+                int direction = x < CENTRE_X ? 1 : -1;
                 while (points.Count < 8)
                 {
                     int dy = m_random.Range(110, 161);
                     if (y + dy > bottomLimit && points.Count >= 3) break;
                     y += dy;
                     // Mostly keep turning the same way, so a chain bends into curves rather than zig-zags.
-                    if (m_random.Chance(300)) direction = -direction;
+                    if (m_random.Chance(250)) direction = -direction;
                     int dx = direction * m_random.Range(sway / 3, sway + 1);
                     if (x + dx < CHAIN_MIN_X || x + dx > CHAIN_MAX_X) { direction = -direction; dx = -dx; }
                     x = Math.Clamp(x + dx, CHAIN_MIN_X, CHAIN_MAX_X);
                     points.Add((x, y));
                 }
-                m_chains.Add(points);
-                int numStars = Math.Clamp(PolylineLength(points) / 70, 7, 15);
-                total += numStars;
-
-                var chain = NewObject(m_map.LevelObjects, "Chain" + c.ToString(CultureInfo.InvariantCulture), "SplineData");
-                chain.X = points[0].X;
-                chain.Y = points[0].Y;
-                chain.Polyline = new List<(int X, int Y)>(points.Count);
-                foreach (var (px, py) in points) chain.Polyline.Add((px - points[0].X, py - points[0].Y));
-                chain.Properties.Add(TiledProperty.Int("m_numStars", numStars));
-
-                // The next chain begins within reach of this one's end.
-                x = Math.Clamp(x + m_random.Range(-220, 221), CHAIN_MIN_X + 30, CHAIN_MAX_X - 30);
+                chains.Add(points);
+                stars.Add(Math.Clamp(PolylineLength(points) / 70, 7, 15));
+                // The next chain begins within reach of this one's end, often across the course.
+                x = Math.Clamp(CENTRE_X - (x - CENTRE_X) + m_random.Range(-120, 121), CHAIN_MIN_X + 30, CHAIN_MAX_X - 30);
             }
-            return total;
+            return (startX, chains, stars);
+        }
+
+        /// <summary>About how many of a chain's stars lie within <paramref name="halfWidth"/> of the
+        /// column at <paramref name="x"/>, the polyline standing in for its curve.</summary>
+        private static int StarsNear(List<(int X, int Y)> points, int stars, int x, int halfWidth)
+        {
+            long length = PolylineLength(points);
+            int near = 0;
+            for (int j = 0; j < stars; j++)
+            {
+                long along = stars == 1 ? length : length * j / (stars - 1);
+                for (int i = 1; i < points.Count; i++)
+                {
+                    long dx = points[i].X - points[i - 1].X, dy = points[i].Y - points[i - 1].Y;
+                    long segment = ISqrt(dx * dx + dy * dy);
+                    if (along > segment && i < points.Count - 1) { along -= segment; continue; }
+                    long px = points[i - 1].X + (segment == 0 ? 0 : dx * Math.Min(along, segment) / segment);
+                    if (Math.Abs(px - x) < halfWidth) near++;
+                    break;
+                }
+            }
+            return near;
         }
 
         // ------------------------------------------------------------ pieces
@@ -184,9 +237,9 @@ public sealed class EndlessGenerator
         private void Planet(bool moving)
         {
             string sprite = m_random.Pick(PlanetSprites);
-            int size = m_random.Range(100, 201);
+            int size = m_random.Range(90, 171);
             int sweep = moving ? m_random.Range(40, 91) : 0;
-            if (!TryFreeSpot(size / 2 + sweep, out int cx, out int cy)) return;
+            if (!TryFreeSpot(size / 2 + sweep, out int cx, out int cy, againstWall: !moving)) return;
             var o = Tile("Planet", sprite, cx, cy, size, size);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Circle"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
@@ -199,7 +252,7 @@ public sealed class EndlessGenerator
         {
             int width = m_random.Range(170, 211);
             int height = Palette.HeightAt("planet_ringed", width);
-            if (!TryFreeSpot(width / 2, out int cx, out int cy)) return;
+            if (!TryFreeSpot(width / 2, out int cx, out int cy, againstWall: !moving)) return;
             var o = Tile("Ringed", "planet_ringed", cx, cy, width, height);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
@@ -211,12 +264,12 @@ public sealed class EndlessGenerator
         private void PullPlanet(bool moving)
         {
             string sprite = m_random.Pick(PlanetSprites);
-            int size = m_random.Range(80, 151);
+            int size = m_random.Range(80, 141);
             // The pull reaches 1.4 to 2 units beyond the surface; its field must not hold the astro
             // against anything, so the clearance counts the surface, not the field.
             int reachTenths = size / 20 + m_random.Range(14, 21);
             int sweep = moving ? m_random.Range(40, 81) : 0;
-            if (!TryFreeSpot(size / 2 + sweep + 20, out int cx, out int cy)) return;
+            if (!TryFreeSpot(size / 2 + sweep + 20, out int cx, out int cy, againstWall: !moving)) return;
             var o = Tile("PullPlanet", sprite, cx, cy, size, size);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Circle"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
@@ -507,12 +560,24 @@ public sealed class EndlessGenerator
             return o;
         }
 
-        private bool TryFreeSpot(int radius, out int cx, out int cy, int chainClearance = CHAIN_CLEARANCE)
+        /// <summary>A place for a piece of <paramref name="radius"/> that leaves a passage beside it
+        /// on both sides; with <paramref name="againstWall"/> (pieces that never move) it may instead
+        /// reach into a wall, closing that side, when the other side leaves a passage.</summary>
+        private bool TryFreeSpot(int radius, out int cx, out int cy, int chainClearance = CHAIN_CLEARANCE, bool againstWall = false)
         {
             int minX = WALL_LEFT + PASSAGE + radius, maxX = WALL_RIGHT - PASSAGE - radius;
+            bool middle = minX <= maxX;
             for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
             {
-                cx = minX >= maxX ? CENTRE_X : m_random.Range(minX, maxX + 1);
+                if (againstWall && (!middle || m_random.Chance(500)))
+                {
+                    // At least a third of it shows inside the course, none of its gap to the wall is left.
+                    int inset = m_random.Range(radius * 2 / 3, radius + 1);
+                    cx = m_random.Sign() < 0 ? WALL_LEFT + inset - radius : WALL_RIGHT - inset + radius;
+                    if (WALL_RIGHT - (cx + radius) < PASSAGE && cx - radius - WALL_LEFT < PASSAGE) continue;
+                }
+                else if (!middle) break;
+                else cx = m_random.Range(minX, maxX + 1);
                 cy = m_random.Range(OBSTICLE_TOP + radius, m_height - BOTTOM_MARGIN - radius);
                 if (Clear(cx, cy, radius, chainClearance)) return true;
             }

@@ -39,7 +39,10 @@ public sealed partial class GameController : Component
 
     private const string FIRST_LEVEL_INSTRUCTIONS = "<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE";
 
-    public static GameController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static GameController? s_instance;
+    public static GameController Instance { get => s_instance!; private set => s_instance = value; }
 
     private Transform m_gameHolder = null!;
     private Transform m_dynamicItemsHolder = null!;

@@ -10,7 +10,10 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class StateController : Component
 {
-    public static StateController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static StateController? s_instance;
+    public static StateController Instance { get => s_instance!; private set => s_instance = value; }
 
     public const string LEVEL_KEY = "Level";
 

@@ -23,7 +23,10 @@ public sealed partial class UIController : Component
     private static readonly Key[] DIGIT_KEYS =
         [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
 
-    public static UIController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static UIController? s_instance;
+    public static UIController Instance { get => s_instance!; private set => s_instance = value; }
 
     // The digit keys 0 to 9, in that order.
     private readonly Key[] keyCodes = (Key[])DIGIT_KEYS.Clone();

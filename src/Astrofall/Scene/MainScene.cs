@@ -25,11 +25,19 @@ public static class MainScene
     /// <summary>The walls' inner faces, at the edges of the course.</summary>
     public const float COURSE_HALF_WIDTH = 2.85f;
 
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null)
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null) =>
+        Build(scene, content, (loader, holder) => loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), holder));
+
+    /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
+    /// levels holder (a generated level, say), returning their problems.</summary>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels)
     {
         var art = content;
         var templates = new LevelObjectTemplates(art);
-        foreach (var t in templates.NamedForLevelFiles.Values) content.RegisterTemplate(t);
+        // A catalogue may serve scene after scene (the endless course's checks): the recipes build
+        // into whichever scene clones them, so the first registration serves them all.
+        foreach (var t in templates.NamedForLevelFiles.Values)
+            if (!content.TryGetTemplate(t.Name, out _)) content.RegisterTemplate(t);
         PhysicsLayers.Configure(scene.Physics);
 
         var cameraObject = new SceneObject(scene, "Main Camera");
@@ -89,7 +97,7 @@ public static class MainScene
         manager.ScorePrefab = ScoreItem(art);
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
-        var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), levelsHolder.Transform);
+        var problems = loadLevels(loader, levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count);
