@@ -42,7 +42,7 @@ public sealed partial class UIController
         for (int i = 0; i < count; i++)
             m_progressTexts[i] ??= i.ToString(CultureInfo.CurrentCulture) + of;
         RefreshGoalLine();
-        m_goalLine.SceneObject.SetActive(true);
+        GoalLineShown = true;
         UpdateGoalProgress(0);
     }
 
@@ -60,6 +60,19 @@ public sealed partial class UIController
         m_goalProgressText.Color = met ? GoalColors.Met : Color.White;
     }
 
+    // A label is its shadow's object with the lettering as its child: show or hide the pair.
+    public bool GoalLineShown
+    {
+        get => m_goalLine.Transform.Parent!.SceneObject.ActiveSelf;
+        private set => m_goalLine.Transform.Parent!.SceneObject.SetActive(value);
+    }
+
+    public bool FailedReasonShown
+    {
+        get => m_failedReason.Transform.Parent!.SceneObject.ActiveSelf;
+        private set => m_failedReason.Transform.Parent!.SceneObject.SetActive(value);
+    }
+
     public int GoalNeeded => m_goalNeeded;
     public int GoalEaten => m_goalEaten;
 
@@ -69,7 +82,7 @@ public sealed partial class UIController
         m_failedEaten = eaten;
         m_failedNeeded = needed;
         RefreshFailedReason();
-        m_failedReason.SceneObject.SetActive(true);
+        FailedReasonShown = true;
     }
 
     private void RefreshFailedReason() =>
@@ -78,8 +91,8 @@ public sealed partial class UIController
     /// <summary>The first touch of a level, or a jump to a level: the start-of-level lines go.</summary>
     public void HideLevelStartHints()
     {
-        m_goalLine.SceneObject.SetActive(false);
-        m_failedReason.SceneObject.SetActive(false);
+        GoalLineShown = false;
+        FailedReasonShown = false;
     }
 
     /// <summary>A short "ROUND n" banner: the course has started over.</summary>
@@ -94,8 +107,8 @@ public sealed partial class UIController
     // The lines that are up follow a switch of language at once.
     private void RefreshLanguage()
     {
-        if (m_goalLine.SceneObject.ActiveSelf) RefreshGoalLine();
-        if (m_failedReason.SceneObject.ActiveSelf) RefreshFailedReason();
+        if (GoalLineShown) RefreshGoalLine();
+        if (FailedReasonShown) RefreshFailedReason();
         m_tapHint.Value = m_localization.Get("tapToContinue");
         m_summaryTapHint.Value = m_tapHint.Value;
     }

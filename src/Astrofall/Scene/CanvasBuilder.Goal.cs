@@ -48,7 +48,7 @@ public sealed partial class CanvasBuilder
         ui.TapHint = TapHint("TapHint", screen, new Vector2(0f, TAP_HINT_Y), ui, () =>
             GameController.Instance is { GameState: GameStates.WaitForUserStart }
             && !(m_summary?.SceneObject.ActiveSelf ?? false)
-            && !ui.FailedReason.SceneObject.ActiveSelf);
+            && !ui.FailedReasonShown);
     }
 
     private void BuildRoundBanner(UIController ui, Transform top)
