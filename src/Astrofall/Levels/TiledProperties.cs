@@ -16,10 +16,20 @@ public sealed class TiledProperties
     private readonly ProblemSink m_sink;
     private readonly string m_where;
 
-    public TiledProperties(JsonElement owner, ProblemSink sink, string where)
+    /// <summary>A property an object has unless it sets its own (its class's default in the Tiled project).</summary>
+    public readonly record struct Default(string Name, string Type, JsonElement Value);
+
+    public TiledProperties(JsonElement owner, ProblemSink sink, string where, IReadOnlyList<Default>? defaults = null)
     {
         m_sink = sink;
         m_where = where;
+        ReadOwn(owner);
+        if (defaults == null) return;
+        foreach (var d in defaults) m_values.TryAdd(d.Name, (d.Type, d.Value));
+    }
+
+    private void ReadOwn(JsonElement owner)
+    {
         if (!owner.TryGetProperty("properties", out var list)) return;
         if (list.ValueKind != JsonValueKind.Array) { Fail("properties", "expected an array of properties"); return; }
         foreach (var p in list.EnumerateArray())
