@@ -16,7 +16,7 @@ public static class GameFrameBenchmark
     {
         var host = new HeadlessHost(seed: 9);
         host.Backend = new NullRenderBackend(1080, 1920);
-        host.Scene.Log = new Astrofall.Engine.MemoryLog();
+        host.Scene.Log = new Astrofall.Engine.Core.MemoryLog();
         MainScene.Build(host.Scene, new ContentCatalog());
         host.Step();
         UIController.Instance.StartGameClicked(); // the splash's play button
