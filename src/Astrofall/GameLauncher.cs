@@ -25,6 +25,11 @@ public static class GameLauncher
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Astrofall " + GameVersion.Text);
+            return 0;
+        }
 
         ContentCatalog content;
         try

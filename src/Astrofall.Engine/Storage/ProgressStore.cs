@@ -44,17 +44,19 @@ public sealed class ProgressStore
     public string FilePath => Path.Combine(Folder, m_fileName);
     public bool IsInMemory => m_inMemory;
 
-    /// <summary>XDG_DATA_HOME (else ~/.local/share) on Linux, the local application data folder elsewhere.</summary>
+    /// <summary>Each system's own place for an application's data: XDG_DATA_HOME (else ~/.local/share)
+    /// on Linux, ~/Library/Application Support on macOS, %LOCALAPPDATA% on Windows.</summary>
     public static string DefaultFolder()
     {
         string baseFolder;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsLinux())
         {
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         }
+        // Spelled out rather than left to the runtime, whose mapping of this folder on macOS has changed before.
+        else if (OperatingSystem.IsMacOS()) baseFolder = Path.Combine(home, "Library", "Application Support");
         else baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         return Path.Combine(baseFolder, "Astrofall");
     }
