@@ -134,7 +134,7 @@ public sealed class TiledProperties
         if (text.Length == 9 && text[0] == '#'
             && uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint argb))
             return new Color(((argb >> 16) & 0xFF) / 255f, ((argb >> 8) & 0xFF) / 255f, (argb & 0xFF) / 255f, (argb >> 24) / 255f);
-        if (text.Length == 7 && Engine.Color.TryParseHex(text, out var rgb)) return rgb;
+        if (text.Length == 7 && Engine.Mathematics.Color.TryParseHex(text, out var rgb)) return rgb;
         Fail(name, $"'{text}' is not a #AARRGGBB colour");
         return fallback;
     }
