@@ -122,6 +122,9 @@ public sealed partial class GameController : Component
 
     public void AstroReachedLine() => LevelComplete();
 
+    /// <summary>A level is passed when more than a third of its chain stars were eaten.</summary>
+    public static int StarsNeededToPass(int totalStars) => totalStars / 3 + 1;
+
     public void AstroReachedMidScreen() => m_currAstroView?.OpenUmbrella();
 
     private void LoadCurrLevel()
@@ -186,7 +189,7 @@ public sealed partial class GameController : Component
         int eaten = m_currLevelstarsCollected;
         int total = m_currLevel.GetTotalStars();
         m_gameState = GameStates.LevelDone;
-        m_levelCompleteSuccess = eaten > total / 3;
+        m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess)
         {

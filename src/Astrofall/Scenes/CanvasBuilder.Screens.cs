@@ -30,6 +30,9 @@ public sealed partial class CanvasBuilder
         var choose = PictureButton("ChoosePigButton", screen, "ui_instructions_panel", new Vector2(0f, -300f), ui.ChoosePlayerClicked, 0.56f);
         Label("Label", choose.Transform, Vector2.Zero, new Vector2(520f, 130f), m_bold, 50f, "CHOOSE YOUR PIG");
 
+        // Small and out of the way, for bug reports: which build is this?
+        Label("Version", screen, new Vector2(0f, -900f), new Vector2(600f, 60f), m_medium, 30f, "v" + GameVersion.Text);
+
         screen.SceneObject.SetActive(false);
         ui.SplashScreen = screen.SceneObject;
     }
