@@ -29,6 +29,9 @@ public sealed class Localization
 
     public CultureInfo Culture => m_culture;
 
+    /// <summary>Raised after the language changed (not when it is set to the one it already is).</summary>
+    public event Action? LanguageChanged;
+
     /// <summary>Switches to <paramref name="code"/>; an unknown code is refused (logged) and the language stays.</summary>
     public bool SetLanguage(string code)
     {
@@ -40,8 +43,10 @@ public sealed class Localization
             m_log.Warning($"localization: no language '{code}' (known: {string.Join(", ", Languages)})");
             return false;
         }
+        bool changed = CurrentLanguage != Languages[index];
         CurrentLanguage = Languages[index];
         m_culture = CultureInfo.GetCultureInfo(CurrentLanguage);
+        if (changed) LanguageChanged?.Invoke();
         return true;
     }
 
