@@ -1,6 +1,7 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Storage;
 using Astrofall.Scenes;
 
 namespace Astrofall;
@@ -22,6 +23,11 @@ public static class GameLauncher
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Astrofall " + GameVersion.Text);
             return 0;
         }
 
@@ -67,7 +73,7 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content);
+            else MainScene.Build(host.Scene, content, dataFolder: ProgressStore.DefaultFolder());
             host.Run();
         }
         catch (InvalidOperationException e)

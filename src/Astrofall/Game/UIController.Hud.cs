@@ -139,6 +139,7 @@ public sealed partial class UIController
         if (m_levelShown >= 0) UpdateLevelIndication(m_levelShown);
         if (m_comboShown >= 0) UpdateComboText(m_comboShown);
         if (m_instructionsText != null) m_instructions.Value = m_instructionsText();
+        RefreshLanguage();
     }
 
     public void Reset()

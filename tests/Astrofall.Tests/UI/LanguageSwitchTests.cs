@@ -24,7 +24,7 @@ public class LanguageSwitchTests
     }
 
     private Transform Canvas => m_parts.Hud.Canvas.Transform;
-    private string TextAt(string path) => Canvas.Find(path + "/Face")!.SceneObject.GetComponent<Text>()!.Value;
+    private string TextAt(string path) => TranslationTests.Named(Canvas, path).Find("Face")!.SceneObject.GetComponent<Text>()!.Value;
     private ToastView Toast => Canvas.Find("Toast")!.SceneObject.GetComponent<ToastView>()!;
 
     private void Tap(string path)
@@ -83,23 +83,23 @@ public class LanguageSwitchTests
         for (int frame = 0; frame < 600 && m_parts.Game.GameState != GameStates.WaitForUserStart; frame++) m_host.Step();
         Assert.Equal(GameStates.WaitForUserStart, m_parts.Game.GameState);
         var ui = m_parts.Hud.UI;
-        Assert.Equal("LEVEL: 1", TextAt("GameScreen/InGameHUD/LevelText"));
-        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", TextAt("GameScreen/InstructionsPanel/InstructionsText"));
+        Assert.Equal("LEVEL: 1", TextAt("LevelText"));
+        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", TextAt("InstructionsText"));
         ui.UpdateComboText(3);
         m_parts.Hud.Summary.Init("12/30", "5", "5", 1);
 
         ui.SetLanguage("de");
 
-        Assert.Equal("LEVEL: 1", TextAt("GameScreen/InGameHUD/LevelText")); // German says it the same way
-        Assert.Equal("<size=65>TIPPEN ÖFFNET DEN SCHIRM\nZIEHEN ZUM STEUERN", TextAt("GameScreen/InstructionsPanel/InstructionsText"));
-        Assert.Equal("KOMBO\n<size=62>+3", TextAt("GameScreen/InGameHUD/ComboPanel/ComboText"));
+        Assert.Equal("LEVEL: 1", TextAt("LevelText")); // German says it the same way
+        Assert.Equal("<size=65>TIPPEN ÖFFNET DEN SCHIRM\nZIEHEN ZUM STEUERN", TextAt("InstructionsText"));
+        Assert.Equal("KOMBO\n<size=62>+3", TextAt("ComboText"));
         Assert.Equal("Gesammelte Sterne: 12/30", m_parts.Hud.Summary.ElevationText.Value);
         Assert.Equal("Längste Kombo: 5", m_parts.Hud.Summary.StarsText.Value);
         Assert.Equal("Kombopunkte: 5", m_parts.Hud.Summary.ComboScoreText.Value);
         Assert.Equal("GESCHAFFT", TextAt("LevelSummary/Title/Text").Split(' ')[^1]);
 
         ui.SetLanguage("fr");
-        Assert.Equal("NIVEAU : 1", TextAt("GameScreen/InGameHUD/LevelText"));
+        Assert.Equal("NIVEAU : 1", TextAt("LevelText"));
     }
 
     [Fact]

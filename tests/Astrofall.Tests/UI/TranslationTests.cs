@@ -103,15 +103,19 @@ public class TranslationTests(ITestOutputHelper output)
         }
         void Box(string path, params string[] values)
         {
-            var text = canvas.Find(path + "/Face")!.SceneObject.GetComponent<Text>()!;
+            var text = Named(canvas, path).Find("Face")!.SceneObject.GetComponent<Text>()!;
             foreach (string value in values) samples.Add((path, text, value));
         }
-        Box("GameScreen/InGameHUD/LevelText", localization.Format("levelIndication", 11));
-        Box("GameScreen/InGameHUD/ComboPanel/ComboText", localization.Get("combo") + "\n<size=100>+99");
+        Box("LevelText", localization.Format("levelIndication", 11));
+        Box("ComboText", localization.Get("combo") + "\n<size=100>+99");
         Box("LevelSummary/StarsCollected", localization.Get("starsCollected") + "188/188");
         Box("LevelSummary/LongestCombo", localization.Get("longestCombo") + "188");
         Box("LevelSummary/ComboScore", localization.Get("comboScore") + "1888");
-        Box("GameScreen/InstructionsPanel/InstructionsText",
+        Box("GoalLine", localization.Format("goalEatStars", 188), localization.Get("goalEatOneStar"));
+        Box("FailedReason", string.Format(localization.Culture, localization.Get("failedReason"), 187, 188));
+        Box("RoundBanner/Text", localization.Format("roundBanner", 188));
+        Box("TapHint/Line/Text", localization.Get("tapToContinue"));
+        Box("InstructionsText",
             [.. Enumerable.Range(0, 11).Select(ui.GetInstructions),
              "<size=65>" + localization.Get("firstLevelInstructions"),
              localization.Get("levelFailed") + "\n<size=55>" + localization.Get("tapToContinue")]);
@@ -146,6 +150,16 @@ public class TranslationTests(ITestOutputHelper output)
 
     // A label's lettering stretches over its element's rectangle.
     private static Vector2 BoxOf(Text text) => text.Transform.Parent!.SceneObject.GetComponent<RectTransform>()!.SizeDelta;
+
+    /// <summary>The element at <paramref name="path"/> below the first element named like the path's
+    /// first part, wherever that sits on the canvas (screens move their parts about).</summary>
+    internal static Transform Named(Transform canvas, string path)
+    {
+        string[] parts = path.Split('/', 2);
+        var first = Descendants(canvas).FirstOrDefault(t => t.Name == parts[0])
+            ?? throw new InvalidOperationException($"no element '{parts[0]}' on the canvas");
+        return parts.Length == 1 ? first : first.Find(parts[1]) ?? throw new InvalidOperationException($"no '{path}' on the canvas");
+    }
 
     private static IEnumerable<Transform> Descendants(Transform root)
     {
