@@ -98,7 +98,7 @@ public sealed partial class GameController : Component
 
     public void Init()
     {
-        Scene.Log.Info("Game Controller Init");
+        Scene.Log.Debug("Game Controller Init");
         m_currLevelIndex = 0;
         int loaded = ModelManager.Instance.Levels.Count;
         if (loaded < LEVELS_IN_CYCLE)
