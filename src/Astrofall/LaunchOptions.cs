@@ -19,6 +19,7 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
+          --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
 
@@ -35,6 +36,7 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool Showcase { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -59,6 +61,9 @@ public sealed class LaunchOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--verbose" or "-v":
+                    o.Verbose = true;
                     break;
                 case "--headless":
                     o.Headless = true;
