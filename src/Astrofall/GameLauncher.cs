@@ -1,6 +1,7 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Storage;
 using Astrofall.Scenes;
 
 namespace Astrofall;
@@ -46,9 +47,14 @@ public static class GameLauncher
         return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
     }
 
+    /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
+    private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+
+    // A headless run is a developer's tool and leaves the player's data folder alone: console only.
     private static int RunHeadless(LaunchOptions options, ContentCatalog content, int seed)
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
+        host.Scene.Log = ConsoleFor(options);
         MainScene.Build(host.Scene, content);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
@@ -57,6 +63,8 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
+        string dataFolder = ProgressStore.DefaultFolder();
+        using var file = new RotatingFileLog(dataFolder);
         var windowOptions = new WindowHostOptions
         {
             ScreenWidth = options.ScreenWidth,
@@ -66,6 +74,7 @@ public static class GameLauncher
             ExitAfterFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
+            Log = new TeeLog(ConsoleFor(options), file),
         };
         // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
         windowOptions.WindowHeight = 960;
@@ -74,11 +83,12 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content);
+            else MainScene.Build(host.Scene, content, dataFolder: dataFolder);
             host.Run();
         }
         catch (InvalidOperationException e)
         {
+            file.Error(e.Message);
             Console.Error.WriteLine("astrofall: " + e.Message);
             return 1;
         }

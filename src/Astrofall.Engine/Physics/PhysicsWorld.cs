@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IComponentObserver
     private readonly List<Collider> m_colliders = new();
     private readonly List<Fixture> m_added = new();
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
+    private readonly Dictionary<Sprite, (bool Round, Vector2 Centre, float Radius)> m_round = new();
     private readonly uint[] m_layerMasks = new uint[32];
     // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
     private int m_bodiesVersion;
@@ -164,7 +165,7 @@ public sealed class PhysicsWorld : IComponentObserver
             }
             if (!c.IsActiveAndEnabled)
             {
-                if (c.AttachedTo != null) Detach(c);
+                if (c.AttachedTo != null) Detach(c, park: true);
                 continue;
             }
             var owner = OwnerOf(c);
@@ -228,6 +229,7 @@ public sealed class PhysicsWorld : IComponentObserver
 
     private void Build(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
     {
+        if (TryUnpark(c, owner, target, pose)) return;
         RemoveFixtures(c);
         c.AttachedTo = target;
         c.Owner = owner;
@@ -250,6 +252,31 @@ public sealed class PhysicsWorld : IComponentObserver
         if (owner != null) owner.MassDirty = true;
     }
 
+    /// <summary>A collider switched off and on again (an umbrella closing and opening) takes back
+    /// the very fixtures it had, when nothing about it changed: no shapes are made anew.</summary>
+    private bool TryUnpark(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
+    {
+        var parked = c.Parked;
+        if (parked.Count == 0) return false;
+        bool fits = c.ParkedOn == target && c.AttachedTo == null && !c.ShapeDirty && c.BuiltAsTrigger == c.IsTrigger
+                    && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance);
+        if (fits)
+        {
+            c.AttachedTo = target;
+            c.Owner = owner;
+            for (int i = 0; i < parked.Count; i++)
+            {
+                target.Body.Add(parked[i]);
+                c.Fixtures.Add(parked[i]);
+            }
+            ApplyFilter(c);
+            if (owner != null) owner.MassDirty = true;
+        }
+        parked.Clear();
+        c.ParkedOn = null;
+        return fits;
+    }
+
     private void RemoveFixtures(Collider c)
     {
         var attached = c.AttachedTo;
@@ -259,9 +286,17 @@ public sealed class PhysicsWorld : IComponentObserver
         if (c.Owner != null) c.Owner.MassDirty = true;
     }
 
-    /// <summary>Takes the collider out of the world (its own static body with it).</summary>
-    private void Detach(Collider c)
+    /// <summary>Takes the collider out of the world (its own static body with it). Parked, its
+    /// fixtures are kept to be put back as they are if it comes back unchanged onto the same body.</summary>
+    private void Detach(Collider c, bool park = false)
     {
+        c.Parked.Clear();
+        c.ParkedOn = null;
+        if (park && c.OwnBody == null && c.AttachedTo != null)
+        {
+            c.Parked.AddRange(c.Fixtures);
+            c.ParkedOn = c.AttachedTo;
+        }
         RemoveFixtures(c);
         if (c.OwnBody != null)
         {
@@ -270,7 +305,6 @@ public sealed class PhysicsWorld : IComponentObserver
         }
         c.AttachedTo = null;
         c.Owner = null;
-        c.ShapeDirty = true;
     }
 
     private void ApplyFilter(Collider c)
@@ -343,6 +377,19 @@ public sealed class PhysicsWorld : IComponentObserver
             m_outlines.Add(sprite, pieces);
         }
         return pieces;
+    }
+
+    /// <summary>Whether the sprite's opaque pixels make a disc (see <see cref="SpriteOutline.IsRound"/>).</summary>
+    internal bool RoundOf(Sprite sprite, out Vector2 centre, out float radius)
+    {
+        if (!m_round.TryGetValue(sprite, out var round))
+        {
+            bool isRound = SpriteOutline.IsRound(sprite, out var c, out float r);
+            m_round.Add(sprite, round = (isRound, c, r));
+        }
+        centre = round.Centre;
+        radius = round.Radius;
+        return round.Round;
     }
 
     /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot take).</summary>

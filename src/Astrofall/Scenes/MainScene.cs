@@ -8,6 +8,8 @@ using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
+using Astrofall.Settings;
+using Astrofall.Engine.Storage;
 
 namespace Astrofall.Scenes;
 
@@ -25,12 +27,14 @@ public static class MainScene
     /// <summary>The walls' inner faces, at the edges of the course.</summary>
     public const float COURSE_HALF_WIDTH = 2.85f;
 
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null) =>
-        Build(scene, content, (loader, holder) => loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), holder));
+    /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
+    /// live in memory only, so tests and tool runs never touch the player's files.</summary>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null) =>
+        Build(scene, content, (loader, holder) => loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), holder), dataFolder);
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
     /// levels holder (a generated level, say), returning their problems.</summary>
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels)
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels, string? dataFolder = null)
     {
         var art = content;
         var templates = new LevelObjectTemplates(art);
@@ -61,7 +65,8 @@ public static class MainScene
 
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
-        new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
+        var state = new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
+        state.Store = dataFolder == null ? ProgressStore.InMemory() : new ProgressStore(dataFolder, scene.Log);
         new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();
         SoundsSetup.Build(scene, controllers.Transform, content);
 
@@ -74,6 +79,10 @@ public static class MainScene
         game.Pig = astros[1];
 
         var hud = HudSetup.Build(scene, content, game);
+        var settings = new SceneObject(scene, "SettingsController", controllers.Transform).AddComponent<SettingsController>();
+        settings.Settings = dataFolder == null ? GameSettings.InMemory()
+            : new GameSettings(new ProgressStore(dataFolder, scene.Log, GameSettings.FILE_NAME), GameSettings.SystemLanguage());
+        settings.Localization = hud.Localization;
 
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
@@ -100,7 +109,7 @@ public static class MainScene
         var problems = loadLevels(loader, levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
 
-        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count);
+        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
     }
 
     /// <summary>The score popup: a picture that flies over the HUD (drawn by the canvas) with a
@@ -149,4 +158,5 @@ public sealed record MainSceneParts(
     ManagerView Manager,
     BGController Background,
     HudParts Hud,
-    int LevelProblemCount);
+    int LevelProblemCount,
+    SettingsController Settings);

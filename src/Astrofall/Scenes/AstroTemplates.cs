@@ -3,6 +3,7 @@ using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Objects;
 using Astrofall.Player;
 
 namespace Astrofall.Scenes;
@@ -93,6 +94,7 @@ public static class AstroTemplates
             astro.PigHitFace = hitFace;
             astro.OpenedUmbrellaSprite = open;
             astro.ClosedUmbrellaSprite = closed;
+            root.AddComponent<AstroStallGuard>();
         });
     }
 

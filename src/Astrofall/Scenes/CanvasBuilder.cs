@@ -26,6 +26,7 @@ public sealed partial class CanvasBuilder
     private readonly Font m_medium;
 
     private readonly Localization m_localization;
+    private LevelSummaryView? m_summary;
 
     private CanvasBuilder(Scene scene, ContentCatalog content, Localization localization)
     {
@@ -58,13 +59,16 @@ public sealed partial class CanvasBuilder
         var surface = surfaceObject.AddComponent<PointerSurface>();
 
         BuildGameScreen(ui, root);
-        var summary = BuildSummary(root);
+        var summary = BuildSummary(ui, root);
+        m_summary = summary;
         BuildPlayerSelect(ui, root);
         BuildSplash(ui, root);
 
-        var dynamicHolder = new SceneObject(m_scene, "DynamicHolder", root);
-        dynamicHolder.AddComponent<RectTransform>().SizeDelta = new Vector2(1080f, 1920f);
-        ui.DynamicHolder = dynamicHolder.Transform;
+        // Rides with the top bar, so stars flying to the counter land on it on every screen.
+        ui.DynamicHolder = TopFrame("DynamicHolder", root);
+        summary.Localization = m_localization;
+
+        ui.Toast = BuildToast(root);
 
         return new CanvasParts(ui, canvas, surface, summary);
     }
@@ -86,6 +90,16 @@ public sealed partial class CanvasBuilder
         var rect = o.AddComponent<RectTransform>();
         rect.StretchToParent();
         return rect;
+    }
+
+    /// <summary>The 1080 x 1920 reference frame hung from the top edge of <paramref name="parent"/>:
+    /// what is laid out in it keeps its distance from the top on screens of any height.</summary>
+    private Transform TopFrame(string name, Transform parent)
+    {
+        var rect = Element(name, parent, Vector2.Zero, new Vector2(1080f, 1920f));
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -960f);
+        return rect.Transform;
     }
 
     /// <summary>A picture at its own size times <paramref name="scale"/>; it lets presses through
@@ -117,6 +131,34 @@ public sealed partial class CanvasBuilder
         var fit = image.SceneObject.AddComponent<CoverFit>();
         fit.NaturalSize = image.GetComponent<RectTransform>()!.SizeDelta;
         fit.Fit();
+    }
+
+    /// <summary>A <see cref="Label"/> that reads <paramref name="term"/> in the current language and
+    /// follows every language switch.</summary>
+    private Text LocalizedLabel(string name, Transform parent, Vector2 position, Vector2 size, Font font, float fontSize,
+        string term, HorizontalAlignment align = HorizontalAlignment.Center)
+    {
+        var face = Label(name, parent, position, size, font, fontSize, "", align);
+        var localized = face.SceneObject.AddComponent<LocalizedText>();
+        localized.Term = term;
+        localized.Localization = m_localization;
+        face.Transform.Parent!.SceneObject.GetComponent<TextShadow>()!.Follow();
+        return face;
+    }
+
+    /// <summary>The note that names a language just chosen: over everything, letting presses through.</summary>
+    private ToastView BuildToast(Transform root)
+    {
+        var panel = Picture("Toast", root, "ui_instructions_panel", new Vector2(0f, 640f), 0.6f);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var size = panel.GetComponent<RectTransform>()!.SizeDelta;
+        var text = Label("Text", panel.Transform, Vector2.Zero, size, m_bold, 64f);
+        var toast = panel.SceneObject.AddComponent<ToastView>();
+        toast.Text = text;
+        toast.Group = group;
+        panel.SceneObject.SetActive(false);
+        return toast;
     }
 
     /// <summary>White lettering over a dark copy a little lower; returns the lettering.</summary>
