@@ -27,39 +27,6 @@ switch (command)
     case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
         EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
         return 0;
-    case "endless-one":
-    {
-        var f = new Astrofall.Endless.EndlessFairness();
-        for (int s = int.Parse(args[1]); s < int.Parse(args[1]) + int.Parse(args[3]); s++)
-        {
-            var r = f.Check(s, int.Parse(args[2]));
-            Console.WriteLine($"{s}: {r.Rejection ?? "fair"} | steer {r.Steering.Describe()} | passive {r.Passive.Describe()}");
-        }
-        return 0;
-    }
-    case "endless-debug":
-    {
-        var content = new ContentCatalog();
-        var gen = new Astrofall.Endless.EndlessGenerator(new Astrofall.Endless.EndlessPalette(content.ReadText("levels/astrofall.tsj")));
-        var json = gen.Generate(int.Parse(args[1]), int.Parse(args[2])).ToJson();
-        var probs = new List<Astrofall.Levels.LevelProblem>();
-        var course = Astrofall.Autoplay.AutoplayCourse.Create(7, content, (l, h) => { l.LoadText(json, Path.Combine(content.Root, "levels", "x.tmj"), h, probs); return probs; });
-        course.StartLevel(0);
-        var p = args[3] == "s" ? (Astrofall.Autoplay.ScriptedPlayer)course.Steering() : course.Passive();
-        p.Start();
-        while (p.Playing && p.Played < 60 && !p.StallWatch.Stalled) p.PlayFrame();
-        var a = course.Game.CurrAstro!;
-        Console.WriteLine($"t {p.Played:0.00} at {a.Transform.Position} v {a.Rigidbody2D.Velocity} open {a.UmbrellaOpen} grav {a.Rigidbody2D.GravityScale} type {a.Rigidbody2D.BodyType} drag {a.DragDisabled}");
-        var all = new List<Astrofall.Engine.Physics.Collider>();
-        course.Parts.MainSceneRoot.GetComponentsInChildren(all);
-        foreach (var c in all)
-        {
-            var q = c.Transform.Position;
-            if (MathF.Abs(q.X - a.Transform.Position.X) < 2.5f && MathF.Abs(q.Y - a.Transform.Position.Y) < 2.5f)
-                Console.WriteLine($"  {c.SceneObject.Name} {c.GetType().Name} at {q} trig {c.IsTrigger} en {c.Enabled} layer {c.SceneObject.Layer} parent {c.Transform.Parent?.Name}/{c.Transform.Parent?.Parent?.Name}");
-        }
-        return 0;
-    }
     case "allocations" when args.Length == 3: // allocations LEVEL FRAMES: what steered play allocates, by type
     {
         using var sampler = new AllocationSampler();

@@ -56,10 +56,14 @@ public static class GameLauncher
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
         MainScene.Build(host.Scene, content);
+        if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
         return 0;
     }
+
+    private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
+        new SceneObject(scene, "EndlessEntry").AddComponent<Endless.EndlessEntry>().StartDepth = options.Depth ?? 0;
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
@@ -83,7 +87,11 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+            else
+            {
+                MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+                if (options.Endless) AddEndlessEntry(host.Scene, options);
+            }
             host.Run();
         }
         catch (InvalidOperationException e)

@@ -22,8 +22,10 @@ public sealed class LaunchOptions
           --showcase             show the engine's test picture instead of the game
           --export-endless SEED FILE  write the endless course's level for SEED as a
                                  Tiled map (opens in Tiled; check it with check-levels)
-          --depth N              with --export-endless: the level's depth in the course
-                                 (default 0, the first and easiest)
+          --endless              play the endless course straight away (the title's
+                                 Endless, which opens after the eleventh level)
+          --depth N              with --export-endless or --endless: the level's depth in
+                                 the course (default 0, the first and easiest)
           --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
@@ -44,6 +46,7 @@ public sealed class LaunchOptions
     public int? ExportEndlessSeed { get; private set; }
     public string? ExportEndlessPath { get; private set; }
     public int? Depth { get; private set; }
+    public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
@@ -123,6 +126,9 @@ public sealed class LaunchOptions
                         return null;
                     }
                     break;
+                case "--endless":
+                    o.Endless = true;
+                    break;
                 case "--depth":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
                     {
@@ -136,7 +142,7 @@ public sealed class LaunchOptions
                     return null;
             }
         }
-        if (o.Depth != null && o.ExportEndlessPath == null) error = "--depth goes with --export-endless";
+        if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
         else if (o.Headless && o.Frames == null) error = "--headless needs --frames N";
         else if (o.ScreenshotPath != null && o.Frames == null) error = "--screenshot needs --frames N";
         else if (o.Headless && o.ScreenshotPath != null) error = "--screenshot draws in the window; leave out --headless";

@@ -398,8 +398,6 @@ public sealed class PhysicsWorld : IComponentObserver
         if (vertices.Count < 3 || vertices.Count > SpriteOutline.MaxVerticesPerPiece) return;
         if (MathF.Abs(vertices.GetSignedArea()) <= SmallestSize * SmallestSize) return;
         if (!vertices.IsCounterClockWise()) vertices.Reverse();
-        // The library's hull walk fails on a piece that a turn and a stretch made slightly concave.
-        if (!vertices.IsConvex()) return;
         added.Add(body.CreateFixture(new PolygonShape(vertices, 1f)));
     }
 

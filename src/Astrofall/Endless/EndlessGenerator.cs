@@ -113,7 +113,7 @@ public sealed class EndlessGenerator
             // A straight drop from the start sweeps about a third of the course; chains that put
             // more than a quarter of their stars in that column are laid again (a few times), so
             // that not steering is not enough.
-            const int columnHalfWidth = 110;
+            const int columnHalfWidth = 130;
             const int layouts = 6;
             int startX = 0, total = 0;
             List<List<(int X, int Y)>> chains = [];
@@ -156,34 +156,41 @@ public sealed class EndlessGenerator
             int count = m_difficulty.ChainCount;
             int sway = m_difficulty.ChainSwayPixels;
             int stretch = (m_height - BOTTOM_MARGIN - FIRST_CHAIN_Y) / count;
-            int x = m_random.Range(180, 421);
-            int startX = Math.Clamp(x + m_random.Range(-50, 51), 120, 480);
+            int startX = m_random.Range(150, 451);
+            int side = m_random.Sign();
             var chains = new List<List<(int X, int Y)>>(count);
             var stars = new List<int>(count);
             for (int c = 0; c < count; c++)
             {
+                // Each chain keeps to one side of the start's column, the sides taking turns; the
+                // first begins close to the start, so the opening stars are within easy reach.
+                int home = startX + side * m_random.Range(170, 261);
+                if (home < CHAIN_MIN_X || home > CHAIN_MAX_X) { side = -side; home = startX + side * m_random.Range(170, 261); }
+                home = Math.Clamp(home, CHAIN_MIN_X, CHAIN_MAX_X);
+                int x = c == 0 ? Math.Clamp(startX + side * m_random.Range(40, 101), CHAIN_MIN_X, CHAIN_MAX_X) : home;
                 int top = FIRST_CHAIN_Y + c * stretch + (c == 0 ? 0 : m_random.Range(0, 120));
                 // The chain takes up to two thirds of its stretch; the rest is open for obstacles.
                 int bottomLimit = FIRST_CHAIN_Y + c * stretch + stretch * 2 / 3;
                 var points = new List<(int X, int Y)> { (x, top) };
                 int y = top;
-                int direction = x < CENTRE_X ? 1 : -1;
+                int direction = c == 0 ? side : m_random.Sign();
                 while (points.Count < 8)
                 {
                     int dy = m_random.Range(110, 161);
                     if (y + dy > bottomLimit && points.Count >= 3) break;
                     y += dy;
-                    // Mostly keep turning the same way, so a chain bends into curves rather than zig-zags.
+                    // Mostly keep turning the same way, so a chain bends into curves rather than
+                    // zig-zags; never far back towards the start's column.
                     if (m_random.Chance(250)) direction = -direction;
                     int dx = direction * m_random.Range(sway / 3, sway + 1);
-                    if (x + dx < CHAIN_MIN_X || x + dx > CHAIN_MAX_X) { direction = -direction; dx = -dx; }
+                    bool backOver = side > 0 ? x + dx < startX + 60 : x + dx > startX - 60;
+                    if (x + dx < CHAIN_MIN_X || x + dx > CHAIN_MAX_X || (c > 0 && backOver)) { direction = -direction; dx = -dx; }
                     x = Math.Clamp(x + dx, CHAIN_MIN_X, CHAIN_MAX_X);
                     points.Add((x, y));
                 }
                 chains.Add(points);
                 stars.Add(Math.Clamp(PolylineLength(points) / 70, 7, 15));
-                // The next chain begins within reach of this one's end, often across the course.
-                x = Math.Clamp(CENTRE_X - (x - CENTRE_X) + m_random.Range(-120, 121), CHAIN_MIN_X + 30, CHAIN_MAX_X - 30);
+                side = -side;
             }
             return (startX, chains, stars);
         }

@@ -85,6 +85,9 @@ public sealed partial class ManagerView : Component
     internal Canvas Canvas { get => canvas; set => canvas = value; }
     internal Transform MainScene { get => m_mainScene; set => m_mainScene = value; }
     internal Transform LevelsHolder { get => m_levelsHolder; set => m_levelsHolder = value; }
+    /// <summary>The loader of the level files, which also loads the generated levels of the endless course.</summary>
+    internal Levels.TiledLevelLoader? LevelLoader { get; set; }
+    internal string LevelsFolder { get; set; } = "";
 
     /// <summary>Index of the astro variant; the player-select screen overwrites it.</summary>
     public int AstroIndex { get => m_astroIndex; set => m_astroIndex = value; }

@@ -101,6 +101,17 @@ public sealed partial class UIController : Component
         PlayerSelectedClicked(1);
     }
 
+    /// <summary>Plays the endless course from <paramref name="startDepth"/>, on a course of its own
+    /// (<paramref name="runSeed"/>; by default one drawn from the scene's random source).</summary>
+    public void EndlessClicked(int? runSeed = null, int startDepth = 0)
+    {
+        m_splashScreen.SetActive(false);
+        m_playerSelectScreen.SetActive(false);
+        m_gameScreen.SetActive(true);
+        m_gameTopPanel.SetActive(true);
+        GameController.Instance.StartEndless(runSeed ?? Scene.Random.Range(0, int.MaxValue), startDepth);
+    }
+
     /// <summary>A player-select card: plays with astro variant <paramref name="index"/>.</summary>
     public void PlayerSelectedClicked(int index)
     {

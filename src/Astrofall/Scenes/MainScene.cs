@@ -107,6 +107,8 @@ public static class MainScene
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
         var problems = loadLevels(loader, levelsHolder.Transform);
+        manager.LevelLoader = loader;
+        manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
