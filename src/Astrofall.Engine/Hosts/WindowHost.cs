@@ -111,16 +111,40 @@ public sealed unsafe class WindowHost : IDisposable
         float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
         m_frameStart = now;
         Scene.Tick(m_options.FixedFrameDelta ?? measured);
+        DrawIntoTarget(Scene);
+        Present(box);
+        CollectPolledInput();
+        WaitForNextFrame();
+        FrameCount++;
+    }
 
+    /// <summary>Draws <paramref name="scene"/>, run by another host (a headless one playing by
+    /// script), into the screen texture and shows it, so it can be saved like a frame of this
+    /// window's own scene. Its screen must be the size of this window's.</summary>
+    public void DrawScene(Scene scene)
+    {
+        if (scene.Screen.Width != Scene.Screen.Width || scene.Screen.Height != Scene.Screen.Height)
+            throw new ArgumentException($"the scene draws a {scene.Screen.Width} x {scene.Screen.Height} screen, this window {Scene.Screen.Width} x {Scene.Screen.Height}");
+        EnsureTarget();
+        WorldRenderer.Of(scene);
+        DrawIntoTarget(scene);
+        Present(Letterbox);
+    }
+
+    private void DrawIntoTarget(Scene scene)
+    {
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Scene.Draw(m_backend);
+        scene.Draw(m_backend);
         m_backend.ResetClip();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
 
+    private void Present(Letterbox box)
+    {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
@@ -131,9 +155,6 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
-        CollectPolledInput();
-        WaitForNextFrame();
-        FrameCount++;
     }
 
     /// <summary>The last drawn screen as CPU pixels (top row first), e.g. for checks in tests.</summary>
