@@ -2,7 +2,7 @@ namespace Astrofall.Engine.Audio;
 
 /// <summary>The scene's sound: the backend every channel plays through and the master volume.
 /// Silent until the host sets a real backend.</summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : SceneSystem
 {
     private IAudioBackend m_backend = new SilentAudioBackend();
     private float m_masterVolume = 1f;

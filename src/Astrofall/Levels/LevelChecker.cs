@@ -16,7 +16,7 @@ public static class LevelChecker
         var full = Path.GetFullPath(directory);
         // Names in level files are relative to content/, the folder that holds the levels folder.
         var contentRoot = args.Length > 1 ? Path.GetFullPath(args[1]) : DefaultContentRoot(full);
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "LevelsHolder");
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output)));
         var problems = loader.LoadDirectory(full, holder.Transform);

@@ -27,7 +27,7 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void Instances_are_set_when_the_controllers_are_created()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var controllers = new SceneObject(scene, "Controllers");
         var state = new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
         var analytics = new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();
