@@ -27,6 +27,8 @@ public abstract class Collider : Component
     /// may have changed since; the rebuild follows at the next step).</summary>
     internal bool BuiltAsTrigger;
     internal bool ShapeDirty = true;
+    // A shape of this collider was left out as unbuildable, and the log has been told.
+    internal bool ReportedLeftOut;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>
     public bool IsTrigger

@@ -38,6 +38,8 @@ public sealed class PhysicsWorld : IComponentObserver
     private readonly List<Fixture> m_added = new();
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
     private readonly uint[] m_layerMasks = new uint[32];
+    // The collider whose fixtures are being made, named when one of its shapes is left out.
+    private Collider? m_building;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -209,7 +211,9 @@ public sealed class PhysicsWorld : IComponentObserver
         c.BuiltAsTrigger = c.IsTrigger;
         c.ShapeDirty = false;
         m_added.Clear();
+        m_building = c;
         c.CreateFixtures(this, target.Body, pose, m_added);
+        m_building = null;
         for (int i = 0; i < m_added.Count; i++)
         {
             var f = m_added[i];
@@ -309,13 +313,28 @@ public sealed class PhysicsWorld : IComponentObserver
         return pieces;
     }
 
-    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot take).</summary>
-    internal static void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
+    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot
+    /// take): such a shape is left out, with one warning per collider.</summary>
+    internal void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
     {
-        if (vertices.Count < 3 || vertices.Count > SpriteOutline.MaxVerticesPerPiece) return;
-        if (MathF.Abs(vertices.GetSignedArea()) <= SmallestSize * SmallestSize) return;
-        if (!vertices.IsCounterClockWise()) vertices.Reverse();
-        added.Add(body.CreateFixture(new PolygonShape(vertices, 1f)));
+        if (!ShapeGuard.TryConvexHull(vertices, out var hull, out var reason)) { LeaveOut(reason); return; }
+        added.Add(body.CreateFixture(new PolygonShape(hull, 1f)));
+    }
+
+    /// <summary>Adds a circle fixture unless its size or place is absurd.</summary>
+    internal void AddCircle(Body body, float radius, System.Numerics.Vector2 centre, List<Fixture> added)
+    {
+        if (radius <= SmallestSize) return;
+        if (!ShapeGuard.CircleFits(radius, centre, out var reason)) { LeaveOut(reason); return; }
+        added.Add(body.CreateCircle(radius, 1f, centre.ToAether()));
+    }
+
+    private void LeaveOut(string reason)
+    {
+        var c = m_building;
+        if (c == null || c.ReportedLeftOut) return;
+        c.ReportedLeftOut = true;
+        m_scene.Log.Warning($"physics: a shape of '{c.SceneObject.Name}' is left out: {reason}");
     }
 
     // ---------------------------------------------------------------- components coming and going

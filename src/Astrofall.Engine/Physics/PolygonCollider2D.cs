@@ -28,7 +28,7 @@ public sealed class PolygonCollider2D : Collider
             var placed = new Vertices(piece.Count);
             for (int k = 0; k < piece.Count; k++)
                 placed.Add(System.Numerics.Vector2.Transform(piece[k].ToNumerics(), toBody).ToAether());
-            PhysicsWorld.AddPolygon(body, placed, added);
+            world.AddPolygon(body, placed, added);
         }
     }
 }

@@ -33,6 +33,7 @@ public sealed partial class GameController
 
         if (m_levelCompleteSuccess)
         {
+            RecentreIfDeep();
             BGController.Instance.SetAuxTranstion();
             BGController.Instance.SetTransitionBG(m_currLevel.Ramp, new Vector3(0f, m_currLevelZeroPoint - TRANSITION_BG_OFFSET, 0f));
             m_currLevelZeroPoint -= length + LEVEL_GAP;
