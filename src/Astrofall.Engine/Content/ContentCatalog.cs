@@ -72,6 +72,44 @@ public sealed class ContentCatalog
         return true;
     }
 
+    /// <summary>Whether <paramref name="fullPath"/> names a place inside the content folder, by its
+    /// letters alone (links are followed when the file is opened).</summary>
+    public bool Holds(string fullPath) => TryNameOf(fullPath, out _);
+
+    /// <summary>The text of the file at <paramref name="fullPath"/>, which must lie inside the content
+    /// folder, links followed. No file outside the folder is opened.</summary>
+    public bool TryReadFileAt(string fullPath, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
+    {
+        text = null;
+        if (!TryNameOf(fullPath, out var name))
+        {
+            problem = $"content: '{Path.GetFileName(fullPath)}' lies outside the content folder";
+            return false;
+        }
+        if (!TryResolve(name, "file", out var path, out problem)) return false;
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"content: '{name}' cannot be read ({e.GetType().Name})";
+            return false;
+        }
+    }
+
+    private bool TryNameOf(string fullPath, [NotNullWhen(true)] out string? name)
+    {
+        name = null;
+        if (string.IsNullOrEmpty(fullPath) || fullPath.Contains('\0')) return false;
+        var relative = Path.GetRelativePath(Root, Path.GetFullPath(fullPath));
+        if (relative == "." || Path.IsPathRooted(relative) || relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return false;
+        name = relative.Replace(Path.DirectorySeparatorChar, '/');
+        return true;
+    }
+
     private bool TryResolve(string relativePath, string kind, [NotNullWhen(true)] out string? path, [NotNullWhen(false)] out string? problem)
     {
         path = null;

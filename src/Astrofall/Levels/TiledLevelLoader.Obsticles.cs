@@ -21,7 +21,7 @@ public sealed partial class TiledLevelLoader
                 case nameof(EnemyView): ReadEnemy(obj, props, offset, group); break;
                 default:
                     props.ReportUnused();
-                    props.Fail("class", $"'{obj.Class}' is not ObsticleView, ObsticleAreaView or EnemyView");
+                    props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not ObsticleView, ObsticleAreaView or EnemyView");
                     break;
             }
         }
@@ -45,9 +45,21 @@ public sealed partial class TiledLevelLoader
             float angularDrag = props.Float("angularDrag", 0.05f);
             var bodyType = props.Enum("bodyType", BodyType.Static);
             if (numParticles < 0) props.Fail("m_numParticles", "cannot be below 0");
+            else props.Range("m_numParticles", numParticles, 0, LevelLimits.MAX_PARTICLES);
             if (props.Has("mass") && mass <= 0f) props.Fail("mass", "must be greater than 0");
+            else props.Range("mass", mass, 0f, LevelLimits.MAX_MASS);
+            props.Range("m_pullRadius", pullRadius, 0f, LevelLimits.MAX_PULL_RADIUS);
+            props.Range("m_pullStrenght", pullStrenght, -LevelLimits.MAX_PULL_STRENGTH, LevelLimits.MAX_PULL_STRENGTH);
+            props.Range("m_spreadAngle", spreadAngle, 0f, 360f);
+            props.Range("m_zRotAngle", zRotAngle, -LevelLimits.MAX_ANGLE, LevelLimits.MAX_ANGLE);
+            props.Range("linearDrag", linearDrag, 0f, LevelLimits.MAX_DRAG);
+            props.Range("angularDrag", angularDrag, 0f, LevelLimits.MAX_DRAG);
             var move = props.HasAnyStartingWith("MoveView.") ? ReadMove(props) : null;
+            if (move != null) CheckMove(move, props);
             props.ReportUnused();
+            // The box drawn in Tiled is the obstacle's size: it must have one.
+            if (obj.Width <= 0f) props.Fail("width", "an obstacle needs a width above 0");
+            if (obj.Height <= 0f) props.Fail("height", "an obstacle needs a height above 0");
 
             Sprite picture = null!;
             if (!obj.IsTile) props.Fail("gid", "an obstacle is a tile object: its picture is the sprite renderer's");
@@ -56,6 +68,11 @@ public sealed partial class TiledLevelLoader
             if (auxName != null && !TryGetTemplate(auxName, out aux, out var auxError)) props.Fail("m_auxPrefab", auxError);
             Sprite? ownSprite = null;
             if (ownSpriteName != null && !TryGetSprite(ownSpriteName, out ownSprite, out var spriteError)) props.Fail("m_sprite", spriteError);
+            if (!props.HasErrors && colliderType == ManagerView.ObsticleColliderType.Sprite)
+            {
+                props.Range("width", obj.Width / picture.Region.Width, 0f, LevelLimits.MAX_SPRITE_SCALE);
+                props.Range("height", obj.Height / picture.Region.Height, 0f, LevelLimits.MAX_SPRITE_SCALE);
+            }
             if (props.HasErrors) return;
 
             var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
@@ -108,6 +125,23 @@ public sealed partial class TiledLevelLoader
             }
         }
 
+        /// <summary>Paths inside the map, speeds the physics can follow, lists of a sane length.</summary>
+        private void CheckMove(MoveValues move, TiledProperties props)
+        {
+            if (props.Count("MoveView.m_path", move.Path, LevelLimits.MAX_PATH_POINTS))
+                for (int i = 0; i < move.Path.Count; i++)
+                    if (!InsideMap(move.Path[i])) { props.Fail("MoveView.m_path", $"point {i} lies outside the map"); break; }
+            props.Range("MoveView.m_moveSpeed", move.MoveSpeed, 0f, LevelLimits.MAX_MOVE_SPEED);
+            if (props.Count("MoveView.m_rotation", move.Rotation, LevelLimits.MAX_ROTATIONS))
+                foreach (var angle in move.Rotation)
+                    if (!props.Range("MoveView.m_rotation", angle, -LevelLimits.MAX_ANGLE, LevelLimits.MAX_ANGLE)) break;
+            props.Range("MoveView.m_rotateTime", move.RotateTime, 0f, LevelLimits.MAX_SECONDS);
+            props.Range("MoveView.m_secondsPerSpin", move.SecondsPerSpin, -LevelLimits.MAX_SECONDS, LevelLimits.MAX_SECONDS);
+            var offset = move.ChildtOffset;
+            if (MathF.Abs(offset.X) > LevelLimits.MAX_CHILD_OFFSET || MathF.Abs(offset.Y) > LevelLimits.MAX_CHILD_OFFSET || MathF.Abs(offset.Z) > LevelLimits.MAX_CHILD_OFFSET)
+                props.Fail("MoveView.m_childtOffset", $"each part must lie within {LevelLimits.Number(LevelLimits.MAX_CHILD_OFFSET)} units");
+        }
+
         private static MoveValues ReadMove(TiledProperties props) => new(
             props.PointList("MoveView.m_path"),
             props.Float("MoveView.m_moveSpeed", 0f),
@@ -134,6 +168,15 @@ public sealed partial class TiledLevelLoader
             var tint1 = props.Color("m_spriteTint1", Color.White);
             var tint2 = props.Color("m_spriteTint2", Color.White);
             props.ReportUnused();
+            if (amount < 0) props.Fail("m_amount", $"{amount}: an area cannot make fewer than 0");
+            else props.Range("m_amount", amount, 0, LevelLimits.MAX_AREA_AMOUNT);
+            props.Range("m_raidus", radius, 0f, LevelLimits.MAX_AREA_HALF_SIZE);
+            if (props.Range("m_rectShape", rect.X, 0f, LevelLimits.MAX_AREA_HALF_SIZE)) props.Range("m_rectShape", rect.Y, 0f, LevelLimits.MAX_AREA_HALF_SIZE);
+            CheckPair(props, "m_sizeRange", sizeRange, LevelLimits.MIN_AREA_OBJECT_SIZE, LevelLimits.MAX_AREA_OBJECT_SIZE);
+            CheckPair(props, "m_massRange", massRange, float.Epsilon, LevelLimits.MAX_MASS);
+            if (props.Range("m_drags", drags.X, 0f, LevelLimits.MAX_DRAG)) props.Range("m_drags", drags.Y, 0f, LevelLimits.MAX_DRAG);
+            props.Count("m_areaObsticleObjects", shapes, LevelLimits.MAX_AREA_LIST);
+            props.Count("m_sprite", spriteNames, LevelLimits.MAX_AREA_LIST);
             // The draws of an area index these lists directly: an area that makes anything needs both.
             if (amount > 0 && shapes.Count == 0) props.Fail("m_areaObsticleObjects", "an area that makes obstacles needs at least one shape");
             if (amount > 0 && spriteNames.Count == 0) props.Fail("m_sprite", "an area that makes obstacles needs at least one sprite");
@@ -170,6 +213,7 @@ public sealed partial class TiledLevelLoader
         {
             float coolDown = props.Float("m_coolDownTime", 0.75f);
             if (coolDown < 0f) props.Fail("m_coolDownTime", "cannot be below 0");
+            else props.Range("m_coolDownTime", coolDown, LevelLimits.MIN_COOL_DOWN, LevelLimits.MAX_SECONDS);
             props.ReportUnused();
             Sprite? picture = null;
             if (obj.IsTile) ResolvePicture(obj, props, null, "gid", out picture);
@@ -178,6 +222,13 @@ public sealed partial class TiledLevelLoader
             if (picture != null) o.AddComponent<SpriteRenderer>().Sprite = picture;
             o.AddComponent<EnemyView>().CoolDownTime = coolDown;
             Place(o.Transform, obj, offset, Vector2.One);
+        }
+
+        /// <summary>A "min, max" pair: both inside the range, the first not above the second.</summary>
+        private static void CheckPair(TiledProperties props, string name, Vector2 pair, float min, float max)
+        {
+            if (!props.Range(name, pair.X, min, max) || !props.Range(name, pair.Y, min, max)) return;
+            if (pair.X > pair.Y) props.Fail(name, $"the smallest ({LevelLimits.Number(pair.X)}) is above the largest ({LevelLimits.Number(pair.Y)})");
         }
     }
 }
