@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Astrofall.Engine.Audio;
+using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.Content;
@@ -182,8 +183,20 @@ public sealed class ContentCatalog
     }
 
     /// <summary>The sound <c>sounds/NAME.wav</c>.</summary>
-    public AudioClip GetClip(string name) =>
-        TryGetClip(name, out var clip, out var problem) ? clip : throw new ContentException(problem);
+    public AudioClip GetClip(string name)
+    {
+        if (TryGetClip(name, out var clip, out var problem)) return clip;
+        if (SoundProblems == null) throw new ContentException(problem);
+        // The game plays on without a sound it cannot read: a silent clip takes its place.
+        SoundProblems.Warning(problem + "; playing on without it");
+        clip = new AudioClip(name, null, 0f);
+        m_clips.Add(name, clip);
+        return clip;
+    }
+
+    /// <summary>When set, <see cref="GetClip"/> answers a sound that is missing or broken with a
+    /// silent clip and one warning here, instead of throwing.</summary>
+    public ILog? SoundProblems { get; set; }
 
     public bool TryGetClip(string name, [NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? problem)
     {
@@ -212,9 +225,35 @@ public sealed class ContentCatalog
         problem = null;
         if (m_fonts.TryGetValue(name, out font)) return true;
         if (!TryResolveNamed(name, "font", "fonts", ".ttf", out var path, out problem)) return false;
+        if (!LooksLikeFont(path, out var why))
+        {
+            problem = $"content: font '{name}': '{path}' {why}";
+            return false;
+        }
         font = new Font(name, path);
         m_fonts.Add(name, font);
         return true;
+    }
+
+    // The renderer quietly falls back to its own font on a file it cannot use: tell it here instead.
+    private static bool LooksLikeFont(string path, out string why)
+    {
+        var head = new byte[4];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.Length < 12 || stream.Read(head, 0, 4) < 4) { why = "is too short to be a font"; return false; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"cannot be read ({e.GetType().Name})";
+            return false;
+        }
+        uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+        // TrueType outlines, "true", "OTTO" (OpenType with CFF), "ttcf" (a collection)
+        bool font = tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366;
+        why = font ? "" : "is not a TrueType or OpenType font";
+        return font;
     }
 
     // ---------------------------------------------------------------- templates
