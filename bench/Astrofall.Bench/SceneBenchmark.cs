@@ -19,7 +19,7 @@ public static class SceneBenchmark
         private static readonly WaitForSeconds s_pause = new(0.25f);
         private float m_phase;
 
-        protected override void Start()
+        protected internal override void Start()
         {
             StartRoutine(Sway());
             Invoke(nameof(Tick), 0.2f);

@@ -1,6 +1,8 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
+using Astrofall.Engine.Core;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Storage;
 using Astrofall.Scenes;
 
 namespace Astrofall;
@@ -26,6 +28,11 @@ public static class GameLauncher
         if (options.ShowHelp)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine("Astrofall " + GameVersion.Text);
             return 0;
         }
 
@@ -56,16 +63,22 @@ public static class GameLauncher
     /// <summary>Start-up warnings, one line each, where the launcher reports.</summary>
     private sealed class LineLog(TextWriter errors) : ILog
     {
-        public void Info(string message) => errors.WriteLine(message);
-        public void Warning(string message) => errors.WriteLine("astrofall: warning: " + OneLine(message));
-        public void Error(string message) => errors.WriteLine("astrofall: " + OneLine(message));
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning) errors.WriteLine("astrofall: " + OneLine(LogExtensions.Decorate(level, message)));
+        }
     }
 
     private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
+    /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
+    private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+
+    // A headless run is a developer's tool and leaves the player's data folder alone: console only.
     private static int RunHeadless(LaunchOptions options, ContentCatalog content, int seed)
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
+        host.Scene.Log = ConsoleFor(options);
         MainScene.Build(host.Scene, content);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
@@ -74,6 +87,8 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
+        string dataFolder = ProgressStore.DefaultFolder();
+        using var file = new RotatingFileLog(dataFolder);
         var windowOptions = new WindowHostOptions
         {
             ScreenWidth = options.ScreenWidth,
@@ -83,6 +98,7 @@ public static class GameLauncher
             ExitAfterFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
+            Log = new TeeLog(ConsoleFor(options), file),
         };
         // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
         windowOptions.WindowHeight = 960;
@@ -91,11 +107,12 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content);
+            else MainScene.Build(host.Scene, content, dataFolder: dataFolder);
             host.Run();
         }
         catch (InvalidOperationException e)
         {
+            file.Error(e.Message);
             Console.Error.WriteLine("astrofall: " + e.Message);
             return 1;
         }

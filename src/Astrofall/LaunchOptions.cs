@@ -19,6 +19,8 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
+          --verbose              print the debug lines too (the log file keeps them anyway)
+          --version              print the game's version
           --help                 show this text
 
         check-levels [DIR]       check every level file (default content/levels) and
@@ -32,7 +34,9 @@ public sealed class LaunchOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Showcase { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -52,8 +56,14 @@ public sealed class LaunchOptions
                 case "--help" or "-h":
                     o.ShowHelp = true;
                     break;
+                case "--version":
+                    o.ShowVersion = true;
+                    break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--verbose" or "-v":
+                    o.Verbose = true;
                     break;
                 case "--headless":
                     o.Headless = true;

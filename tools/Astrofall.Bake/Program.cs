@@ -1,6 +1,6 @@
 // The asset baker: turns the SVG sources into PNGs, synthesises the sound effects and
 // draws a contact sheet for review. Run from the repository root:
-//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|sheet FILE]
+//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|icons|sheet FILE]
 using Astrofall.Bake;
 
 string root = Repo.FindRoot();
@@ -10,6 +10,10 @@ switch (command)
     case "all":
         ArtBaker.BakeAll(root);
         SoundBaker.BakeAll(root);
+        IconBaker.BakeAll(root);
+        return 0;
+    case "icons":
+        IconBaker.BakeAll(root);
         return 0;
     case "art":
         ArtBaker.BakeAll(root);
@@ -21,6 +25,6 @@ switch (command)
         ContactSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "contact-sheet.png"));
         return 0;
     default:
-        Console.Error.WriteLine("usage: bake [all|art|sounds|sheet FILE]");
+        Console.Error.WriteLine("usage: bake [all|art|sounds|icons|sheet FILE]");
         return 2;
 }

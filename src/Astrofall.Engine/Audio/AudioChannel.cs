@@ -14,6 +14,7 @@ public sealed class AudioChannel : Component
 
     private AudioClip? m_clip;
     private float m_volume = 1f;
+    private float m_volumeScale = 1f;
     private float m_pitch = 1f;
     private float m_busyUntil = float.NegativeInfinity;
     private IAudioBackend? m_voiceBackend;
@@ -38,7 +39,19 @@ public sealed class AudioChannel : Component
         set
         {
             m_volume = Math.Clamp(value, 0f, 1f);
-            if (m_voiceBackend != null) m_voiceBackend.SetVolume(m_voice, m_volume);
+            if (m_voiceBackend != null) m_voiceBackend.SetVolume(m_voice, m_volume * m_volumeScale);
+        }
+    }
+
+    /// <summary>0..1, multiplies <see cref="Volume"/> on its way to the device: the player's volume
+    /// setting for a group of channels, kept apart from the volume each sound asks for.</summary>
+    public float VolumeScale
+    {
+        get => m_volumeScale;
+        set
+        {
+            m_volumeScale = Math.Clamp(value, 0f, 1f);
+            if (m_voiceBackend != null) m_voiceBackend.SetVolume(m_voice, m_volume * m_volumeScale);
         }
     }
 
@@ -73,7 +86,7 @@ public sealed class AudioChannel : Component
             m_voice = backend.CreateVoice(Name);
             m_voiceBackend = backend;
         }
-        backend.Play(m_voice, m_clip, m_volume, m_pitch);
+        backend.Play(m_voice, m_clip, m_volume * m_volumeScale, m_pitch);
         m_busyUntil = Now + m_clip.Length / m_pitch;
     }
 

@@ -34,7 +34,8 @@ public sealed class ContentCatalog
     public string Root { get; }
 
     /// <summary>The nearest folder called <c>content</c> holding <c>art/</c>, searched upwards from the
-    /// program's own folder, then from the working directory (a run from the source tree).</summary>
+    /// program's own folder (a release keeps it beside the executable, a macOS bundle in
+    /// <c>Contents/Resources</c>), then from the working directory (a run from the source tree).</summary>
     public static string FindRoot()
     {
         string? found = SearchUpwards(AppContext.BaseDirectory) ?? SearchUpwards(Directory.GetCurrentDirectory());
@@ -47,6 +48,8 @@ public sealed class ContentCatalog
         for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "art"))) return candidate;
+            candidate = Path.Combine(dir.FullName, "Resources", "content");
             if (Directory.Exists(Path.Combine(candidate, "art"))) return candidate;
         }
         return null;

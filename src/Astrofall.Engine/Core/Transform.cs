@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>
 /// Places an object under its parent: local position (z kept for ordering and cameras), local
@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 m_localScale = Vector3.One;
 
     private bool m_dirty = true;
+    private int m_version;
     private Matrix3x2 m_world;
     private float m_worldZ;
     private float m_worldScaleZ;
@@ -49,6 +50,13 @@ public sealed class Transform
     public Matrix3x2 LocalToWorld
     {
         get { Refresh(); return m_world; }
+    }
+
+    /// <summary>Grows whenever the world pose is worked out anew (after a change to this object or
+    /// any above it), so a cache keyed on it knows the pose has not moved while it stays the same.</summary>
+    internal int WorldVersion
+    {
+        get { Refresh(); return m_version; }
     }
 
     public Matrix3x2 WorldToLocal
@@ -234,6 +242,7 @@ public sealed class Transform
             m_worldZ = Parent.m_worldZ + m_localPosition.Z * Parent.m_worldScaleZ;
             m_worldScaleZ = Parent.m_worldScaleZ * m_localScale.Z;
         }
+        m_version++;
         m_dirty = false;
     }
 }

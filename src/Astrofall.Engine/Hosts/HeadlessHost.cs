@@ -47,6 +47,11 @@ public sealed class HeadlessHost
     public void PointerUp(Vector2 screenPosition) => Scene.Input.ReleasePointer(screenPosition);
     public void PointerMove(Vector2 screenPosition) => Scene.Input.PointerMoveTo(screenPosition);
     public void PressKey(Key key) => Scene.Input.PressKey(key);
+    /// <summary>Holds <paramref name="key"/> down from the next frame on (it counts as pressed then).</summary>
+    public void HoldKey(Key key) => Scene.Input.SetKeyDown(key, true);
+    public void ReleaseKey(Key key) => Scene.Input.SetKeyDown(key, false);
+    public void SetPadButton(PadButton button, bool down) => Scene.Input.SetPadButtonDown(button, down);
+    public void SetPadStickX(float x) => Scene.Input.SetPadStickX(x);
 
     /// <summary>Touches at <paramref name="screenPosition"/> for one frame and lets go.</summary>
     public void Tap(Vector2 screenPosition)

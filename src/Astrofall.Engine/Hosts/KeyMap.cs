@@ -2,10 +2,24 @@ using Raylib_cs;
 
 namespace Astrofall.Engine.Hosts;
 
-/// <summary>The game's keys and the Raylib keys that press them.</summary>
+/// <summary>The game's keys and pad buttons and the Raylib ones that press them.</summary>
 internal static class KeyMap
 {
     public static readonly (Key Key, KeyboardKey Raylib)[] Pairs = Build();
+
+    public static readonly (PadButton Button, GamepadButton Raylib)[] PadPairs =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown),
+        (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft),
+        (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.Back, GamepadButton.MiddleLeft),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft),
+        (PadButton.DpadRight, GamepadButton.LeftFaceRight),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp),
+        (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+    ];
 
     private static (Key, KeyboardKey)[] Build()
     {

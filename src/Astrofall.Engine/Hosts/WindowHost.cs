@@ -36,8 +36,13 @@ public sealed unsafe class WindowHost : IDisposable
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("Cannot open a window: no display (DISPLAY is not set). Run under a desktop session or xvfb-run.");
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (OperatingSystem.IsLinux() && !string.IsNullOrEmpty(display)
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(display))
+            throw new InvalidOperationException($"Cannot open a window: the display '{display}' refuses the connection (is the X server running, and may this user use it?).");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var log = m_options.Log ?? ConsoleLog.Instance;
+        RaylibLog.Route(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (m_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -54,14 +59,15 @@ public sealed unsafe class WindowHost : IDisposable
             Raylib.UnloadImage(icon);
         }
 
-        Scene = new Scene(m_options.Seed);
+        Scene = new Scene(m_options.Seed) { Log = log };
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
         WorldRenderer.Of(Scene);
         if (m_options.Sound)
         {
-            m_audio = new RaylibAudioBackend(Scene.Log);
+            // A missing sound device is expected on many machines: the backend says so once.
+            using (RaylibLog.Probing()) m_audio = new RaylibAudioBackend(Scene.Log);
             Scene.Audio.Backend = m_audio;
         }
     }
@@ -81,7 +87,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// frame limit of the options is reached; saves the screenshot the options ask for.</summary>
     public void Run()
     {
-        while (!m_closeRequested && !Raylib.WindowShouldClose())
+        while (!m_closeRequested && !Scene.Screen.CloseRequested && !Raylib.WindowShouldClose())
         {
             RunFrame();
             if (m_options.ScreenshotPath != null && FrameCount == m_options.ScreenshotAfterFrames) SaveScreenshot(m_options.ScreenshotPath);
@@ -94,8 +100,10 @@ public sealed unsafe class WindowHost : IDisposable
     {
         ApplyFrameRate();
         EnsureTarget();
+        ApplyFullscreen();
         var box = Letterbox;
         FeedInput(box);
+        FeedHeldInput();
         Scene.Tick(m_options.FixedFrameDelta ?? Raylib.GetFrameTime());
 
         Raylib.BeginTextureMode(m_target);
@@ -202,6 +210,27 @@ public sealed unsafe class WindowHost : IDisposable
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Length; i++)
             if (Raylib.IsKeyPressed(keys[i].Raylib)) input.PressKey(keys[i].Key);
+    }
+
+    // Borderless full screen: no video mode change, so switching is instant and the desktop stays put.
+    private void ApplyFullscreen()
+    {
+        var screen = Scene.Screen;
+        if (screen.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib.ToggleBorderlessWindowed();
+        screen.Focused = Raylib.IsWindowFocused();
+        screen.Minimized = Raylib.IsWindowMinimized();
+    }
+
+    // Held keys and the first game pad, for play beyond the mouse.
+    private void FeedHeldInput()
+    {
+        var input = Scene.Input;
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++) input.SetKeyDown(keys[i].Key, Raylib.IsKeyDown(keys[i].Raylib));
+        bool pad = Raylib.IsGamepadAvailable(0);
+        var buttons = KeyMap.PadPairs;
+        for (int i = 0; i < buttons.Length; i++) input.SetPadButtonDown(buttons[i].Button, pad && Raylib.IsGamepadButtonDown(0, buttons[i].Raylib));
+        input.SetPadStickX(pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
     }
 
     /// <summary>Frees the GPU textures, fonts and sounds and closes the window and the sound device.</summary>

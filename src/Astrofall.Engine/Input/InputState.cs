@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Input;
 
 /// <summary>The keys the game may ask about.</summary>
 public enum Key
@@ -11,13 +11,26 @@ public enum Key
     Space, Enter, Escape, Left, Right, Up, Down, F1, F2, F3, F11, F12,
 }
 
-/// <summary>The pointer (mouse or one finger) and keys as seen in this frame. Positions are in
+/// <summary>The buttons of a game pad, named by where they sit (A is the lower face button).</summary>
+public enum PadButton
+{
+    A, B, X, Y, Start, Back, DpadLeft, DpadRight, DpadUp, DpadDown,
+}
+
+/// <summary>The pointer (mouse or one finger), keys and the first game pad as seen in this frame. Positions are in
 /// pixels of the emulated screen, origin at the bottom-left, y up.</summary>
 public sealed class InputState
 {
     private const int KeyCount = (int)Key.F12 + 1;
     private readonly bool[] m_pressed = new bool[KeyCount];
     private readonly bool[] m_queued = new bool[KeyCount];
+    private const int PadButtonCount = (int)PadButton.DpadDown + 1;
+    private readonly bool[] m_down = new bool[KeyCount];
+    private readonly bool[] m_queuedDownKeys = new bool[KeyCount];
+    private readonly bool[] m_padDown = new bool[PadButtonCount];
+    private readonly bool[] m_padPressed = new bool[PadButtonCount];
+    private readonly bool[] m_queuedPad = new bool[PadButtonCount];
+    private float m_queuedStickX;
     private bool m_queuedDown, m_queuedUp, m_queuedHeld;
     private Vector2 m_queuedPosition;
 
@@ -27,6 +40,17 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
 
     public bool IsKeyPressed(Key key) => m_pressed[(int)key];
+
+    /// <summary>Held down during this frame (pressed now or earlier and not yet let go).</summary>
+    public bool IsKeyDown(Key key) => m_down[(int)key];
+
+    public bool IsPadButtonDown(PadButton button) => m_padDown[(int)button];
+
+    /// <summary>Went down in this frame.</summary>
+    public bool IsPadButtonPressed(PadButton button) => m_padPressed[(int)button];
+
+    /// <summary>The pad's left stick, -1 (left) to 1 (right), 0 without a pad.</summary>
+    public float PadStickX { get; private set; }
 
     // -------- fed by the host between frames
 
@@ -48,6 +72,18 @@ public sealed class InputState
 
     public void PressKey(Key key) => m_queued[(int)key] = true;
 
+    /// <summary>Whether <paramref name="key"/> is held, as the host sees it now. A key that goes down
+    /// also counts as pressed in the frame it went down.</summary>
+    public void SetKeyDown(Key key, bool down)
+    {
+        if (down && !m_queuedDownKeys[(int)key]) m_queued[(int)key] = true;
+        m_queuedDownKeys[(int)key] = down;
+    }
+
+    public void SetPadButtonDown(PadButton button, bool down) => m_queuedPad[(int)button] = down;
+
+    public void SetPadStickX(float x) => m_queuedStickX = Math.Clamp(float.IsNaN(x) ? 0f : x, -1f, 1f);
+
     /// <summary>Makes what the host queued the state of the frame that starts now.</summary>
     internal void BeginFrame()
     {
@@ -58,5 +94,12 @@ public sealed class InputState
         m_queuedDown = m_queuedUp = false;
         Array.Copy(m_queued, m_pressed, KeyCount);
         Array.Clear(m_queued);
+        Array.Copy(m_queuedDownKeys, m_down, KeyCount);
+        for (int i = 0; i < PadButtonCount; i++)
+        {
+            m_padPressed[i] = m_queuedPad[i] && !m_padDown[i];
+            m_padDown[i] = m_queuedPad[i];
+        }
+        PadStickX = m_queuedStickX;
     }
 }

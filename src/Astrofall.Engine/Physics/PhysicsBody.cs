@@ -9,6 +9,7 @@ internal sealed class PhysicsBody
 {
     private Vector2 m_syncedPosition;
     private float m_syncedRotation;
+    private int m_syncedVersion = -1;
 
     public PhysicsBody(Body body, Transform transform)
     {
@@ -31,16 +32,23 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Teleports the body when the game moved its transform since the last sync.</summary>
-    public void PushTransformIfMoved()
+    /// <summary>Places the body where the game moved its transform since the last sync, without
+    /// the library's search for new contacts (the world runs one search for all the bodies placed
+    /// in a step, see <see cref="PhysicsWorld"/>). Returns whether it moved.</summary>
+    public bool PushTransformIfMoved()
     {
+        int version = Transform.WorldVersion;
+        if (version == m_syncedVersion) return false;
+        m_syncedVersion = version;
         var p = Transform.Position;
         var position = new Vector2(p.X, p.Y);
         float rotation = Transform.Rotation;
-        if (position == m_syncedPosition && rotation == m_syncedRotation) return;
+        if (position == m_syncedPosition && rotation == m_syncedRotation) return false;
         m_syncedPosition = position;
         m_syncedRotation = rotation;
-        Body.SetTransform(position.ToAether(), rotation * MathUtil.Deg2Rad);
+        var at = position.ToAether();
+        Body.SetTransformIgnoreContacts(ref at, rotation * MathUtil.Deg2Rad);
+        return true;
     }
 
     /// <summary>Writes the simulated pose back to the transform (z kept).</summary>
@@ -60,5 +68,6 @@ internal sealed class PhysicsBody
         var p = Transform.Position;
         m_syncedPosition = new Vector2(p.X, p.Y);
         m_syncedRotation = Transform.Rotation;
+        m_syncedVersion = Transform.WorldVersion;
     }
 }

@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : IComponentObserver
     private readonly uint[] m_layerMasks = new uint[32];
     // The collider whose fixtures are being made, named when one of its shapes is left out.
     private Collider? m_building;
+    // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
+    private int m_bodiesVersion;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -51,6 +53,9 @@ public sealed class PhysicsWorld : IComponentObserver
         Array.Fill(m_layerMasks, uint.MaxValue);
         scene.AddObserver(this);
     }
+
+    /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
+    internal World Library => m_world;
 
     /// <summary>World gravity, units per second squared.</summary>
     public Vector2 Gravity
@@ -129,6 +134,7 @@ public sealed class PhysicsWorld : IComponentObserver
                 var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
                 body.Tag = rb;
                 rb.Handle = new PhysicsBody(body, rb.Transform);
+                m_bodiesVersion++;
                 rb.SettingsDirty = true;
                 rb.ApplySettings();
                 rb.ApplyInitialVelocities();
@@ -144,6 +150,7 @@ public sealed class PhysicsWorld : IComponentObserver
         rb.RememberVelocities();
         m_world.Remove(rb.Handle!.Body);
         rb.Handle = null;
+        m_bodiesVersion++;
     }
 
     private void SyncColliders()
@@ -159,10 +166,10 @@ public sealed class PhysicsWorld : IComponentObserver
             }
             if (!c.IsActiveAndEnabled)
             {
-                if (c.AttachedTo != null) Detach(c);
+                if (c.AttachedTo != null) Detach(c, park: true);
                 continue;
             }
-            var owner = FindOwner(c);
+            var owner = OwnerOf(c);
             PhysicsBody target;
             if (owner != null)
             {
@@ -171,8 +178,14 @@ public sealed class PhysicsWorld : IComponentObserver
             }
             else target = c.OwnBody ??= CreateOwnBody(c);
 
+            // Nothing to do unless the collider, its body or its shape changed since the last look.
+            int version = c.Transform.WorldVersion, frameVersion = target.Transform.WorldVersion;
+            bool same = c.AttachedTo == target && !c.ShapeDirty;
+            if (same && version == c.SeenVersion && frameVersion == c.SeenFrameVersion) continue;
+            c.SeenVersion = version;
+            c.SeenFrameVersion = frameVersion;
             var pose = c.Transform.LocalToWorld * Inverse(target.Frame);
-            if (c.AttachedTo == target && !c.ShapeDirty && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)) continue;
+            if (same && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)) continue;
             Build(c, owner, target, pose);
         }
         for (int i = 0; i < m_rigidbodies.Count; i++)
@@ -182,7 +195,20 @@ public sealed class PhysicsWorld : IComponentObserver
         }
     }
 
-    /// <summary>The nearest rigid body at or above the collider's object.</summary>
+    /// <summary>The nearest rigid body at or above the collider's object, looked up again only
+    /// when the hierarchy changed or a body came or went.</summary>
+    private Rigidbody2D? OwnerOf(Collider c)
+    {
+        int hierarchy = m_scene.HierarchyVersion;
+        if (c.OwnerSeenHierarchy != hierarchy || c.OwnerSeenBodies != m_bodiesVersion)
+        {
+            c.CachedOwner = FindOwner(c);
+            c.OwnerSeenHierarchy = hierarchy;
+            c.OwnerSeenBodies = m_bodiesVersion;
+        }
+        return c.CachedOwner;
+    }
+
     private static Rigidbody2D? FindOwner(Collider c)
     {
         for (var t = c.Transform; t != null; t = t.Parent)
@@ -204,6 +230,7 @@ public sealed class PhysicsWorld : IComponentObserver
 
     private void Build(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
     {
+        if (TryUnpark(c, owner, target, pose)) return;
         RemoveFixtures(c);
         c.AttachedTo = target;
         c.Owner = owner;
@@ -228,6 +255,31 @@ public sealed class PhysicsWorld : IComponentObserver
         if (owner != null) owner.MassDirty = true;
     }
 
+    /// <summary>A collider switched off and on again (an umbrella closing and opening) takes back
+    /// the very fixtures it had, when nothing about it changed: no shapes are made anew.</summary>
+    private bool TryUnpark(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
+    {
+        var parked = c.Parked;
+        if (parked.Count == 0) return false;
+        bool fits = c.ParkedOn == target && c.AttachedTo == null && !c.ShapeDirty && c.BuiltAsTrigger == c.IsTrigger
+                    && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance);
+        if (fits)
+        {
+            c.AttachedTo = target;
+            c.Owner = owner;
+            for (int i = 0; i < parked.Count; i++)
+            {
+                target.Body.Add(parked[i]);
+                c.Fixtures.Add(parked[i]);
+            }
+            ApplyFilter(c);
+            if (owner != null) owner.MassDirty = true;
+        }
+        parked.Clear();
+        c.ParkedOn = null;
+        return fits;
+    }
+
     private void RemoveFixtures(Collider c)
     {
         var attached = c.AttachedTo;
@@ -237,9 +289,17 @@ public sealed class PhysicsWorld : IComponentObserver
         if (c.Owner != null) c.Owner.MassDirty = true;
     }
 
-    /// <summary>Takes the collider out of the world (its own static body with it).</summary>
-    private void Detach(Collider c)
+    /// <summary>Takes the collider out of the world (its own static body with it). Parked, its
+    /// fixtures are kept to be put back as they are if it comes back unchanged onto the same body.</summary>
+    private void Detach(Collider c, bool park = false)
     {
+        c.Parked.Clear();
+        c.ParkedOn = null;
+        if (park && c.OwnBody == null && c.AttachedTo != null)
+        {
+            c.Parked.AddRange(c.Fixtures);
+            c.ParkedOn = c.AttachedTo;
+        }
         RemoveFixtures(c);
         if (c.OwnBody != null)
         {
@@ -248,7 +308,6 @@ public sealed class PhysicsWorld : IComponentObserver
         }
         c.AttachedTo = null;
         c.Owner = null;
-        c.ShapeDirty = true;
     }
 
     private void ApplyFilter(Collider c)
@@ -268,12 +327,13 @@ public sealed class PhysicsWorld : IComponentObserver
     private void SyncPosesAndGravity(float dt)
     {
         var gravityStep = m_world.Gravity * dt;
+        PhysicsBody? lastMoved = null;
         for (int i = 0; i < m_rigidbodies.Count; i++)
         {
             var rb = m_rigidbodies[i];
             var handle = rb.Handle;
             if (handle == null) continue;
-            handle.PushTransformIfMoved();
+            if (handle.PushTransformIfMoved()) lastMoved = handle;
             var body = handle.Body;
             if (body.BodyType != ABodyType.Dynamic) continue;
             // The library has no per-body gravity scale: scale 1 uses its own gravity (so resting
@@ -282,7 +342,16 @@ public sealed class PhysicsWorld : IComponentObserver
             body.IgnoreGravity = scale != 1f;
             if (scale != 1f && scale != 0f) body.LinearVelocity += gravityStep * scale;
         }
-        for (int i = 0; i < m_colliders.Count; i++) m_colliders[i].OwnBody?.PushTransformIfMoved();
+        for (int i = 0; i < m_colliders.Count; i++)
+            if (m_colliders[i].OwnBody?.PushTransformIfMoved() == true) lastMoved = m_colliders[i].OwnBody;
+        // Bodies were placed without the library's contact search, which is a pass over every
+        // moved proxy each time it runs: placing the last one again with the search finds the new
+        // contacts of all of them at once, before the step, as placing each with it would.
+        if (lastMoved != null)
+        {
+            var body = lastMoved.Body;
+            body.SetTransform(body.Position, body.Rotation);
+        }
     }
 
     private void WriteBackPoses()

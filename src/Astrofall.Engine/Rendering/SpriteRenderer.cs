@@ -18,15 +18,45 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
 {
     private Sprite? m_sprite;
     private Vector2 m_size;
+    private IReadOnlyList<Sprite>? m_frames;
+    private float m_framesStart, m_frameTime;
 
+    /// <summary>The picture drawn (while frames play, the current frame). Setting it stops the frames.</summary>
     public Sprite? Sprite
     {
-        get => m_sprite;
+        get => m_frames != null ? CurrentFrame() : m_sprite;
         set
         {
+            m_frames = null;
             m_sprite = value;
             if (DrawMode == SpriteDrawMode.Simple && value != null) m_size = value.Size;
         }
+    }
+
+    /// <summary>Shows <paramref name="frames"/> in turn, each for <paramref name="frameTime"/> seconds of
+    /// game time, from the first, looping. The frame is worked out from the clock when asked for,
+    /// so a flip-book costs nothing per frame (and nothing at all while it is not drawn).</summary>
+    public void PlayFrames(IReadOnlyList<Sprite> frames, float frameTime)
+    {
+        if (frames.Count == 0 || frameTime <= 0f) throw new ArgumentException("Frames need at least one picture and a positive frame time.");
+        Sprite = frames[0];
+        m_frames = frames;
+        m_frameTime = frameTime;
+        m_framesStart = Scene.Clock.Time;
+    }
+
+    private Sprite CurrentFrame()
+    {
+        var frames = m_frames!;
+        // A hair of slack so a frame due exactly now shows, whatever the rounding of the clock.
+        int step = (int)((Scene.Clock.Time - m_framesStart) / m_frameTime + 1e-4f);
+        var sprite = frames[(int)((uint)step % (uint)frames.Count)];
+        if (sprite != m_sprite)
+        {
+            m_sprite = sprite;
+            if (DrawMode == SpriteDrawMode.Simple) m_size = sprite.Size;
+        }
+        return sprite;
     }
 
     public Color Color { get; set; } = Color.White;
@@ -35,7 +65,11 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     /// <summary>Drawn size in local units: the sprite's own size in simple mode.</summary>
     public Vector2 Size
     {
-        get => DrawMode == SpriteDrawMode.Simple && m_sprite != null ? m_sprite.Size : m_size;
+        get
+        {
+            var sprite = Sprite;
+            return DrawMode == SpriteDrawMode.Simple && sprite != null ? sprite.Size : m_size;
+        }
         set => m_size = value;
     }
 
@@ -76,13 +110,13 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     {
         if (UnderCanvas) return;
         var world = Transform.LocalToWorld;
-        SpriteDrawing.Draw(backend, view, world, m_sprite, Material, Size, FlipX, FlipY, Color);
+        SpriteDrawing.Draw(backend, view, world, Sprite, Material, Size, FlipX, FlipY, Color);
     }
 
     /// <summary>Draws in screen pixels (the canvas pass), faded by the canvas groups above.</summary>
     internal void DrawOnCanvas(IRenderBackend backend, in WorldView screenView, float alpha)
     {
         var world = Transform.LocalToWorld;
-        SpriteDrawing.Draw(backend, screenView, world, m_sprite, Material, Size, FlipX, FlipY, Color.WithAlpha(Color.A * alpha));
+        SpriteDrawing.Draw(backend, screenView, world, Sprite, Material, Size, FlipX, FlipY, Color.WithAlpha(Color.A * alpha));
     }
 }

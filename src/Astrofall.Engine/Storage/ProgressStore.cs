@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Astrofall.Engine.Storage;
 
 /// <summary>
-/// Whole numbers by key, kept in <c>progress.json</c> in the user's data folder. Saving writes a
+/// Whole numbers by key, kept in <c>progress.json</c> (or another file, the settings use one) in the user's data folder. Saving writes a
 /// temporary file beside it and renames it over the old one, so a crash mid-save leaves either the
 /// old file or the new one, never half of one. A file that cannot be read is set aside (for a look
 /// later) and the store starts empty: losing progress is better than refusing to start. Nothing
@@ -18,32 +18,45 @@ public sealed class ProgressStore
     private readonly Dictionary<string, int> m_values = new();
     private readonly ILog m_log;
     private readonly ProgressFiles m_files;
+    private readonly string m_fileName;
+    private readonly bool m_inMemory;
 
-    /// <summary>Opens the store in <paramref name="folder"/> (the user's <c>Astrofall</c> data folder when not given).</summary>
-    public ProgressStore(string? folder = null, ILog? log = null) : this(folder, log, ProgressFiles.Disk) { }
+    /// <summary>Opens the store in <paramref name="folder"/> (the user's <c>Astrofall</c> data folder
+    /// when not given), kept in <paramref name="fileName"/> there.</summary>
+    public ProgressStore(string? folder = null, ILog? log = null, string fileName = FileName)
+        : this(folder, log, ProgressFiles.Disk, fileName) { }
 
-    internal ProgressStore(string? folder, ILog? log, ProgressFiles files)
+    internal ProgressStore(string? folder, ILog? log, ProgressFiles files, string fileName = FileName, bool inMemory = false)
     {
         Folder = folder ?? DefaultFolder();
         m_log = log ?? ConsoleLog.Instance;
         m_files = files;
-        Load();
+        m_fileName = fileName;
+        m_inMemory = inMemory;
+        if (!inMemory) Load();
     }
 
-    public string Folder { get; }
-    public string FilePath => Path.Combine(Folder, FileName);
+    /// <summary>A store that reads and writes no file (runs that must leave the player's data alone).</summary>
+    public static ProgressStore InMemory(string fileName = FileName) =>
+        new(Path.GetTempPath(), ConsoleLog.Instance, ProgressFiles.Disk, fileName, inMemory: true);
 
-    /// <summary>XDG_DATA_HOME (else ~/.local/share) on Linux, the local application data folder elsewhere.</summary>
+    public string Folder { get; }
+    public string FilePath => Path.Combine(Folder, m_fileName);
+    public bool IsInMemory => m_inMemory;
+
+    /// <summary>Each system's own place for an application's data: XDG_DATA_HOME (else ~/.local/share)
+    /// on Linux, ~/Library/Application Support on macOS, %LOCALAPPDATA% on Windows.</summary>
     public static string DefaultFolder()
     {
         string baseFolder;
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (OperatingSystem.IsLinux())
         {
             string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-                ? xdg
-                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            baseFolder = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
         }
+        // Spelled out rather than left to the runtime, whose mapping of this folder on macOS has changed before.
+        else if (OperatingSystem.IsMacOS()) baseFolder = Path.Combine(home, "Library", "Application Support");
         else baseFolder = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         return Path.Combine(baseFolder, "Astrofall");
     }
@@ -56,6 +69,7 @@ public sealed class ProgressStore
     /// <summary>Writes every value to disk; returns false (and logs why) when it could not.</summary>
     public bool Save()
     {
+        if (m_inMemory) return true;
         string temp = FilePath + TempSuffix;
         try
         {
@@ -66,7 +80,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Warning($"progress: could not save to '{FilePath}' ({e.Message}); the last saved progress is kept");
+            m_log.Warning($"{m_fileName}: could not save to '{FilePath}' ({e.Message}); the last saved progress is kept");
             TryDelete(temp);
             return false;
         }
@@ -115,11 +129,11 @@ public sealed class ProgressStore
         try
         {
             File.Move(FilePath, aside, overwrite: true);
-            m_log.Warning($"progress: '{FilePath}' could not be read ({why}); moved it to '{aside}' and started afresh");
+            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}); moved it to '{aside}' and started afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Warning($"progress: '{FilePath}' could not be read ({why}) nor moved aside ({e.Message}); starting afresh");
+            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}) nor moved aside ({e.Message}); starting afresh");
         }
     }
 

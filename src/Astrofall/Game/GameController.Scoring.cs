@@ -20,7 +20,7 @@ public sealed partial class GameController
     public void CollectibleTaken(int eatenIndex, string collectibleName, Vector3 position)
     {
         SoundsController.Instance!.PlayCollect(eatenIndex);
-        var burst = Scene.Instantiate(ManagerView.Instance.ParticlePrefab, m_particlesHolder);
+        var burst = Scene.Pool.Take(ManagerView.Instance.ParticlePrefab, m_particlesHolder);
         burst.Transform.Position = position;
 
         if (m_comboDone != null)
@@ -54,6 +54,7 @@ public sealed partial class GameController
         m_lastStarEatenTime = now;
         if (m_longestCombo < m_currCombo) m_longestCombo = m_currCombo;
         m_currLevelstarsCollected++;
+        UIController.Instance.UpdateGoalProgress(m_currLevelstarsCollected);
         m_comboScore += m_currCombo;
         m_totalStarsCollected += m_currCombo;
     }

@@ -32,6 +32,16 @@ public sealed partial class TiledLevelLoader
 
     public TiledLevelLoader(ILevelAssets assets) => m_assets = assets;
 
+    // The Tiled project's object types of each level folder, read once per folder.
+    private readonly Dictionary<string, TiledObjectTypes> m_objectTypes = new(StringComparer.Ordinal);
+
+    private TiledObjectTypes ObjectTypesOf(string directory, List<LevelProblem> problems)
+    {
+        if (!m_objectTypes.TryGetValue(directory, out var types))
+            m_objectTypes[directory] = types = TiledObjectTypes.Read(directory, problems);
+        return types;
+    }
+
     /// <summary>Loads every level file of <paramref name="directory"/>, in file-name order, under
     /// <paramref name="levelsHolder"/>. Returns the problems found (empty when all is well).</summary>
     public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder)
@@ -68,7 +78,8 @@ public sealed partial class TiledLevelLoader
         try
         {
             using var doc = JsonDocument.Parse(text);
-            return new MapReader(this, doc.RootElement, directory, sink).Build(levelsHolder, Path.GetFileNameWithoutExtension(path));
+            var types = ObjectTypesOf(directory, problems);
+            return new MapReader(this, doc.RootElement, directory, sink, types).Build(levelsHolder, Path.GetFileNameWithoutExtension(path));
         }
         catch (JsonException e)
         {
@@ -110,8 +121,11 @@ public sealed partial class TiledLevelLoader
         private Vector2 m_mapPixels;
         private TiledTilesets m_tilesets = null!;
 
-        public MapReader(TiledLevelLoader loader, JsonElement map, string directory, ProblemSink sink)
+        private readonly TiledObjectTypes m_types;
+
+        public MapReader(TiledLevelLoader loader, JsonElement map, string directory, ProblemSink sink, TiledObjectTypes types)
         {
+            m_types = types;
             m_loader = loader;
             m_map = map;
             m_directory = directory;
@@ -267,7 +281,7 @@ public sealed partial class TiledLevelLoader
                     m_sink.Add(obj.Describe(), "id", $"a second object with id {obj.Id}; ids must be unique in a map");
                     continue;
                 }
-                var props = new TiledProperties(json, m_sink, obj.Describe());
+                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class));
                 bool curve = name == LEVEL_LAYER && obj.Class is "SplineData" or "Spline";
                 if (!curve && (obj.Polyline != null || obj.HasPolygon))
                 {

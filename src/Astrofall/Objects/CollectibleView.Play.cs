@@ -25,7 +25,6 @@ public sealed partial class CollectibleView
     private float m_startScale;
     private SpriteRenderer m_spriteRenderer = null!;
     private SceneObject? m_explosion;
-    private int m_currSpriteIndex = -1;
     private bool m_passLineCollectible;
 
     public CollectibleItem Model { get => m_model; set => m_model = value; }
@@ -51,12 +50,10 @@ public sealed partial class CollectibleView
 
     private void InitBombMode() => m_explosion = Scene.Instantiate(ManagerView.Instance.ExplosionPrefab, Transform);
 
+    // A flip-book the renderer reads off the clock: no timed call per star per frame of the spin.
     private void PlaySpinningAnimation()
     {
-        m_currSpriteIndex++;
-        if (m_currSpriteIndex >= m_spinningSprites.Count) m_currSpriteIndex = 0;
-        m_spriteRenderer.Sprite = m_spinningSprites[m_currSpriteIndex];
-        Invoke(nameof(PlaySpinningAnimation), SPIN_FRAME_TIME);
+        if (m_spinningSprites.Count > 0) m_spriteRenderer.PlayFrames(m_spinningSprites, SPIN_FRAME_TIME);
     }
 
     public void KillMe()

@@ -51,6 +51,45 @@ public class DeferredWorkTests
         Assert.Throws<MissingMethodException>(() => c.Invoke("NoSuchMethod", 1f));
     }
 
+    /// <summary>Hundreds of pending calls with many ties: each frame runs exactly the due ones, by
+    /// due time and then in the order they were made; a call made while they run waits a frame.</summary>
+    [Fact]
+    public void Many_timed_calls_run_by_due_time_then_by_order_made()
+    {
+        var scene = new Scene();
+        var c = new SceneObject(scene, "c").AddComponent<Caller>();
+        var random = new Random(5);
+        var ran = new List<int>();
+        int frames = 0, frameOfFirst = -1, frameOfLate = -1;
+        var expected = new List<(float Due, int Order)>();
+        for (int i = 0; i < 400; i++)
+        {
+            int order = i;
+            float delay = random.Next(0, 12) * 0.05f; // whole steps of 0.05 s: lots of equal due times
+            expected.Add((delay, order));
+            scene.TimedCalls.Schedule(c, () =>
+            {
+                ran.Add(order);
+                if (order != 0) return;
+                frameOfFirst = frames;
+                scene.TimedCalls.Schedule(c, () => { ran.Add(-1); frameOfLate = frames; }, 0f);
+            }, delay);
+        }
+        while (scene.TimedCalls.PendingCount > 0 && frames++ < 100)
+        {
+            int before = ran.Count;
+            scene.Tick(Frame);
+            float now = scene.Clock.Time;
+            for (int k = before; k < ran.Count; k++)
+                if (ran[k] >= 0) Assert.True(expected[ran[k]].Due <= now + 1e-6f);
+        }
+        Assert.Equal(frameOfFirst + 1, frameOfLate);
+        ran.Remove(-1);
+        var sorted = expected.OrderBy(e => e.Due).ThenBy(e => e.Order).Select(e => e.Order).ToList();
+        Assert.Equal(sorted, ran);
+        Assert.Equal(0, scene.TimedCalls.PendingCount);
+    }
+
     [Fact]
     public void Timed_calls_still_fire_on_inactive_objects()
     {

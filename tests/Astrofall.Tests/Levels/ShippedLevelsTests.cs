@@ -1,4 +1,5 @@
 using System.Numerics;
+using Astrofall.Autoplay;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
@@ -13,8 +14,6 @@ namespace Astrofall.Tests.Levels;
 public sealed class ShippedLevelsTests
 {
     private const int LEVEL_COUNT = 11;
-    // The screen's centre: touching there steers nowhere.
-    private static readonly Vector2 Centre = new(540f, 960f);
 
     private static (HeadlessHost Host, MainSceneParts Parts) Build()
     {
@@ -22,21 +21,6 @@ public sealed class ShippedLevelsTests
         host.Scene.Log = new MemoryLog();
         var parts = MainScene.Build(host.Scene, new ContentCatalog());
         host.Step();
-        return (host, parts);
-    }
-
-    /// <summary>The scene with level <paramref name="index"/> built and started by a touch in the middle.</summary>
-    private static (HeadlessHost Host, MainSceneParts Parts) Play(int index)
-    {
-        var (host, parts) = Build();
-        var game = parts.Game;
-        parts.Hud.UI.StartGameClicked(); // the splash's play button: level 0, and the splash goes
-        if (index != 0) game.StartGame(index);
-        for (int i = 0; i < 600 && game.GameState != GameStates.WaitForUserStart; i++) host.Step();
-        Assert.Equal(GameStates.WaitForUserStart, game.GameState);
-        host.PointerDown(Centre);
-        host.Step();
-        Assert.Equal(GameStates.Active, game.GameState);
         return (host, parts);
     }
 
@@ -70,21 +54,13 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(LevelIndices))]
     public void A_closed_umbrella_drop_through_the_level_reaches_its_judgement(int index)
     {
-        var (host, parts) = Play(index);
-        var game = parts.Game;
-        host.PointerUp(Centre);
+        var course = AutoplayCourse.Create();
+        course.StartLevel(index);
 
         // Closed, the astro falls at up to 20 units/s; a bomb can throw it far up, which costs time.
-        const float limit = 90f;
-        for (float t = 0f; t < limit && game.GameState == GameStates.Active; t += host.FrameDelta)
-        {
-            host.Step();
-            if (game.GameState != GameStates.Active || !game.CurrAstro!.UmbrellaOpen) continue;
-            host.PointerDown(Centre);
-            host.Step();
-            host.PointerUp(Centre);
-        }
-        Assert.True(game.GameState != GameStates.Active, StuckReport(game, index, limit));
+        var result = course.Dropping().PlayLevel(timeLimit: 90f);
+
+        Assert.True(result.Judged, StuckReport(course.Game, index, result));
     }
 
     /// <summary>A player who steers for the next chain star below, opening the umbrella near it and
@@ -94,89 +70,23 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(LevelIndices))]
     public void A_player_steering_for_the_stars_passes_the_level(int index)
     {
-        var (host, parts) = Play(index);
-        var game = parts.Game;
-        var camera = parts.Camera;
-        float pixelsPerUnit = 100f / (camera.ScreenToWorldPoint(new Vector3(Centre.X + 100f, Centre.Y, 0f)).X
-                                      - camera.ScreenToWorldPoint(new Vector3(Centre.X, Centre.Y, 0f)).X);
-        var stars = new List<CollectibleView>();
-        game.GameHolder.SceneObject.GetComponentsInChildren(stars);
-        stars.RemoveAll(s => s.CollectibleType != CollectibleItem.CollectibleTypes.Star || !s.SceneObject.Name.StartsWith("Star_"));
-        int total = game.CurrLevel.GetTotalStars();
+        var course = AutoplayCourse.Create();
+        course.StartLevel(index);
 
-        bool touching = true;
-        int eaten = 0;
-        // A star the astro cannot get down to (behind a planet, say) is given up after a while:
-        // let go, drop past it and steer for the next one.
-        var skipped = new HashSet<CollectibleView>();
-        float lowest = float.MaxValue, sinceProgress = 0f, dropping = 0f;
-        for (float t = 0f; t < 240f && game.GameState == GameStates.Active; t += host.FrameDelta)
-        {
-            var astro = game.CurrAstro!;
-            eaten = astro.StarsEaten;
-            var at = astro.Transform.Position;
-            if (at.Y < lowest - 0.3f) (lowest, sinceProgress) = (at.Y, 0f);
-            else sinceProgress += host.FrameDelta;
-            var next = NextStarBelow(stars, skipped, at);
-            if (sinceProgress > 2.5f)
-            {
-                if (next != null) skipped.Add(next);
-                (sinceProgress, dropping) = (0f, 1f);
-            }
-            dropping -= host.FrameDelta;
-            bool near = dropping <= 0f && next != null && at.Y - next.Transform.Position.Y < 3.5f;
-            if (near && !touching)
-            {
-                host.PointerDown(Centre);
-                touching = true;
-            }
-            else if (!near && touching)
-            {
-                host.PointerUp(Centre);
-                touching = false;
-            }
-            else if (!touching && astro.UmbrellaOpen)
-            {
-                host.PointerDown(Centre); // the camera opened it: tap to drop on
-                host.Step();
-                host.PointerUp(Centre);
-            }
-            if (touching && next != null) // steer: the finger's offset is the sideways speed
-            {
-                float speed = Math.Clamp((next.Transform.Position.X - at.X) * 3f, -3f, 3f);
-                host.PointerMove(Centre + new Vector2(speed * pixelsPerUnit, 0f));
-            }
-            host.Step();
-        }
+        var result = course.Steering().PlayLevel(timeLimit: 240f);
 
-        Assert.True(game.GameState != GameStates.Active, StuckReport(game, index, 240f));
-        Assert.True(game.GameState == GameStates.TransitionToNextLevel, $"level {index}: failed, {eaten} of {total} chain stars eaten");
-    }
-
-    /// <summary>The highest uneaten chain star below the astro (a little above counts too) that has
-    /// not been given up, if any lies within reach.</summary>
-    private static CollectibleView? NextStarBelow(List<CollectibleView> stars, HashSet<CollectibleView> skipped, Vector3 astro)
-    {
-        CollectibleView? best = null;
-        float bestY = float.MinValue;
-        foreach (var star in stars)
-        {
-            if (star.SceneObject.IsDestroyed || !star.Collider.Enabled || skipped.Contains(star)) continue;
-            float y = star.Transform.Position.Y;
-            if (y > astro.Y + 0.3f || y < astro.Y - 12f || y <= bestY) continue;
-            (best, bestY) = (star, y);
-        }
-        return best;
+        Assert.True(result.Judged, StuckReport(course.Game, index, result));
+        Assert.True(result.Passed, $"level {index}: {result.Describe()}");
     }
 
     /// <summary>Where the astro came to rest and what lies around it, to find the culprit.</summary>
-    private static string StuckReport(GameController game, int index, float seconds)
+    private static string StuckReport(GameController game, int index, AutoplayResult result)
     {
         var view = game.CurrAstro!;
         var astro = view.Transform.Position;
         var v = view.Rigidbody2D.Velocity;
         var report = new System.Text.StringBuilder(
-            $"level {index}: still in play after {seconds} s, the astro at ({astro.X:0.00}, {astro.Y:0.00}), " +
+            $"level {index}: {result.Describe()}; the astro at ({astro.X:0.00}, {astro.Y:0.00}), " +
             $"moving ({v.X:0.00}, {v.Y:0.00}), umbrella {(view.UmbrellaOpen ? "open" : "closed")}; near it:");
         var obstacles = new List<ObsticleView>();
         game.GameHolder.SceneObject.GetComponentsInChildren(obstacles);

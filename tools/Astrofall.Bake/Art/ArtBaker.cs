@@ -33,17 +33,22 @@ static class ArtBaker
     }
 
     /// <summary>Renders one SVG at its declared pixel size onto a transparent surface.</summary>
-    public static byte[] Render(string svgPath, out int width, out int height)
+    public static byte[] Render(string svgPath, out int width, out int height) => Render(svgPath, 1f, out width, out height);
+
+    /// <summary>Renders one SVG at <paramref name="scale"/> times its declared pixel size (icons are drawn
+    /// from the vectors at each size, never upscaled from a smaller PNG).</summary>
+    public static byte[] Render(string svgPath, float scale, out int width, out int height)
     {
         using var svg = new SKSvg();
         SKPicture picture = svg.Load(svgPath)
             ?? throw new InvalidDataException($"{svgPath}: not a readable SVG");
-        width = (int)Math.Round(picture.CullRect.Width);
-        height = (int)Math.Round(picture.CullRect.Height);
+        width = (int)Math.Round(picture.CullRect.Width * scale);
+        height = (int)Math.Round(picture.CullRect.Height * scale);
         if (width <= 0 || height <= 0)
             throw new InvalidDataException($"{svgPath}: the root element needs a width and a height");
         using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
         surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Scale(scale);
         surface.Canvas.DrawPicture(picture);
         surface.Canvas.Flush();
         using SKImage image = surface.Snapshot();

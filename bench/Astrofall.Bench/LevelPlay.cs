@@ -1,0 +1,59 @@
+using System.Diagnostics;
+using Astrofall.Engine;
+using Astrofall.Engine.Content;
+using Astrofall.Engine.Hosts;
+using Astrofall.Game;
+using Astrofall.Scenes;
+
+namespace Astrofall.Bench;
+
+/// <summary>The real game scene with one level in steered play, headless. When the level ends it
+/// is started again, so any number of frames of play can be measured.</summary>
+public sealed class LevelPlay
+{
+    private readonly int m_index;
+
+    public HeadlessHost Host { get; }
+    public MainSceneParts Parts { get; }
+    public SteeringPlayer Player { get; }
+    public Scene Scene => Host.Scene;
+    public GameController Game => Parts.Game;
+    /// <summary>Times the level was started again after it ended.</summary>
+    public int Restarts { get; private set; }
+
+    public LevelPlay(int index, string? levelsFolder = null, float frameDelta = 0.02f, int seed = 9)
+    {
+        m_index = index;
+        Host = new HeadlessHost(1080, 1920, seed, frameDelta);
+        Host.Scene.Log = new MemoryLog();
+        Parts = MainScene.Build(Host.Scene, new ContentCatalog(), levelsFolder);
+        Host.Step();
+        Player = new SteeringPlayer(Host, Parts.Game, Parts.Camera);
+        Parts.Hud.UI.StartGameClicked(); // the splash's play button
+        BeginLevel();
+    }
+
+    private void BeginLevel()
+    {
+        if (Game.CurrLevelIndex != m_index || Game.GameState != GameStates.WaitForUserStart) Game.StartGame(m_index);
+        for (int i = 0; i < 1200 && Game.GameState != GameStates.WaitForUserStart; i++) Host.Step();
+        if (Game.GameState != GameStates.WaitForUserStart) throw new InvalidOperationException($"level {m_index} did not get ready to start");
+        Player.BeginLevel();
+        Host.Step();
+    }
+
+    /// <summary>Runs one frame of play (starting the level again first if it ended) and returns
+    /// the ticks the scene's frame took (input scripting and restarts are outside).</summary>
+    public long Frame()
+    {
+        if (Game.GameState != GameStates.Active)
+        {
+            Restarts++;
+            BeginLevel();
+        }
+        Player.BeforeFrame(Host.FrameDelta);
+        long start = Stopwatch.GetTimestamp();
+        Scene.Tick(Host.FrameDelta);
+        return Stopwatch.GetTimestamp() - start;
+    }
+}

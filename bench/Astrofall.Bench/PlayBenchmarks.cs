@@ -1,0 +1,105 @@
+using System.Diagnostics;
+
+namespace Astrofall.Bench;
+
+/// <summary>The headless measures of steered play: cost per physics step against the bare
+/// library floor, and allocation per frame.</summary>
+public static class PlayBenchmarks
+{
+    public const float Step = 0.02f;
+
+    public readonly record struct StepCost(double GameMicros, double FloorMicros, int Bodies, int Fixtures, int MostContacts, int Frames)
+    {
+        public double Ratio => GameMicros / FloorMicros;
+    }
+
+    /// <summary>Plays <paramref name="frames"/> frames of one 0.02 s step each, in blocks. Before each
+    /// block the library world is copied into a bare one; after the game's block the copy steps as
+    /// many times. Both figures are the medians of the blocks' costs per step, so a stall from
+    /// another process on the machine moves neither.</summary>
+    public static StepCost MeasureSteps(LevelPlay play, int frames, int block = 100, int warmUp = 150)
+    {
+        for (int i = 0; i < warmUp; i++) play.Frame();
+        var game = new List<double>();
+        var floor = new List<double>();
+        int bodies = 0, fixtures = 0, mostContacts = 0;
+        double tickMicros = 1e6 / Stopwatch.Frequency;
+        for (int done = 0; done < frames; done += block)
+        {
+            var copy = AetherFloor.CopyOf(play.Scene.Physics, out int b, out int f);
+            bodies = Math.Max(bodies, b);
+            fixtures = Math.Max(fixtures, f);
+            long ticks = 0;
+            for (int i = 0; i < block; i++) ticks += play.Frame();
+            game.Add(ticks * tickMicros / block);
+
+            copy.Step(Step); // the copy's first step finds its contacts: not a steady step
+            long start = Stopwatch.GetTimestamp();
+            for (int i = 0; i < block; i++)
+            {
+                copy.Step(Step);
+                if ((i & 15) == 0) mostContacts = Math.Max(mostContacts, AetherFloor.TouchingContacts(copy));
+            }
+            floor.Add((Stopwatch.GetTimestamp() - start) * tickMicros / block);
+        }
+        return new StepCost(Median(game), Median(floor), bodies, fixtures, mostContacts, frames);
+    }
+
+    public readonly record struct Allocation(double BytesPerFrame, int AllocatingFrames, int Frames, int Gen0, int Gen1, int Gen2, int Restarts, double FloorBytesPerFrame);
+
+    /// <summary>Bytes the game's frames allocate over <paramref name="frames"/> frames of steered
+    /// play at 60 frames a second (the scripted finger and level restarts are outside the count;
+    /// the collection counts cover the whole stretch).</summary>
+    public static Allocation MeasureAllocation(int level, int frames, int warmUp = 600)
+    {
+        var play = new LevelPlay(level, frameDelta: 1f / 60f);
+        for (int i = 0; i < warmUp; i++) play.Frame();
+        int restarts = play.Restarts;
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        long total = 0, floorBytes = 0;
+        int allocating = 0, floorSteps = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (i % 250 == 0 && play.Game.GameState == Astrofall.Game.GameStates.Active)
+            {
+                // The bare library world of the same bodies allocates too (its continuous pass
+                // makes shape proxies for moving bodies near fixed ones): the floor of this row.
+                var copy = AetherFloor.CopyOf(play.Scene.Physics, out _, out _);
+                copy.Step(Step);
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                for (int k = 0; k < 50; k++) copy.Step(Step);
+                floorBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+                floorSteps += 50;
+            }
+            long before = play.Restarts;
+            long bytes = FrameAllocation(play);
+            if (play.Restarts != before) { i--; continue; } // a restart frame is not a frame of play
+            total += bytes;
+            if (bytes > 0) allocating++;
+        }
+        return new Allocation(total / (double)frames, allocating, frames,
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, play.Restarts - restarts,
+            floorSteps == 0 ? 0 : floorBytes / (double)floorSteps * play.Host.FrameDelta / Step);
+    }
+
+    private static long FrameAllocation(LevelPlay play)
+    {
+        // The restart (if any) happens inside Frame before the tick; count only the tick.
+        if (play.Game.GameState != Astrofall.Game.GameStates.Active)
+        {
+            play.Frame();
+            return 0;
+        }
+        play.Player.BeforeFrame(play.Host.FrameDelta);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        play.Scene.Tick(play.Host.FrameDelta);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = new List<double>(values);
+        sorted.Sort();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    }
+}

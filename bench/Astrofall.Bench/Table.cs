@@ -1,0 +1,61 @@
+using System.Runtime;
+using Astrofall.Engine.Content;
+
+namespace Astrofall.Bench;
+
+/// <summary>Prints the game against its floors: physics step cost, cost against level length,
+/// allocation in play and start-up.</summary>
+public static class Table
+{
+    public static void Print(bool quick, TextWriter output)
+    {
+        string content = ContentCatalog.FindRoot();
+        string levels = Path.Combine(content, "levels");
+        string scratch = Path.Combine(Path.GetTempPath(), "astrofall-bench-" + Environment.ProcessId);
+        Directory.CreateDirectory(scratch);
+        int stepFrames = quick ? 600 : 2500, allocFrames = quick ? 1000 : 5000, stackFrames = quick ? 600 : 1500;
+        output.WriteLine($"Release build: {!typeof(Table).Assembly.IsDebugBuild()}, tiered compilation: {(AppContext.TryGetSwitch("System.Runtime.TieredCompilation", out bool tiered) ? tiered : true)}, server GC: {GCSettings.IsServerGC}");
+        output.WriteLine();
+        output.WriteLine("| measure | game | floor | ratio | goal |");
+        output.WriteLine("|---|---|---|---|---|");
+        try
+        {
+            foreach (var (level, goal) in new[] { (9, 1.5), (10, 1.3) })
+            {
+                var cost = PlayBenchmarks.MeasureSteps(new LevelPlay(level), stepFrames);
+                output.WriteLine($"| level_{level:00}, µs per 0.02 s step ({cost.Bodies} bodies, {cost.Fixtures} fixtures, up to {cost.MostContacts} contacts) | {cost.GameMicros:0.0} | {cost.FloorMicros:0.0} (bare library world) | {cost.Ratio:0.00}x | <= {goal}x |");
+            }
+
+            var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
+            foreach (int copies in new[] { 1, 4, 16 })
+            {
+                string folder = StackedLevels.Write(Path.Combine(levels, "level_09.tmj"), copies, scratch);
+                stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), stackFrames);
+            }
+            foreach (var (copies, goal) in new[] { (4, 4.5), (16, 18.0) })
+                output.WriteLine($"| level_09 stacked {copies}x, µs per step (library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {goal}x |");
+
+            foreach (int level in new[] { 9, 10 })
+            {
+                var a = PlayBenchmarks.MeasureAllocation(level, allocFrames);
+                output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | {a.FloorBytesPerFrame:0.##} (the bare library world's own, per frame) | | 0 |");
+            }
+
+            string gameDll = Path.Combine(Path.GetDirectoryName(content)!, "src", "Astrofall", "bin", "Release", "net10.0", "Astrofall.dll");
+            var startup = File.Exists(gameDll) ? StartupBenchmark.Run(gameDll, quick ? 3 : 7) : null;
+            if (startup is var (game, bare))
+            {
+                output.WriteLine($"| start-up to first frame in the window, seconds | {game.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs window) | {game.Seconds / bare.Seconds:0.00}x | <= 2x |");
+                output.WriteLine($"| start-up, peak memory MiB | {game.MiB:0} | {bare.MiB:0} | {game.MiB / bare.MiB:0.00}x | <= 1.5x |");
+            }
+            else output.WriteLine($"| start-up | not measured: {(File.Exists(gameDll) ? "no display (run under xvfb-run)" : "no Release build of the game at " + gameDll)} | | | |");
+        }
+        finally
+        {
+            Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static bool IsDebugBuild(this System.Reflection.Assembly assembly) =>
+        assembly.GetCustomAttributes(typeof(System.Diagnostics.DebuggableAttribute), false) is [System.Diagnostics.DebuggableAttribute { IsJITOptimizerDisabled: true }];
+}

@@ -1,0 +1,95 @@
+using Astrofall.Engine;
+using Astrofall.Engine.Content;
+using Astrofall.Sound;
+
+namespace Astrofall.Settings;
+
+/// <summary>
+/// Applies the player's settings the moment they change: the effects through the sound
+/// controller (everything off goes through its mixer switch), the language of every text, and
+/// full screen through the host (F11 switches it too). A language picked by the language keys is
+/// kept as the setting, so it survives a restart.
+/// </summary>
+public sealed class SettingsController : Component
+{
+    public static SettingsController? Instance { get; private set; }
+
+    private GameSettings m_settings = GameSettings.InMemory();
+    private Localization? m_localization;
+    private bool m_started;
+
+    /// <summary>The settings the game runs with; swapping them applies the new ones at once.</summary>
+    public GameSettings Settings
+    {
+        get => m_settings;
+        set
+        {
+            m_settings.Changed -= Apply;
+            m_settings = value;
+            m_settings.Changed += Apply;
+            if (m_started) Apply();
+        }
+    }
+
+    /// <summary>The texts' language, which follows the setting.</summary>
+    public Localization? Localization
+    {
+        get => m_localization;
+        set
+        {
+            if (m_localization != null) m_localization.LanguageChanged -= LanguagePicked;
+            m_localization = value;
+            if (m_localization != null) m_localization.LanguageChanged += LanguagePicked;
+        }
+    }
+
+    /// <summary>The settings of <paramref name="scene"/>'s controller, or defaults when the scene
+    /// has none (small test scenes): for the parts that only read them (music, screen shake).</summary>
+    public static GameSettings For(Scene scene) =>
+        Instance != null && !Instance.IsDestroyed && Instance.Scene == scene ? Instance.m_settings : s_defaults;
+
+    private static readonly GameSettings s_defaults = GameSettings.InMemory();
+
+    protected override void Awake()
+    {
+        Instance = this;
+        m_settings.Changed += Apply;
+    }
+
+    protected override void Start()
+    {
+        m_started = true;
+        Apply();
+    }
+
+    protected override void OnDestroy()
+    {
+        m_settings.Changed -= Apply;
+        Localization = null;
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (Input.IsKeyPressed(Key.F11)) m_settings.Fullscreen = !m_settings.Fullscreen;
+    }
+
+    /// <summary>Puts every setting into effect (cheap, and idempotent).</summary>
+    public void Apply()
+    {
+        var s = m_settings;
+        var sounds = SoundsController.Instance;
+        if (sounds != null)
+        {
+            sounds.ApplyEffectSettings(s.SoundOn, s.SoundVolume);
+            sounds.DisableEnableMixer(!s.SoundOn && !s.MusicOn);
+        }
+        m_localization?.SetLanguage(s.Language);
+        Scene.Screen.Fullscreen = s.Fullscreen;
+    }
+
+    private void LanguagePicked()
+    {
+        if (m_localization != null) m_settings.Language = m_localization.CurrentLanguage;
+    }
+}

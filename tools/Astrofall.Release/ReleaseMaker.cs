@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
+
+namespace Astrofall.Release;
+
+/// <summary>
+/// Publishes the game self-contained for one platform, lays the files out as that platform expects
+/// (a flat folder with a desktop entry on Linux and Windows, an .app bundle on macOS) and packs them.
+/// </summary>
+public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
+{
+    private readonly string m_version = RepoPaths.Version(root);
+
+    /// <summary>Content that stays in the repository: the SVG sources the PNGs are baked from and
+    /// the baker's bookkeeping are for developers, not players.</summary>
+    private static readonly string[] ContentLeftOut = ["art/src/", "art/bake-manifest.json", "art/README.md"];
+
+    public string Make(Platform platform)
+    {
+        string name = $"astrofall-{m_version}-{platform.Rid}";
+        string stage = Path.Combine(outDir, "stage", platform.Rid);
+        if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
+
+        string publishDir = Path.Combine(stage, "publish");
+        Publish(platform, publishDir);
+
+        Directory.CreateDirectory(outDir);
+        switch (platform.Kind)
+        {
+            case ArchiveKind.LinuxTarball:
+            {
+                string top = Path.Combine(stage, name);
+                CopyTree(publishDir, top);
+                CopyContent(Path.Combine(top, "content"));
+                string packaging = Path.Combine(root, "packaging");
+                File.Copy(Path.Combine(packaging, "linux", "astrofall.desktop"), Path.Combine(top, "astrofall.desktop"));
+                File.Copy(Path.Combine(packaging, "linux", "install-desktop-entry.sh"), Path.Combine(top, "install-desktop-entry.sh"));
+                File.WriteAllText(Path.Combine(top, "INSTALL.txt"),
+                    File.ReadAllText(Path.Combine(packaging, "linux", "INSTALL.txt")).Replace("@VERSION@", m_version));
+                Directory.CreateDirectory(Path.Combine(top, "icons"));
+                foreach (int size in new[] { 256, 512 })
+                    File.Copy(Path.Combine(packaging, "icons", $"astrofall-{size}.png"), Path.Combine(top, "icons", $"astrofall-{size}.png"));
+                return WriteTarGz(top, Path.Combine(outDir, name + ".tar.gz"), platform);
+            }
+            case ArchiveKind.WindowsZip:
+            {
+                string top = Path.Combine(stage, name);
+                CopyTree(publishDir, top);
+                CopyContent(Path.Combine(top, "content"));
+                File.Copy(Path.Combine(root, "packaging", "icons", "astrofall.ico"), Path.Combine(top, "astrofall.ico"));
+                return WriteZip(top, Path.Combine(outDir, name + ".zip"), platform);
+            }
+            case ArchiveKind.MacAppZip:
+            {
+                string app = Path.Combine(stage, name, "Astrofall.app");
+                string contents = Path.Combine(app, "Contents");
+                CopyTree(publishDir, Path.Combine(contents, "MacOS"));
+                CopyContent(Path.Combine(contents, "Resources", "content"));
+                File.Copy(Path.Combine(root, "packaging", "icons", "astrofall.icns"), Path.Combine(contents, "Resources", "astrofall.icns"));
+                File.WriteAllText(Path.Combine(contents, "Info.plist"),
+                    File.ReadAllText(Path.Combine(root, "packaging", "macos", "Info.plist")).Replace("@VERSION@", m_version));
+                return WriteZip(Path.Combine(stage, name), Path.Combine(outDir, name + ".zip"), platform);
+            }
+            default:
+                throw new ReleaseException($"no layout for {platform.Kind}");
+        }
+    }
+
+    private void Publish(Platform platform, string publishDir)
+    {
+        var args = new List<string>
+        {
+            "publish", Path.Combine(root, "src", "Astrofall", "Astrofall.csproj"),
+            "-c", "Release", "-r", platform.Rid, "--self-contained", "true", "-o", publishDir,
+            "-p:DebugType=none", "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"),
+            "-nodeReuse:false",
+        };
+        // A double-clicked game on Windows should not open a console window beside it.
+        if (platform.Kind == ArchiveKind.WindowsZip) args.Add("-p:WindowedRelease=true");
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        Console.WriteLine($"publishing {platform.Rid}{(readyToRun ? " (ReadyToRun)" : "")} ...");
+        using var process = Process.Start(start) ?? throw new ReleaseException("could not start dotnet");
+        process.WaitForExit();
+        if (process.ExitCode != 0) throw new ReleaseException($"dotnet publish for {platform.Rid} failed (exit code {process.ExitCode})");
+        if (!File.Exists(Path.Combine(publishDir, platform.Executable)))
+            throw new ReleaseException($"dotnet publish for {platform.Rid} made no {platform.Executable}");
+    }
+
+    private void CopyContent(string to)
+    {
+        string from = Path.Combine(root, "content");
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string relative = Path.GetRelativePath(from, file).Replace('\\', '/');
+            if (ContentLeftOut.Any(relative.StartsWith)) continue;
+            string target = Path.Combine(to, relative);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
+
+    /// <summary>Whether a file must be executable once unpacked on a Unix system.</summary>
+    private static bool IsExecutable(string relative, Platform platform)
+    {
+        string file = Path.GetFileName(relative);
+        return file == platform.Executable && !file.EndsWith(".exe")
+               || file == "createdump" || file.EndsWith(".sh") || file.EndsWith(".so") || file.EndsWith(".dylib");
+    }
+
+    private static string WriteTarGz(string top, string archive, Platform platform)
+    {
+        string parent = Path.GetDirectoryName(top)!;
+        using var file = File.Create(archive);
+        using var gzip = new GZipStream(file, CompressionLevel.SmallestSize);
+        using var tar = new TarWriter(gzip, TarEntryFormat.Pax);
+        foreach (string dir in Directory.EnumerateDirectories(top, "*", SearchOption.AllDirectories).Prepend(top).Order(StringComparer.Ordinal))
+        {
+            var entry = new PaxTarEntry(TarEntryType.Directory, Path.GetRelativePath(parent, dir).Replace('\\', '/') + "/")
+            {
+                Mode = (UnixFileMode)0b111_101_101,
+            };
+            tar.WriteEntry(entry);
+        }
+        foreach (string path in Directory.EnumerateFiles(top, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string relative = Path.GetRelativePath(parent, path).Replace('\\', '/');
+            using var data = File.OpenRead(path);
+            var entry = new PaxTarEntry(TarEntryType.RegularFile, relative)
+            {
+                Mode = IsExecutable(relative, platform) ? (UnixFileMode)0b111_101_101 : (UnixFileMode)0b110_100_100,
+                DataStream = data,
+            };
+            tar.WriteEntry(entry);
+        }
+        return archive;
+    }
+
+    private static string WriteZip(string top, string archive, Platform platform)
+    {
+        if (File.Exists(archive)) File.Delete(archive);
+        string parent = Path.GetDirectoryName(top)!;
+        using var zip = ZipFile.Open(archive, ZipArchiveMode.Create);
+        foreach (string path in Directory.EnumerateFiles(top, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            string relative = Path.GetRelativePath(parent, path).Replace('\\', '/');
+            var entry = zip.CreateEntryFromFile(path, relative, CompressionLevel.SmallestSize);
+            // Unix modes live in the high half of the external attributes; unzip and the macOS
+            // Archive Utility restore the exec bit from there.
+            int mode = IsExecutable(relative, platform) ? 0b111_101_101 : 0b110_100_100;
+            entry.ExternalAttributes = (0x8000 | mode) << 16;
+        }
+        return archive;
+    }
+}
