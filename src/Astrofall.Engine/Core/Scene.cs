@@ -44,8 +44,9 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
 
-    /// <summary>A bare scene with no systems; <c>SceneSetup.Create</c> makes one with the engine's.</summary>
-    public Scene(int seed = 0, float fixedStep = 0.02f)
+    /// <summary>A bare scene with no systems, for the engine's own set-up and tests: games make
+    /// scenes with <c>SceneSetup.Create</c>, which adds every engine system.</summary>
+    internal Scene(int seed = 0, float fixedStep = 0.02f)
     {
         Random = new GameRandom(seed);
         Clock.FixedDeltaTime = fixedStep;

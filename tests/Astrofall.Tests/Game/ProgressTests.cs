@@ -18,7 +18,8 @@ public sealed class ProgressTests : IDisposable
     // A fresh scene and store over the same folder each time: a second call is a relaunch.
     private StateController Launch()
     {
-        var scene = new Scene { Log = m_log };
+        var scene = SceneSetup.Create();
+        scene.Log = m_log;
         var state = new SceneObject(scene, "StateController").AddComponent<StateController>();
         state.Store = new ProgressStore(m_folder, m_log);
         return state;
