@@ -106,6 +106,7 @@ public sealed class Scene
 
         m_lateUpdaters.ForEach(static c => c.LateUpdate());
         Routines.RunEndOfFrame();
+        Audio.Update(Clock.UnscaledDeltaTime);
 
         m_updaters.Compact();
         m_lateUpdaters.Compact();
