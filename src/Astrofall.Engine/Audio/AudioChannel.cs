@@ -82,7 +82,7 @@ public sealed class AudioChannel : Component
     public void Play()
     {
         if (m_clip == null || !IsActiveAndEnabled) return;
-        var backend = Scene.Audio.Backend;
+        var backend = Scene.GetSystem<AudioSystem>().Backend;
         if (!ReferenceEquals(backend, m_voiceBackend))
         {
             ReleaseVoice();

@@ -1,8 +1,10 @@
+using Astrofall.Engine.Core;
+
 namespace Astrofall.Engine.Audio;
 
 /// <summary>The scene's sound: the backend every channel plays through, the master volume, and
 /// one looping music stream that ducks under the effects. Silent until the host sets a real backend.</summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : SceneSystem
 {
     /// <summary>How far the music dips while an effect plays (0.35: to 65 %), enough to make room
     /// for the effect without the music seeming to stop.</summary>
@@ -83,8 +85,11 @@ public sealed class AudioSystem
         if (until > m_effectsBusyUntil) m_effectsBusyUntil = until;
     }
 
-    /// <summary>Once a frame: moves the duck towards its target and feeds the music stream.</summary>
-    internal void Update(float unscaledDelta)
+    // Once a frame, after the routines: sounds started this frame count already.
+    protected internal override void AfterRoutines(float deltaTime) => Update(Clock.UnscaledDeltaTime);
+
+    /// <summary>Moves the duck towards its target and feeds the music stream.</summary>
+    private void Update(float unscaledDelta)
     {
         float target = Clock.UnscaledTime < m_effectsBusyUntil ? 1f - Math.Clamp(DuckDepth, 0f, 1f) : 1f;
         float time = target < m_duck ? DuckAttack : DuckRelease;
