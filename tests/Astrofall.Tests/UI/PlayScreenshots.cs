@@ -50,8 +50,7 @@ public class PlayScreenshots(ITestOutputHelper output)
         var steering = course.Steering();
         steering.Start();
         var ui = course.Parts.Hud.UI;
-        var combo = TestGameSceneAccess.ComboHolder(ui);
-        while (steering.Playing && !(combo.ActiveSelf && ui.GoalEaten >= 3 && TestGameSceneAccess.ComboText(ui).Length > 0))
+        while (steering.Playing && !(ui.ComboHolder.ActiveSelf && ui.GoalEaten >= 3 && ui.ComboText.Value.Length > 0))
             steering.PlayFrame();
         Save("combo.png");
         while (steering.Playing) steering.PlayFrame();
@@ -96,14 +95,4 @@ internal sealed class SideHugger(HeadlessHost host, GameController game) : Scrip
         if (!Touching) Press();
         HoldAt(3f);
     }
-}
-
-/// <summary>The HUD parts the screenshots wait for.</summary>
-internal static class TestGameSceneAccess
-{
-    public static Astrofall.Engine.Core.SceneObject ComboHolder(UIController ui) =>
-        Astrofall.Tests.Game.TestGameScene.Field<Astrofall.Engine.Core.SceneObject>(ui, "m_comboHolder");
-
-    public static string ComboText(UIController ui) =>
-        Astrofall.Tests.Game.TestGameScene.Field<Astrofall.Engine.UI.Text>(ui, "m_comboText").Value;
 }
