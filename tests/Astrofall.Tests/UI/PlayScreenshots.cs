@@ -27,6 +27,7 @@ public class PlayScreenshots(ITestOutputHelper output)
             FixedFrameDelta = 1f / 60f,
             VSync = false,
             Sound = false,
+            FullResolution = true,
         });
         var course = AutoplayCourse.Create(seed: 7);
         var host = course.Host;
