@@ -316,6 +316,22 @@ public sealed class Scene
         if (c.Awoken) c.OnDestroy();
     }
 
+    /// <summary>Runs <paramref name="body"/> as if inside a physics step (destruction waits), then
+    /// tears down what it destroyed, as after a step. The seam tests deliver staged contacts through.</summary>
+    internal void RunAsPhysicsStep(Action body)
+    {
+        InPhysicsStep = true;
+        try
+        {
+            body();
+        }
+        finally
+        {
+            InPhysicsStep = false;
+        }
+        FlushDeferredDestroy();
+    }
+
     private void FlushDeferredDestroy()
     {
         for (int i = 0; i < m_deferredDestroy.Count; i++)
