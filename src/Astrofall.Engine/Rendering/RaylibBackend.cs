@@ -62,6 +62,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public int TargetWidth { get; internal set; }
     public int TargetHeight { get; internal set; }
+    /// <summary>Pixels of the bound target per emulated-screen pixel (the host scales the drawing).</summary>
+    internal float PixelScale { get; set; } = 1f;
 
     public void Clear(Color color) => Raylib.ClearBackground(ToRay(color));
 
@@ -168,6 +170,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         m_clipped = rectangle.HasValue;
         if (!rectangle.HasValue) return;
         var r = rectangle.Value;
+        float k = PixelScale;
+        r = new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
