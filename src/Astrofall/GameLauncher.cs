@@ -42,24 +42,41 @@ public static class GameLauncher
             return 1;
         }
         int seed = options.Seed ?? Environment.TickCount;
+        if (options.ReplayPath != null)
+        {
+            try
+            {
+                return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content,
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height));
+            }
+            catch (InvalidOperationException e)
+            {
+                Console.Error.WriteLine("astrofall: " + e.Message);
+                return 1;
+            }
+        }
         return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
     }
 
     private static int RunHeadless(LaunchOptions options, ContentCatalog content, int seed)
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
-        MainScene.Build(host.Scene, content);
+        var parts = MainScene.Build(host.Scene, content);
+        var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
+        host.FrameInput = recording?.FrameInput;
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
+        recording?.Save();
         return 0;
     }
 
-    private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
+    /// <summary>The window for an emulated screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height)
     {
         var windowOptions = new WindowHostOptions
         {
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
+            ScreenWidth = width,
+            ScreenHeight = height,
             Seed = seed,
             IconPath = Path.Combine(content.Root, "art", "icon.png"),
             ExitAfterFrames = options.Frames ?? 0,
@@ -68,13 +85,28 @@ public static class GameLauncher
         };
         // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
         windowOptions.WindowHeight = 960;
-        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * options.ScreenWidth / options.ScreenHeight));
+        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * width / height));
+        return windowOptions;
+    }
+
+    private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
+    {
+        var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight);
         try
         {
             using var host = new WindowHost(windowOptions);
+            Replays.Recording? recording = null;
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content, dataFolder: ProgressStore.DefaultFolder());
+            else
+            {
+                string data = ProgressStore.DefaultFolder();
+                var parts = MainScene.Build(host.Scene, content, dataFolder: data);
+                if (options.RecordPath != null)
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, data, parts.Game);
+                host.FrameInput = recording?.FrameInput;
+            }
             host.Run();
+            recording?.Save();
         }
         catch (InvalidOperationException e)
         {

@@ -78,6 +78,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Where the emulated screen sits in the window right now.</summary>
     public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scene.Screen.Width, Scene.Screen.Height);
 
+    /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
+    public IFrameInput? FrameInput { get; set; }
+
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void RequestClose() => m_closeRequested = true;
 
@@ -100,9 +103,15 @@ public sealed unsafe class WindowHost : IDisposable
         EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
-        FeedInput(box);
-        FeedHeldInput();
-        Scene.Tick(m_options.FixedFrameDelta ?? Raylib.GetFrameTime());
+        if (FrameInput?.ReplacesLiveInput != true)
+        {
+            FeedInput(box);
+            FeedHeldInput();
+        }
+        float delta = m_options.FixedFrameDelta ?? Raylib.GetFrameTime();
+        if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
+        Scene.Tick(delta);
+        FrameInput?.EndFrame(Scene, delta);
 
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
