@@ -24,6 +24,23 @@ switch (command)
         Directory.Delete(scratch, true);
         return 0;
     }
+    case "allocations" when args.Length == 3: // allocations LEVEL FRAMES: what steered play allocates, by type
+    {
+        using var sampler = new AllocationSampler();
+        var play = new LevelPlay(int.Parse(args[1]), frameDelta: 1f / 60f);
+        for (int i = 0; i < 600; i++) play.Frame();
+        for (int i = 0; i < int.Parse(args[2]); i++)
+        {
+            if (play.Game.GameState != Astrofall.Game.GameStates.Active) { play.Frame(); continue; } // restarts are not play
+            play.Player.BeforeFrame(play.Host.FrameDelta);
+            sampler.Recording = true;
+            if (Environment.GetEnvironmentVariable("I12DEBUG") != null) Console.WriteLine("TICK");
+            play.Scene.Tick(play.Host.FrameDelta);
+            sampler.Recording = false;
+        }
+        sampler.Print(Console.Out);
+        return 0;
+    }
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;

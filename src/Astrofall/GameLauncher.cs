@@ -46,8 +46,8 @@ public static class GameLauncher
         {
             try
             {
-                return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content,
-                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height));
+                return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)));
             }
             catch (InvalidOperationException e)
             {
@@ -58,9 +58,14 @@ public static class GameLauncher
         return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
     }
 
+    /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
+    private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+
+    // A headless run is a developer's tool and leaves the player's data folder alone: console only.
     private static int RunHeadless(LaunchOptions options, ContentCatalog content, int seed)
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
+        host.Scene.Log = ConsoleFor(options);
         var parts = MainScene.Build(host.Scene, content);
         var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
         host.FrameInput = recording?.FrameInput;
@@ -71,7 +76,7 @@ public static class GameLauncher
     }
 
     /// <summary>The window for an emulated screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
-    private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height)
+    private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height, ILog log)
     {
         var windowOptions = new WindowHostOptions
         {
@@ -82,6 +87,7 @@ public static class GameLauncher
             ExitAfterFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
+            Log = log,
         };
         // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
         windowOptions.WindowHeight = 960;
@@ -91,7 +97,9 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
-        var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight);
+        string dataFolder = ProgressStore.DefaultFolder();
+        using var file = new RotatingFileLog(dataFolder);
+        var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
         try
         {
             using var host = new WindowHost(windowOptions);
@@ -99,10 +107,9 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                string data = ProgressStore.DefaultFolder();
-                var parts = MainScene.Build(host.Scene, content, dataFolder: data);
+                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder);
                 if (options.RecordPath != null)
-                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, data, parts.Game);
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
                 host.FrameInput = recording?.FrameInput;
             }
             host.Run();
@@ -110,6 +117,7 @@ public static class GameLauncher
         }
         catch (InvalidOperationException e)
         {
+            file.Error(e.Message);
             Console.Error.WriteLine("astrofall: " + e.Message);
             return 1;
         }

@@ -22,6 +22,7 @@ public sealed class LaunchOptions
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
+          --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
 
@@ -40,6 +41,7 @@ public sealed class LaunchOptions
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
     public bool Showcase { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -74,6 +76,9 @@ public sealed class LaunchOptions
                     break;
                 case "--showcase":
                     o.Showcase = true;
+                    break;
+                case "--verbose" or "-v":
+                    o.Verbose = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -32,6 +32,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public RaylibAudioBackend(ILog log)
     {
         m_log = log;
+        AlsaMessages.Quiet(log);
         InitAudioDevice();
         IsSilent = !IsAudioDeviceReady();
         if (IsSilent) m_log.Info("No sound device: the game runs silently.");

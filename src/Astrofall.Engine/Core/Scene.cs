@@ -31,6 +31,8 @@ public sealed class Scene
     public GameRandom Random { get; set; }
     public ILog Log { get; set; } = ConsoleLog.Instance;
     public AudioSystem Audio { get; }
+    /// <summary>Clones kept for reuse (see <see cref="ObjectPool"/>).</summary>
+    public ObjectPool Pool { get; }
 
     /// <summary>The emulated phone screen, in pixels (set by the host before start-up).</summary>
     public ScreenInfo Screen { get; } = new();
@@ -71,6 +73,7 @@ public sealed class Scene
         // the template has set every field.
         m_staging = new SceneObject(this, "__staging");
         m_staging.SetActive(false);
+        Pool = new ObjectPool(this, m_staging.Transform);
         Physics = new PhysicsWorld(this);
         Audio = new AudioSystem(Clock);
     }

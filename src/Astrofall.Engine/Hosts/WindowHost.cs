@@ -41,7 +41,8 @@ public sealed unsafe class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(display))
             throw new InvalidOperationException($"Cannot open a window: the display '{display}' refuses the connection (is the X server running, and may this user use it?).");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var log = m_options.Log ?? ConsoleLog.Instance;
+        RaylibLog.Route(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (m_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -58,14 +59,15 @@ public sealed unsafe class WindowHost : IDisposable
             Raylib.UnloadImage(icon);
         }
 
-        Scene = new Scene(m_options.Seed);
+        Scene = new Scene(m_options.Seed) { Log = log };
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
         WorldRenderer.Of(Scene);
         if (m_options.Sound)
         {
-            m_audio = new RaylibAudioBackend(Scene.Log);
+            // A missing sound device is expected on many machines: the backend says so once.
+            using (RaylibLog.Probing()) m_audio = new RaylibAudioBackend(Scene.Log);
             Scene.Audio.Backend = m_audio;
         }
     }

@@ -25,4 +25,6 @@ public sealed class WindowHostOptions
     /// <summary>Saves the drawn screen as a PNG here after <see cref="ScreenshotAfterFrames"/> frames.</summary>
     public string? ScreenshotPath { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 1;
+    /// <summary>Where the scene, Raylib and the sound device report (default: the quiet console).</summary>
+    public ILog? Log { get; set; }
 }

@@ -164,7 +164,7 @@ public sealed class PhysicsWorld : IComponentObserver
             }
             if (!c.IsActiveAndEnabled)
             {
-                if (c.AttachedTo != null) Detach(c);
+                if (c.AttachedTo != null) Detach(c, park: true);
                 continue;
             }
             var owner = OwnerOf(c);
@@ -228,6 +228,7 @@ public sealed class PhysicsWorld : IComponentObserver
 
     private void Build(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
     {
+        if (TryUnpark(c, owner, target, pose)) return;
         RemoveFixtures(c);
         c.AttachedTo = target;
         c.Owner = owner;
@@ -250,6 +251,31 @@ public sealed class PhysicsWorld : IComponentObserver
         if (owner != null) owner.MassDirty = true;
     }
 
+    /// <summary>A collider switched off and on again (an umbrella closing and opening) takes back
+    /// the very fixtures it had, when nothing about it changed: no shapes are made anew.</summary>
+    private bool TryUnpark(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
+    {
+        var parked = c.Parked;
+        if (parked.Count == 0) return false;
+        bool fits = c.ParkedOn == target && c.AttachedTo == null && !c.ShapeDirty && c.BuiltAsTrigger == c.IsTrigger
+                    && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance);
+        if (fits)
+        {
+            c.AttachedTo = target;
+            c.Owner = owner;
+            for (int i = 0; i < parked.Count; i++)
+            {
+                target.Body.Add(parked[i]);
+                c.Fixtures.Add(parked[i]);
+            }
+            ApplyFilter(c);
+            if (owner != null) owner.MassDirty = true;
+        }
+        parked.Clear();
+        c.ParkedOn = null;
+        return fits;
+    }
+
     private void RemoveFixtures(Collider c)
     {
         var attached = c.AttachedTo;
@@ -259,9 +285,17 @@ public sealed class PhysicsWorld : IComponentObserver
         if (c.Owner != null) c.Owner.MassDirty = true;
     }
 
-    /// <summary>Takes the collider out of the world (its own static body with it).</summary>
-    private void Detach(Collider c)
+    /// <summary>Takes the collider out of the world (its own static body with it). Parked, its
+    /// fixtures are kept to be put back as they are if it comes back unchanged onto the same body.</summary>
+    private void Detach(Collider c, bool park = false)
     {
+        c.Parked.Clear();
+        c.ParkedOn = null;
+        if (park && c.OwnBody == null && c.AttachedTo != null)
+        {
+            c.Parked.AddRange(c.Fixtures);
+            c.ParkedOn = c.AttachedTo;
+        }
         RemoveFixtures(c);
         if (c.OwnBody != null)
         {
@@ -270,7 +304,6 @@ public sealed class PhysicsWorld : IComponentObserver
         }
         c.AttachedTo = null;
         c.Owner = null;
-        c.ShapeDirty = true;
     }
 
     private void ApplyFilter(Collider c)

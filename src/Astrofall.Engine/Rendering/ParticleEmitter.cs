@@ -39,7 +39,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     /// <summary>Starts afresh each time the component becomes active and enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>With a one-shot emitter: destroys the object once the cycle ended and the last particle died.</summary>
+    /// <summary>With a one-shot emitter: destroys the object once the cycle ended and the last
+    /// particle died (or puts it back in the scene's pool when it was taken from there).</summary>
     public bool DestroyWhenFinished { get; set; }
 
     public int MaxParticles
@@ -171,7 +172,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
         Simulate(dt);
         if (m_emitting) RunCycle(dt);
         if (m_playing && !m_emitting && m_count == 0) m_playing = false;
-        if (DestroyWhenFinished && m_played && !m_playing && m_count == 0) Scene.Destroy(SceneObject);
+        if (DestroyWhenFinished && m_played && !m_playing && m_count == 0) Scene.Pool.Release(SceneObject);
     }
 
     private void Simulate(float dt)

@@ -18,6 +18,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     // animated size loads at most a handful of atlases.
     private static readonly int[] s_sizeBuckets = { 16, 24, 32, 48, 64, 96, 128, 192, 256 };
 
+    /// <summary>The atlas size a text of <paramref name="size"/> pixels is drawn from.</summary>
+    internal static int SizeBucketIndex(float size)
+    {
+        int bucket = 0;
+        while (bucket < s_sizeBuckets.Length - 1 && s_sizeBuckets[bucket] < size) bucket++;
+        return bucket;
+    }
+
+    internal static int SizeBucket(int index) => s_sizeBuckets[index];
+
+    internal static int SizeBucketCount => s_sizeBuckets.Length;
+
     private readonly List<Texture> m_uploaded = new();
     private readonly List<Font> m_fonts = new();
     private bool m_clipped;
@@ -153,8 +165,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             font.BackendHandle = atlases;
             m_fonts.Add(font);
         }
-        int bucket = 0;
-        while (bucket < s_sizeBuckets.Length - 1 && s_sizeBuckets[bucket] < size) bucket++;
+        int bucket = SizeBucketIndex(size);
         if (atlases[bucket] is RayFont loaded) return loaded;
         var f = Raylib.LoadFontEx(font.Path, s_sizeBuckets[bucket], FontCodepoints.All, FontCodepoints.All.Length);
         // A missing or broken file falls back to Raylib's own font (ASCII only) rather than crash.

@@ -37,7 +37,9 @@ public sealed partial class GameController : Component
     private const float UPRIGHT_TOLERANCE = 1f;
     private static readonly Vector2 LEVEL_GRAVITY = new(0f, -9.8f);
 
-    private const string FIRST_LEVEL_INSTRUCTIONS = "<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE";
+    // Made in the current language, and again when it changes while they are up.
+    private static readonly Func<string> FIRST_LEVEL_INSTRUCTIONS = () => "<size=65>" + Localized("firstLevelInstructions");
+    private static readonly Func<string> LEVEL_FAILED_TEXT = () => Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
 
     public static GameController Instance { get; private set; } = null!;
 
@@ -96,7 +98,7 @@ public sealed partial class GameController : Component
 
     public void Init()
     {
-        Scene.Log.Info("Game Controller Init");
+        Scene.Log.Debug("Game Controller Init");
         m_currLevelIndex = 0;
         int loaded = ModelManager.Instance.Levels.Count;
         if (loaded < LEVELS_IN_CYCLE)
@@ -134,7 +136,7 @@ public sealed partial class GameController : Component
         UIController.Instance.ShowLevelGoal(StarsNeeded(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
         if (!m_levelCompleteSuccess)
         {
-            if (m_currLevelIndex == 0) UIController.Instance.ShowInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
+            if (m_currLevelIndex == 0) UIController.Instance.ShowLocalizedInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
             m_gameState = GameStates.WaitForUserEndGame;
             WaitForCameraToStop();
             return;
@@ -193,9 +195,8 @@ public sealed partial class GameController : Component
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess)
         {
-            string text = Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
             SoundsController.Instance!.PlayTryAgain();
-            UIController.Instance.ShowInstructions(text, 0f, null);
+            UIController.Instance.ShowLocalizedInstructions(LEVEL_FAILED_TEXT, 0f, null);
             UIController.Instance.ShowFailedReason(eaten, StarsNeeded(total));
             LoadCurrLevel();
             return;

@@ -35,7 +35,7 @@ public static class ReplayLaunch
 
 
     /// <summary>Plays <paramref name="path"/> back, headless or in the window; prints the run's digest.</summary>
-    public static int Play(string path, bool headless, ContentCatalog content, Func<int, int, int, WindowHostOptions> windowOptions)
+    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions)
     {
         ReplayData replay;
         try
@@ -52,7 +52,7 @@ public static class ReplayLaunch
 
         try
         {
-            var digest = headless ? PlayHeadless(replay, content) : PlayInWindow(replay, content, windowOptions);
+            var digest = headless ? PlayHeadless(replay, content, log) : PlayInWindow(replay, content, windowOptions);
             Console.WriteLine($"replayed {path}: {digest.Describe()}");
             return 0;
         }
@@ -64,12 +64,13 @@ public static class ReplayLaunch
     }
 
     /// <summary>Plays <paramref name="replay"/> into a fresh headless scene and returns the run's digest.</summary>
-    public static RunDigest PlayHeadless(ReplayData replay, ContentCatalog content)
+    public static RunDigest PlayHeadless(ReplayData replay, ContentCatalog content, ILog? log = null)
     {
         using var data = new ReplayDataFolder(replay);
         var digest = new RunDigest();
         var player = new ReplayPlayer(replay);
         var host = new HeadlessHost(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
+        host.Scene.Log = log ?? new MemoryLog();
         var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path);
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
         while (!player.Finished) host.Step();

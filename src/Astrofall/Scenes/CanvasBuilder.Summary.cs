@@ -19,7 +19,7 @@ public sealed partial class CanvasBuilder
 
         var title = Picture("Title", panel, "ui_summary_banner", new Vector2(0f, 520f)).Transform;
         title.SceneObject.AddComponent<CanvasGroup>();
-        Label("Text", title, new Vector2(0f, 12f), new Vector2(700f, 120f), m_bold, 70f, "LEVEL COMPLETE");
+        LocalizedLabel("Text", title, new Vector2(0f, 12f), new Vector2(700f, 120f), m_bold, 70f, "levelComplete");
 
         var elevation = SummaryLine("StarsCollected", panel, 270f);
         var stars = SummaryLine("LongestCombo", panel, 120f);

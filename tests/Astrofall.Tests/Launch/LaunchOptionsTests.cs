@@ -5,7 +5,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Options_are_read()
     {
-        var o = LaunchOptions.Parse(["--screen", "1080x2340", "--seed", "7", "--frames", "30", "--screenshot", "a.png"], out var error);
+        var o = LaunchOptions.Parse(["--screen", "1080x2340", "--seed", "7", "--frames", "30", "--screenshot", "a.png", "--verbose"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((1080, 2340), (o!.ScreenWidth, o.ScreenHeight));
@@ -13,6 +13,7 @@ public class LaunchOptionsTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.False(o.Headless);
+        Assert.True(o.Verbose);
     }
 
     [Theory]

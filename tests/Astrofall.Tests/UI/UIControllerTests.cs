@@ -159,6 +159,8 @@ public class UIControllerTests
     [InlineData("en", Key.F, "fr", "Niveau raté")]
     [InlineData("en", Key.I, "it", "Livello fallito")]
     [InlineData("fr", Key.E, "en", "Level failed")]
+    [InlineData("en", Key.D, "de", "Level nicht geschafft")]
+    [InlineData("it", Key.S, "es", "Nivel fallido")]
     public void Letter_keys_switch_the_language(string before, Key key, string after, string levelFailed)
     {
         var s = Scene();
