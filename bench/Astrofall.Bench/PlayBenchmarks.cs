@@ -90,10 +90,12 @@ public static class PlayBenchmarks
             play.Frame();
             return 0;
         }
-        play.Player.BeforeFrame(play.Host.FrameDelta);
+        play.Player.ChooseInput();
         long before = GC.GetAllocatedBytesForCurrentThread();
         play.Scene.Tick(play.Host.FrameDelta);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        play.Player.WatchFrame();
+        return bytes;
     }
 
     private static double Median(List<double> values)

@@ -37,6 +37,7 @@ public sealed class PhysicsWorld : IComponentObserver
     private readonly List<Collider> m_colliders = new();
     private readonly List<Fixture> m_added = new();
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
+    private readonly Dictionary<Sprite, (bool Round, Vector2 Centre, float Radius)> m_round = new();
     private readonly uint[] m_layerMasks = new uint[32];
     // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
     private int m_bodiesVersion;
@@ -376,6 +377,19 @@ public sealed class PhysicsWorld : IComponentObserver
             m_outlines.Add(sprite, pieces);
         }
         return pieces;
+    }
+
+    /// <summary>Whether the sprite's opaque pixels make a disc (see <see cref="SpriteOutline.IsRound"/>).</summary>
+    internal bool RoundOf(Sprite sprite, out Vector2 centre, out float radius)
+    {
+        if (!m_round.TryGetValue(sprite, out var round))
+        {
+            bool isRound = SpriteOutline.IsRound(sprite, out var c, out float r);
+            m_round.Add(sprite, round = (isRound, c, r));
+        }
+        centre = round.Centre;
+        radius = round.Radius;
+        return round.Round;
     }
 
     /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot take).</summary>
