@@ -86,7 +86,7 @@ public sealed class LaunchOptions
                 case "--screen":
                     if (!TryParseSize(Next(), out int w, out int h))
                     {
-                        error = "--screen takes WIDTHxHEIGHT, for example 1080x2340";
+                        error = $"--screen takes WIDTHxHEIGHT in whole pixels, width {MIN_SCREEN_WIDTH} to {MAX_SCREEN_SIDE} and height {MIN_SCREEN_HEIGHT} to {MAX_SCREEN_SIDE}, for example 1080x2340";
                         return null;
                     }
                     o.ScreenWidth = w;
@@ -129,6 +129,11 @@ public sealed class LaunchOptions
         return error == null ? o : null;
     }
 
+    // Smaller screens leave no room for the layout; larger ones exceed what a texture may hold.
+    public const int MIN_SCREEN_WIDTH = 90;
+    public const int MIN_SCREEN_HEIGHT = 160;
+    public const int MAX_SCREEN_SIDE = 8192;
+
     private static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
@@ -137,6 +142,6 @@ public sealed class LaunchOptions
         return x > 0
                && int.TryParse(text.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
                && int.TryParse(text.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
-               && width >= 90 && height >= 160 && width <= 8192 && height <= 8192;
+               && width >= MIN_SCREEN_WIDTH && height >= MIN_SCREEN_HEIGHT && width <= MAX_SCREEN_SIDE && height <= MAX_SCREEN_SIDE;
     }
 }

@@ -25,6 +25,8 @@ public sealed unsafe class WindowHost : IDisposable
     private bool m_hasTarget;
     private int m_appliedFrameRate = -1;
     private bool m_pointerDown;
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+    private double m_frameStart = -1;
     private bool m_closeRequested;
     private bool m_disposed;
 
@@ -50,6 +52,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
         s_open = true;
+        FitToMonitor();
         Raylib.SetWindowMinSize(m_options.MinWindowWidth, m_options.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (m_options.IconPath != null && File.Exists(m_options.IconPath))
@@ -107,10 +110,13 @@ public sealed unsafe class WindowHost : IDisposable
         var box = Letterbox;
         if (FrameInput?.ReplacesLiveInput != true)
         {
-            FeedInput(box);
+            FeedPointerPosition(box);
             FeedHeldInput();
         }
-        float delta = m_options.FixedFrameDelta ?? Raylib.GetFrameTime();
+        double now = m_clock.Elapsed.TotalSeconds;
+        float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
+        m_frameStart = now;
+        float delta = m_options.FixedFrameDelta ?? measured;
         if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
         Scene.Tick(delta);
         FrameInput?.EndFrame(Scene, delta);
@@ -134,6 +140,8 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
+        CollectPolledInput();
+        WaitForNextFrame();
         FrameCount++;
     }
 
@@ -182,7 +190,8 @@ public sealed unsafe class WindowHost : IDisposable
     {
         int fps = Scene.Screen.TargetFrameRate;
         if (fps == m_appliedFrameRate) return;
-        Raylib.SetTargetFPS(Math.Max(0, fps));
+        // The host paces frames itself, so it can read the input while it waits (see WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
         m_appliedFrameRate = fps;
     }
 
@@ -200,10 +209,33 @@ public sealed unsafe class WindowHost : IDisposable
         m_backend.TargetHeight = h;
     }
 
-    private void FeedInput(Letterbox box)
+    private void FeedPointerPosition(Letterbox box)
+    {
+        box.TryMapToScreen(Raylib.GetMousePosition(), out var position);
+        Scene.Input.PointerMoveTo(position);
+    }
+
+    // The library tells only whether the button went down or up since its last poll, so a press and
+    // release between two polls would be lost: the host polls every millisecond or so while it waits
+    // for the next frame and queues each change, and the scene gets them all, in order, next frame.
+    private void WaitForNextFrame()
+    {
+        int fps = m_appliedFrameRate;
+        if (fps <= 0) return;
+        double due = m_frameStart + 1.0 / fps;
+        for (double left = due - m_clock.Elapsed.TotalSeconds; left > 0; left = due - m_clock.Elapsed.TotalSeconds)
+        {
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+            Raylib.PollInputEvents();
+            CollectPolledInput();
+        }
+    }
+
+    private void CollectPolledInput()
     {
         var input = Scene.Input;
-        bool inside = box.TryMapToScreen(Raylib.GetMousePosition(), out var position);
+        bool inside = Letterbox.TryMapToScreen(Raylib.GetMousePosition(), out var position);
         input.PointerMoveTo(position);
         // A press in the bars is not a touch; a release always ends a touch that began on the screen.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
@@ -240,6 +272,20 @@ public sealed unsafe class WindowHost : IDisposable
         var buttons = KeyMap.PadPairs;
         for (int i = 0; i < buttons.Length; i++) input.SetPadButtonDown(buttons[i].Button, pad && Raylib.IsGamepadButtonDown(0, buttons[i].Raylib));
         input.SetPadStickX(pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+    }
+
+    // A landscape or large phone screen asks for a window wider or taller than the display: shrink
+    // it into the monitor's room, keeping the aspect, and centre it there.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (fitW, fitH) = WindowFit.Fit(w, h, monitorW, monitorH);
+        if (fitW == w && fitH == h) return;
+        Raylib.SetWindowSize(fitW, fitH);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorW - fitW) / 2, (int)origin.Y + (monitorH - fitH) / 2);
     }
 
     /// <summary>Frees the GPU textures, fonts and sounds and closes the window and the sound device.</summary>

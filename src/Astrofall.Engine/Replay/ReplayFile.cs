@@ -39,7 +39,8 @@ public sealed class ReplayException(string message) : Exception(message);
 /// screen 1080 1920
 /// data NAME BASE64          (zero or more)
 /// frames RUNS
-/// COUNT DT X Y FLAGS KEYS_PRESSED KEYS_DOWN PAD STICK   (RUNS lines; FLAGS: 1 held, 2 pressed, 4 released)
+/// COUNT DT X Y FLAGS KEYS_PRESSED KEYS_DOWN PAD STICK EVENTS   (RUNS lines; FLAGS: 1 held, 2 pressed,
+///                                  4 released; EVENTS: "-", or presses d:X:Y and releases u:X:Y joined by ",")
 /// end
 /// </code>
 /// </summary>
@@ -62,7 +63,13 @@ public static class ReplayFile
         {
             int flags = (f.PointerHeld ? 1 : 0) | (f.PointerPressed ? 2 : 0) | (f.PointerReleased ? 4 : 0);
             sb.Append(CultureInfo.InvariantCulture,
-                $"{count} {Bits(f.Delta)} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {flags} {f.KeysPressed:x} {f.KeysDown:x} {f.PadDown:x} {Bits(f.PadStickX)}\n");
+                $"{count} {Bits(f.Delta)} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {flags} {f.KeysPressed:x} {f.KeysDown:x} {f.PadDown:x} {Bits(f.PadStickX)} ");
+            if (f.PointerEvents is not { Length: > 0 } events) sb.Append('-');
+            else
+                for (int i = 0; i < events.Length; i++)
+                    sb.Append(i > 0 ? "," : "").Append(events[i].Down ? 'd' : 'u').Append(':')
+                      .Append(Bits(events[i].Position.X)).Append(':').Append(Bits(events[i].Position.Y));
+            sb.Append('\n');
         }
         sb.Append("end\n");
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -125,7 +132,7 @@ public static class ReplayFile
         for (int i = 0; i < runs; i++)
         {
             var p = Next("the last frame").Split(' ');
-            if (p.Length != 9) throw Fail(at, "a frame has 9 values");
+            if (p.Length != 10) throw Fail(at, "a frame has 10 values");
             int count = Int(p[0], at);
             if (count < 1) throw Fail(at, "a run holds at least one frame");
             int flags = Int(p[4], at);
@@ -140,12 +147,27 @@ public static class ReplayFile
                 KeysDown = Hex64(p[6], at, Fail),
                 PadDown = (uint)Hex64(p[7], at, Fail),
                 PadStickX = Float(p[8], at, Fail),
+                PointerEvents = p[9] == "-" ? null : Events(p[9], at, Fail),
             };
             if (!(f.Delta >= 0f && f.Delta < 10f)) throw Fail(at, "a frame time must be between 0 and 10 s");
             replay.Runs.Add((f, count));
         }
         if (Next("'end'") != "end") throw Fail(at, "expected 'end'");
         return replay;
+    }
+
+    private static Input.PointerEvent[] Events(string text, int line, Func<int, string, ReplayException> fail)
+    {
+        var parts = text.Split(',');
+        if (parts.Length > 32) throw fail(line, "more than 32 presses and releases in one frame");
+        var events = new Input.PointerEvent[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var e = parts[i].Split(':');
+            if (e.Length != 3 || e[0] is not ("d" or "u")) throw fail(line, $"'{Short(parts[i])}' is not a press d:X:Y or a release u:X:Y");
+            events[i] = new Input.PointerEvent(e[0] == "d", new System.Numerics.Vector2(Float(e[1], line, fail), Float(e[2], line, fail)));
+        }
+        return events;
     }
 
     private static string Bits(float value) => BitConverter.SingleToUInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);

@@ -35,6 +35,7 @@ public sealed partial class GameController : Component
     private const float UPRIGHT_SMOOTH_TIME = 1.75f;
     private const float UPRIGHT_MAX_SPEED = 100f;
     private const float UPRIGHT_TOLERANCE = 1f;
+    private const float ANGLE_SLACK = 0.001f;
     private static readonly Vector2 LEVEL_GRAVITY = new(0f, -9.8f);
 
     // Made in the current language, and again when it changes while they are up.
@@ -274,7 +275,9 @@ public sealed partial class GameController : Component
     private static void SnapBackUpright(AstroView astro)
     {
         float a = MathUtil.Repeat(astro.Transform.LocalRotation + 360f, 360f);
-        if (a > UPRIGHT_TOLERANCE && a < 360f - UPRIGHT_TOLERANCE)
+        // The angle comes back from the physics body in radians and loses a few thousandths of a
+        // degree on the way: a tilt of exactly one degree must stay where it is on both sides.
+        if (a > UPRIGHT_TOLERANCE + ANGLE_SLACK && a < 360f - UPRIGHT_TOLERANCE - ANGLE_SLACK)
             astro.SetRotation(a > 180f ? a + ROT_SNAP_BACK_SPEED : a - ROT_SNAP_BACK_SPEED);
     }
 

@@ -24,6 +24,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             Delta = 0.3333f, Pointer = new Vector2(540.25f, 1e-3f), PointerHeld = true, PointerPressed = true, PointerReleased = true,
             KeysPressed = 1UL << 47, KeysDown = ulong.MaxValue >> 16, PadDown = 0x3ff, PadStickX = -0.71f,
+            PointerEvents = [new(true, new Vector2(1.5f, 2f)), new(false, new Vector2(3f, -0f))],
         }, 1));
 
         ReplayFile.Write(PathOf("a.replay"), replay);
@@ -40,9 +41,10 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("a replay\n", "line 1: not a replay")]
     [InlineData("astrofall-replay 1\ngame X\nseed x\n", "line 3: 'x' is not a whole number")]
     [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n", "ends before the last frame")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 zz 0 0 0 0 0 0 0\nend\n", "line 6: 'zz' is not a float's hexadecimal bits")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n0 0 0 0 0 0 0 0 0\nend\n", "line 6: a run holds at least one frame")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 7fc00000 0 0 0 0 0 0 0\nend\n", "line 6: a value is not a finite number")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 zz 0 0 0 0 0 0 0 -\nend\n", "line 6: 'zz' is not a float's hexadecimal bits")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n0 0 0 0 0 0 0 0 0 -\nend\n", "line 6: a run holds at least one frame")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 7fc00000 0 0 0 0 0 0 0 -\nend\n", "line 6: a value is not a finite number")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 0 0 0 0 0 0 0 0 x:0:0\nend\n", "line 6: 'x:0:0' is not a press d:X:Y or a release u:X:Y")]
     [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\ndata p !!\nframes 0\nend\n", "line 5: data 'p' is not base64")]
     [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 0\nmore\n", "line 6: expected 'end'")]
     public void A_broken_file_is_refused_naming_the_file_and_the_line(string text, string expected)
@@ -78,6 +80,8 @@ public sealed class ReplayFileTests : IDisposable
         live.SetPadStickX(0.5f);
         live.Step(3);
         live.PointerUp(new Vector2(31, 21));
+        live.PointerDown(new Vector2(32, 22)); // a second tap begins and ends within the same frame
+        live.PointerUp(new Vector2(33, 23));
         live.ReleaseKey(Key.Space);
         live.SetPadButton(PadButton.A, false);
         live.PressKey(Key.P);

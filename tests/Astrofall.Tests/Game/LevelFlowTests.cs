@@ -183,6 +183,15 @@ public sealed class LevelFlowTests
     [InlineData(0.9f, 0.9f)]
     [InlineData(359.1f, 359.1f)]
     [InlineData(-0.9f, -0.9f)]
+    // Exactly one degree either way stays; a little beyond it is turned back.
+    [InlineData(1f, 1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(1.05f, 0.8f)]
+    [InlineData(-1.05f, -0.8f)]
+    [InlineData(0.95f, 0.95f)]
+    [InlineData(-0.95f, -0.95f)]
+    [InlineData(359f, 359f)]
+    [InlineData(358.95f, 359.2f)]
     public void A_tilted_astro_is_turned_back_upright_by_a_quarter_degree_a_frame(float tilt, float after)
     {
         var s = new TestGameScene(Course(11));

@@ -30,4 +30,15 @@ public class LaunchOptionsTests
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
+
+    [Theory]
+    [InlineData("10x10")]
+    [InlineData("1080x9000")]
+    [InlineData("wide")]
+    public void A_refused_screen_size_is_told_the_accepted_limits(string size)
+    {
+        Assert.Null(LaunchOptions.Parse(["--screen", size], out var error));
+        Assert.Contains("width 90 to 8192", error);
+        Assert.Contains("height 160 to 8192", error);
+    }
 }

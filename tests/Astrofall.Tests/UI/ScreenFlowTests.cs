@@ -87,4 +87,31 @@ public class ScreenFlowTests
             Assert.True(icon.ContainsScreenPoint(screen), target + " misses the star counter icon");
         }
     }
+
+    [Fact]
+    public void Presses_and_releases_inside_one_frame_each_count_in_their_order()
+    {
+        var play = Canvas.Find("SplashScreen/PlayButton")!.Position;
+        m_host.PointerDown(new Vector2(play.X, play.Y));
+        m_host.PointerUp(new Vector2(play.X, play.Y));
+        m_host.Step();
+        Assert.True(Shown("GameScreen"));
+        for (int i = 0; i < 600 && m_parts.Game.GameState != GameStates.WaitForUserStart; i++) m_host.Step();
+
+        // A quick tap on the course starts play: the press opens the umbrella, its release closes it.
+        var course = new Vector2(540f, 700f);
+        m_host.PointerDown(course);
+        m_host.PointerUp(course);
+        m_host.Step();
+        Assert.Equal(GameStates.Active, m_parts.Game.GameState);
+        Assert.False(Astrofall.Tests.Game.TestGameScene.Field<bool>(m_parts.Game, "m_isDragging"));
+
+        // Let go and touch again within one frame: the finger is down afterwards, not up.
+        m_host.PointerDown(course);
+        m_host.Step();
+        m_host.PointerUp(course);
+        m_host.PointerDown(course);
+        m_host.Step();
+        Assert.True(Astrofall.Tests.Game.TestGameScene.Field<bool>(m_parts.Game, "m_isDragging"));
+    }
 }
