@@ -62,11 +62,11 @@ public sealed unsafe class WindowHost : IDisposable
             Raylib.UnloadImage(icon);
         }
 
-        Scene = new Scene(m_options.Seed) { Log = log };
+        Scene = SceneSetup.Create(m_options.Seed);
+        Scene.Log = log;
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
-        WorldRenderer.Of(Scene);
         if (m_options.Sound)
         {
             // A missing sound device is expected on many machines: the backend says so once.
