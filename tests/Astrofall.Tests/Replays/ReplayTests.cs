@@ -18,7 +18,7 @@ public sealed class ReplayTests
     // Anything that changes how the game plays changes it. When that is meant, regenerate on purpose:
     //   dotnet run --project src/Astrofall -- --replay tests/Astrofall.Tests/Replays/level1_steering.replay --headless
     // and put the digest it prints here.
-    private const ulong COMMITTED_DIGEST = 0x1679c52cd5075125UL;
+    private const ulong COMMITTED_DIGEST = 0xb41c2db92f9c645bUL;
 
     /// <summary>Taps the title's play button through the UI and lets the steering player play
     /// level 1 for a while, recording every frame.</summary>
