@@ -26,6 +26,9 @@ public sealed class LaunchOptions
                                  Endless, which opens after the eleventh level)
           --depth N              with --export-endless or --endless: the level's depth in
                                  the course (default 0, the first and easiest)
+          --record FILE          record the run (seed, input, frame times) into FILE
+          --replay FILE          play a recorded run back (in the window, or with --headless
+                                 without one) and print its digest
           --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
@@ -42,6 +45,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool Showcase { get; private set; }
     public int? ExportEndlessSeed { get; private set; }
     public string? ExportEndlessPath { get; private set; }
@@ -66,6 +71,16 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     o.ShowHelp = true;
+                    break;
+                case "--record" or "--replay":
+                    string? file = Next();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = $"{arg} takes a file name";
+                        return null;
+                    }
+                    if (arg == "--record") o.RecordPath = file;
+                    else o.ReplayPath = file;
                     break;
                 case "--version":
                     o.ShowVersion = true;
@@ -143,7 +158,9 @@ public sealed class LaunchOptions
             }
         }
         if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
-        else if (o.Headless && o.Frames == null) error = "--headless needs --frames N";
+        else if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
+        else if (o.ReplayPath != null && (o.Frames != null || o.ScreenshotPath != null)) error = "--replay plays the whole recording; leave out --frames and --screenshot";
+        else if (o.Headless && o.Frames == null && o.ReplayPath == null) error = "--headless needs --frames N (or --replay FILE)";
         else if (o.ScreenshotPath != null && o.Frames == null) error = "--screenshot needs --frames N";
         else if (o.Headless && o.ScreenshotPath != null) error = "--screenshot draws in the window; leave out --headless";
         return error == null ? o : null;

@@ -54,7 +54,7 @@ public sealed class EndlessCourseTests
         passive.Start();
         Assert.Equal(1, run.Depth);
         Assert.Equal(firstLength, run.Distance);
-        Assert.Equal("LEVEL: 2", TestGameScene.Field<Text>(course.Parts.Hud.UI, "m_levelText").Value);
+        Assert.Equal("LEVEL: 2", course.Parts.Hud.UI.LevelText.Value);
         while (passive.Playing && passive.Played < 150f) passive.PlayFrame();
         // The worker proved the passive player fails every level.
         Assert.False(passive.Result.Passed, passive.Result.Describe());
@@ -63,7 +63,7 @@ public sealed class EndlessCourseTests
         Assert.Equal(firstLength, StateController.Instance.GetBestEndlessDistance());
         Assert.Equal(0, run.Depth);
         Assert.Equal(0, run.Distance);
-        Assert.Contains(firstLength + " m", TestGameScene.Field<Text>(course.Parts.Hud.UI, "m_instructions").Value);
+        Assert.Contains(firstLength + " m", course.Parts.Hud.UI.Instructions.Value);
         // The next run's first level comes; a touch plays it.
         WaitForLevel(course);
         var again = course.Steering().PlayLevel();

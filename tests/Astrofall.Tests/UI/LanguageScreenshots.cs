@@ -27,7 +27,7 @@ public class LanguageScreenshots
         using var host = new WindowHost(new WindowHostOptions
         {
             ScreenWidth = 1080, ScreenHeight = 1920, WindowWidth = 540, WindowHeight = 960,
-            FixedFrameDelta = 1f / 60f, VSync = false, Sound = false,
+            FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
         });
         var parts = MainScene.Build(host.Scene, new ContentCatalog(TestContent.ContentDir));
         var ui = parts.Hud.UI;
