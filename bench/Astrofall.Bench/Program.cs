@@ -11,6 +11,13 @@ switch (command)
 {
     case StartupBenchmark.BareWindowCommand:
         return StartupBenchmark.RunBareWindow();
+    case WindowFrameBenchmark.GameCommand:
+        return WindowFrameBenchmark.RunGame(int.Parse(args[1]), args[2]);
+    case WindowFrameBenchmark.BareCommand:
+        return WindowFrameBenchmark.RunBare(args[1]);
+    case "window":
+        Console.WriteLine(WindowFrameBenchmark.Run(9));
+        return 0;
     case "scene":
         SceneBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600, Console.Out);
         return 0;

@@ -83,6 +83,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Where the emulated screen sits in the window right now.</summary>
     public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scene.Screen.Width, Scene.Screen.Height);
 
+    /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
+    public IFrameInput? FrameInput { get; set; }
+
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void RequestClose() => m_closeRequested = true;
 
@@ -105,19 +108,33 @@ public sealed unsafe class WindowHost : IDisposable
         EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
-        FeedPointerPosition(box);
-        FeedHeldInput();
+        if (FrameInput?.ReplacesLiveInput != true)
+        {
+            FeedPointerPosition(box);
+            FeedHeldInput();
+        }
         double now = m_clock.Elapsed.TotalSeconds;
         float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
         m_frameStart = now;
-        Scene.Tick(m_options.FixedFrameDelta ?? measured);
+        float delta = m_options.FixedFrameDelta ?? measured;
+        if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
+        Scene.Tick(delta);
+        FrameInput?.EndFrame(Scene, delta);
 
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Drawing stays in emulated-screen pixels; a smaller target scales it all down.
+        bool scaled = m_backend.PixelScale != 1f;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(m_backend.PixelScale, m_backend.PixelScale, 1f);
+        }
         Scene.Draw(m_backend);
         m_backend.ResetClip();
+        if (scaled) Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -127,7 +144,7 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.BeginBlendMode(BlendMode.Custom);
         // Render textures are stored bottom-up: a negative source height shows them upright.
         var screen = new Rectangle(0, 0, m_target.Texture.Width, -m_target.Texture.Height);
-        var placed = new Rectangle(box.Offset.X, box.Offset.Y, m_target.Texture.Width * box.Scale, m_target.Texture.Height * box.Scale);
+        var placed = new Rectangle(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
@@ -186,18 +203,28 @@ public sealed unsafe class WindowHost : IDisposable
         m_appliedFrameRate = fps;
     }
 
-    // The screen size is the game's to set at start-up; follow it if it changes.
+    // The screen size is the game's to set at start-up; follow it if it changes. The picture is
+    // drawn at the size it is shown (no larger than the emulated screen): a phone screen shown in
+    // a window half its size costs a quarter of the pixels, which a software renderer feels most.
     private void EnsureTarget()
     {
-        int w = Scene.Screen.Width, h = Scene.Screen.Height;
+        float scale = 1f;
+        if (!m_options.FullResolution && m_options.ScreenshotPath == null)
+        {
+            var shown = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height);
+            scale = Math.Clamp(shown.Scale, 0.05f, 1f);
+        }
+        int w = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Width * scale - 1e-3f));
+        int h = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Height * scale - 1e-3f));
+        m_backend.PixelScale = scale;
+        m_backend.TargetWidth = Scene.Screen.Width;
+        m_backend.TargetHeight = Scene.Screen.Height;
         if (m_hasTarget && m_target.Texture.Width == w && m_target.Texture.Height == h) return;
         if (m_hasTarget) Raylib.UnloadRenderTexture(m_target);
         m_target = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(m_target)) throw new InvalidOperationException($"Cannot create a {w} x {h} render texture.");
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
         m_hasTarget = true;
-        m_backend.TargetWidth = w;
-        m_backend.TargetHeight = h;
     }
 
     private void FeedPointerPosition(Letterbox box)

@@ -79,6 +79,7 @@ public static class ScreenReview
             FixedFrameDelta = 1f / 60f,
             VSync = false,
             Sound = false,
+            FullResolution = true,
         });
         var parts = MainScene.Build(host.Scene, content);
         var ui = parts.Hud.UI;
@@ -122,7 +123,7 @@ public static class ScreenReview
         using var host = new WindowHost(new WindowHostOptions
         {
             ScreenWidth = width, ScreenHeight = height, WindowWidth = width / 2, WindowHeight = height / 2,
-            FixedFrameDelta = 1f / 60f, VSync = false, Sound = false,
+            FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
         });
         var parts = MainScene.Build(host.Scene, content);
         var ui = parts.Hud.UI;
