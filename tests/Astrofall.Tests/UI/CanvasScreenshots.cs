@@ -12,6 +12,7 @@ namespace Astrofall.Tests.UI;
 /// window on three phone shapes and saves them as PNGs for a person to look at. Runs only when
 /// ASTROFALL_UI_SHOTS names an output folder (under xvfb-run on a machine without a desktop).
 /// </summary>
+[Collection(Astrofall.Tests.UI.WindowCollection.Name)]
 public class CanvasScreenshots(ITestOutputHelper output)
 {
     [SkippableTheory]

@@ -12,6 +12,7 @@ namespace Astrofall.Tests.UI;
 /// chosen, and saves them as PNGs for a person to check the accents and the fit. Runs only when
 /// ASTROFALL_UI_SHOTS names an output folder (under xvfb-run on a machine without a desktop).
 /// </summary>
+[Collection(Astrofall.Tests.UI.WindowCollection.Name)]
 public class LanguageScreenshots
 {
     [SkippableTheory]
