@@ -51,7 +51,15 @@ public static class GameLauncher
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
+            if (options.ReplayPath != null)
+                return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)));
             return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
+        }
+        catch (InvalidOperationException e) when (options.ReplayPath != null)
+        {
+            errors.WriteLine("astrofall: " + OneLine(e.Message));
+            return 1;
         }
         catch (Exception e) when (e is ContentException or InvalidDataException or FileNotFoundException or DirectoryNotFoundException)
         {
@@ -79,36 +87,54 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        MainScene.Build(host.Scene, content);
+        var parts = MainScene.Build(host.Scene, content);
+        var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
+        host.FrameInput = recording?.FrameInput;
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
+        recording?.Save();
         return 0;
+    }
+
+    /// <summary>The window for an emulated screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height, ILog log)
+    {
+        var windowOptions = new WindowHostOptions
+        {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Seed = seed,
+            IconPath = Path.Combine(content.Root, "art", "icon.png"),
+            ExitAfterFrames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.Frames ?? 1,
+            Log = log,
+        };
+        // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
+        windowOptions.WindowHeight = 960;
+        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * width / height));
+        return windowOptions;
     }
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
         string dataFolder = ProgressStore.DefaultFolder();
         using var file = new RotatingFileLog(dataFolder);
-        var windowOptions = new WindowHostOptions
-        {
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            Seed = seed,
-            IconPath = Path.Combine(content.Root, "art", "icon.png"),
-            ExitAfterFrames = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            ScreenshotAfterFrames = options.Frames ?? 1,
-            Log = new TeeLog(ConsoleFor(options), file),
-        };
-        // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
-        windowOptions.WindowHeight = 960;
-        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * options.ScreenWidth / options.ScreenHeight));
+        var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
         try
         {
             using var host = new WindowHost(windowOptions);
+            Replays.Recording? recording = null;
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+            else
+            {
+                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+                if (options.RecordPath != null)
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
+                host.FrameInput = recording?.FrameInput;
+            }
             host.Run();
+            recording?.Save();
         }
         catch (InvalidOperationException e)
         {

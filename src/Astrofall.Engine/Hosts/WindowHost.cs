@@ -83,6 +83,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Where the emulated screen sits in the window right now.</summary>
     public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scene.Screen.Width, Scene.Screen.Height);
 
+    /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
+    public IFrameInput? FrameInput { get; set; }
+
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void RequestClose() => m_closeRequested = true;
 
@@ -105,12 +108,18 @@ public sealed unsafe class WindowHost : IDisposable
         EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
-        FeedPointerPosition(box);
-        FeedHeldInput();
+        if (FrameInput?.ReplacesLiveInput != true)
+        {
+            FeedPointerPosition(box);
+            FeedHeldInput();
+        }
         double now = m_clock.Elapsed.TotalSeconds;
         float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
         m_frameStart = now;
-        Scene.Tick(m_options.FixedFrameDelta ?? measured);
+        float delta = m_options.FixedFrameDelta ?? measured;
+        if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
+        Scene.Tick(delta);
+        FrameInput?.EndFrame(Scene, delta);
 
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
