@@ -18,6 +18,19 @@ public static class GameLauncher
     {
         if (args.Length > 0 && args[0] == "check-levels")
             return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "screens")
+        {
+            try
+            {
+                _ = new ContentCatalog(contentRoot); // a missing content folder is said before any window opens
+                return Tools.ScreenReview.Run(args.AsSpan(1).ToArray(), () => new ContentCatalog(contentRoot), Console.Out, errors);
+            }
+            catch (Exception e) when (e is DirectoryNotFoundException or ContentException)
+            {
+                errors.WriteLine("astrofall: " + OneLine(e.Message));
+                return 1;
+            }
+        }
 
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)

@@ -10,6 +10,7 @@ namespace Astrofall.Tests.Effects;
 
 /// <summary>The astro's white hit flash and a shaken view in a real window, saved for a person to
 /// look at. Runs only when ASTROFALL_UI_SHOTS names an output folder (under xvfb-run).</summary>
+[Collection(Astrofall.Tests.UI.WindowCollection.Name)]
 public class FeelScreenshots
 {
     [SkippableFact]
