@@ -30,12 +30,19 @@ public static class MainScene
 
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null) =>
-        Build(scene, content, (loader, holder) => loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), holder), dataFolder);
+    /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
+        bool watchLevels = false)
+    {
+        string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels);
+    }
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
-    /// levels holder (a generated level, say), returning their problems.</summary>
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels, string? dataFolder = null)
+    /// levels holder (a generated level, say), returning their problems; <paramref name="levelsFolder"/>
+    /// is the folder live editing watches.</summary>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels,
+        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null)
     {
         var art = content;
         var templates = new LevelObjectTemplates(art);
@@ -108,10 +115,12 @@ public static class MainScene
         manager.ScorePrefab = ScoreItem(art);
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
+        string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
         var problems = loadLevels(loader, levelsHolder.Transform);
         manager.LevelLoader = loader;
         manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
+        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels);
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
     }
