@@ -18,6 +18,19 @@ public static class GameLauncher
     {
         if (args.Length > 0 && args[0] == "check-levels")
             return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "screens")
+        {
+            try
+            {
+                _ = new ContentCatalog(contentRoot); // a missing content folder is said before any window opens
+                return Tools.ScreenReview.Run(args.AsSpan(1).ToArray(), () => new ContentCatalog(contentRoot), Console.Out, errors);
+            }
+            catch (Exception e) when (e is DirectoryNotFoundException or ContentException)
+            {
+                errors.WriteLine("astrofall: " + OneLine(e.Message));
+                return 1;
+            }
+        }
 
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
@@ -128,7 +141,8 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+                // Saving a level in Tiled while the game runs shows the change at once.
+                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: true);
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
                 host.FrameInput = recording?.FrameInput;

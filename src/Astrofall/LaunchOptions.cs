@@ -10,6 +10,7 @@ public sealed class LaunchOptions
 
         usage: dotnet run --project src/Astrofall -- [options]
                dotnet run --project src/Astrofall -- check-levels [DIR]
+               dotnet run --project src/Astrofall -- screens FOLDER [WIDTHxHEIGHT ...]
 
         options:
           --screen WIDTHxHEIGHT  phone screen to emulate, in pixels (default 1080x1920);
@@ -28,6 +29,10 @@ public sealed class LaunchOptions
 
         check-levels [DIR]       check every level file (default content/levels) and
                                  exit non-zero when any has a problem
+        screens FOLDER [SIZES] [--languages]
+                                 save the splash, player select, HUD and summary
+                                 screens as PNGs for review (default three shapes);
+                                 --languages: every language, with its toast
         """;
 
     public int ScreenWidth { get; private set; } = 1080;
@@ -134,7 +139,7 @@ public sealed class LaunchOptions
     public const int MIN_SCREEN_HEIGHT = 160;
     public const int MAX_SCREEN_SIDE = 8192;
 
-    private static bool TryParseSize(string? text, out int width, out int height)
+    internal static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
         if (text == null) return false;
