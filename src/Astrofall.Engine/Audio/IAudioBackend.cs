@@ -29,4 +29,7 @@ public interface IAudioBackend : IDisposable
     bool IsPlaying(int voice);
 
     void SetMasterVolume(float volume);
+
+    /// <summary>Holds every voice where it is (true) or lets them all go on (false).</summary>
+    void SetPaused(bool paused);
 }

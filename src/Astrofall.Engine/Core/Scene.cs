@@ -84,9 +84,14 @@ public sealed class Scene
     /// routines waiting for the end of the frame. Drawing is the host's, after this returns.</summary>
     public void Tick(float unscaledDelta)
     {
-        Clock.BeginFrame(unscaledDelta);
+        Clock.BeginFrame(unscaledDelta, m_paused);
         Input.BeginFrame();
         RunPendingStarts();
+        if (m_paused)
+        {
+            TickPaused();
+            return;
+        }
 
         int steps = Stepper.Advance(Clock.DeltaTime);
         for (int i = 0; i < steps; i++) FixedStep();
@@ -107,6 +112,39 @@ public sealed class Scene
         m_updaters.Compact();
         m_lateUpdaters.Compact();
         m_fixedUpdaters.Compact();
+        Clock.EndFrame();
+    }
+
+    /// <summary>Stops the game where it is: no game time passes, so no physics step, timed call,
+    /// routine or tween runs, and every sound holds. Input still arrives and the user interface
+    /// still takes presses; only components that say <see cref="Component.UpdatesWhilePaused"/>
+    /// get their updates (menus, keys). Un-pausing goes on exactly where it stopped.</summary>
+    public bool Paused
+    {
+        get => m_paused;
+        set
+        {
+            if (m_paused == value) return;
+            m_paused = value;
+            Audio.Paused = value;
+        }
+    }
+
+    private bool m_paused;
+
+    private void TickPaused()
+    {
+        UI.UISystem.DispatchPointer(this);
+        m_updaters.ForEach(static c =>
+        {
+            if (c.UpdatesWhilePaused) c.Update();
+        });
+        m_lateUpdaters.ForEach(static c =>
+        {
+            if (c.UpdatesWhilePaused) c.LateUpdate();
+        });
+        m_updaters.Compact();
+        m_lateUpdaters.Compact();
         Clock.EndFrame();
     }
 
