@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Astrofall.Bench;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Astrofall.Engine.Physics;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>
 /// Base of everything that lives on a <see cref="SceneObject"/>.

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>The components visited by one kind of update. Components added while it is walked
 /// wait for the next walk; destroyed ones are skipped and swept out by <see cref="Compact"/>.</summary>

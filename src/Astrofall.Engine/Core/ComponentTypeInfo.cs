@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>What the scene needs to know about a component type, found once by reflection.</summary>
 internal sealed class ComponentTypeInfo

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>Lets an engine system (physics, drawing, UI) keep its own lists of the components it serves.</summary>
 public interface IComponentObserver

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>The debug log. Games write a few diagnostic lines; tests read them back.</summary>
 public interface ILog

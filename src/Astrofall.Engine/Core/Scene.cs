@@ -3,7 +3,7 @@ using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Engine.Tweens;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>
 /// The world of objects and the main loop that drives them. A host (window or headless)

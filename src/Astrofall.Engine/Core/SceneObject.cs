@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>A node of the scene: a name, a tag, a physics layer, an active flag, a
 /// <see cref="Transform"/> placing it under its parent, and the components that give it behaviour.</summary>

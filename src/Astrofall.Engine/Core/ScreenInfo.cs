@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>The screen the game draws for: the phone screen being emulated, in pixels, and the
 /// frame rate it asks for. The window host letterboxes this picture into its window. The game

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>A named recipe for a hierarchy of objects: <see cref="Scene.Instantiate"/> runs it on a
 /// fresh root that is not yet awake, so every field is set before any component's Awake.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>
 /// Places an object under its parent: local position (z kept for ordering and cameras), local

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Input;
 
 /// <summary>The keys the game may ask about.</summary>
 public enum Key

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Mathematics;
 
 /// <summary>A colour with float channels from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

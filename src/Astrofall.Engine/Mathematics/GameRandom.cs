@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Mathematics;
 
 /// <summary>The game's seeded random source: the same seed gives the same run.</summary>
 public sealed class GameRandom

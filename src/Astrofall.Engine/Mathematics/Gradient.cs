@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Mathematics;
 
 public readonly record struct GradientColorKey(Color Color, float Time);
 

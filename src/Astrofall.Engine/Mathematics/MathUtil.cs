@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Mathematics;
 
 /// <summary>The small math helpers the game leans on, in single precision.</summary>
 public static class MathUtil

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Mathematics;
 
 /// <summary>
 /// A smooth curve through control points: a uniform Catmull-Rom spline, continued past each end by

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using RayColor = Raylib_cs.Color;
 using RayFont = Raylib_cs.Font;
+using Color = Astrofall.Engine.Mathematics.Color;
 
 namespace Astrofall.Engine.Rendering;
 

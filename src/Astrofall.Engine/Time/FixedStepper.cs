@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Time;
 
 /// <summary>Turns frame time into whole physics steps. At most <see cref="MaxStepsPerFrame"/> run in
 /// one frame, and the time beyond them is dropped, so a long hitch cannot make the next frame

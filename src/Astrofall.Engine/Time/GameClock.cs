@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Time;
 
 /// <summary>The game's clock. Inside a physics step <see cref="DeltaTime"/> is the fixed step.</summary>
 public sealed class GameClock

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Time;
 
 /// <summary>Handle of a running routine; pass it to <see cref="Component.StopRoutine"/>.</summary>
 public sealed class Routine

@@ -105,13 +105,22 @@ public static class RichTextParser
         private int m_lineFirstRun;
         public int RunStart;
         public int Bold;
-        public readonly List<float> Sizes = new();
-        public readonly List<Color> Colors = new();
+        public readonly List<float> Sizes;
+        public readonly List<Color> Colors;
+
+        // The tag stacks are kept between parses, so a text that changes every frame or with
+        // every eaten star allocates nothing once its runs fit. Parsing never nests.
+        [ThreadStatic] private static List<float>? s_sizes;
+        [ThreadStatic] private static List<Color>? s_colors;
 
         public State(List<RichTextRun> runs, List<RichTextLine> lines)
         {
             m_runs = runs;
             m_lines = lines;
+            Sizes = s_sizes ??= new List<float>();
+            Colors = s_colors ??= new List<Color>();
+            Sizes.Clear();
+            Colors.Clear();
         }
 
         /// <summary>Closes the run that ends at <paramref name="end"/>; an empty one is kept only to give an empty line its size.</summary>

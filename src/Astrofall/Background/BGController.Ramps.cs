@@ -58,6 +58,14 @@ public sealed partial class BGController
         m_topBG.Transform.LocalPosition = new Vector3(0f, 3f * Height - TOP_OFFSET + extraOffset, 0f);
     }
 
+    /// <summary>A level started afresh (not reached from the one above): its own ramp also goes
+    /// above it, and the blend from a level passed earlier is put away, so no seam shows.</summary>
+    public void LayFreshRamps(Sprite rampAsset, RampAsset ramp, float Height, float extraOffset)
+    {
+        m_transitionBG.SceneObject.SetActive(false);
+        SetTopRampAsset(rampAsset, ramp, Height, extraOffset);
+    }
+
     public void SetAllRampAsset(Sprite rampAsset, float Height, RampAsset ramp)
     {
         m_startRamp = ramp;

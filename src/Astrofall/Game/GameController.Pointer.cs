@@ -20,6 +20,7 @@ public sealed partial class GameController
         // The first touch of a level starts play and already steers.
         m_gameState = GameStates.Active;
         if (UIController.Instance.InstructionsHolder.ActiveInHierarchy) UIController.Instance.HideInstructions();
+        UIController.Instance.HideLevelStartHints();
         m_levelSummaryView.HideNow();
         m_isDragging = true;
         m_startDragX = PointerWorldX();

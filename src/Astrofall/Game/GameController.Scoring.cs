@@ -54,6 +54,7 @@ public sealed partial class GameController
         m_lastStarEatenTime = now;
         if (m_longestCombo < m_currCombo) m_longestCombo = m_currCombo;
         m_currLevelstarsCollected++;
+        UIController.Instance.UpdateGoalProgress(m_currLevelstarsCollected);
         m_comboScore += m_currCombo;
         m_totalStarsCollected += m_currCombo;
     }

@@ -73,6 +73,7 @@ public sealed partial class GameController : Component
     private Routine? m_comboDone;
     private SceneObject? m_astro;
     private AstroView? m_currAstroView;
+    private int m_round = 1;
 
     public GameStates GameState => m_gameState;
     public Transform DynamicItemsHolder { get => m_dynamicItemsHolder; set => m_dynamicItemsHolder = value; }
@@ -109,7 +110,14 @@ public sealed partial class GameController : Component
         int loaded = ModelManager.Instance.Levels.Count;
         if (loaded == 0 || (ResetToLevel != -1 && (ResetToLevel < 0 || ResetToLevel >= loaded))) return;
         if (ResetToLevel != -1) m_currLevelIndex = ResetToLevel;
+        // A start or a jump is a fresh start of that level: nothing of the level played before
+        // stays up, the astro is made anew, and the background is laid as on arrival.
+        m_levelCompleteSuccess = false;
+        UIController.Instance.HideInstructions();
+        UIController.Instance.HideLevelStartHints();
+        m_levelSummaryView.HideNow();
         LoadCurrLevel();
+        BGController.Instance.LayFreshRamps(m_currLevel.RampAsset, m_currLevel.Ramp, m_currLevel.LevelLenght + 5f, m_currLevelZeroPoint);
     }
 
     public void AstroReachedLine() => LevelComplete();
@@ -123,6 +131,7 @@ public sealed partial class GameController : Component
     {
         m_currLevel = ModelManager.Instance.Levels[m_currLevelIndex];
         BuildLevelCollectiblesAndObsticles();
+        UIController.Instance.ShowLevelGoal(StarsNeeded(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
         if (!m_levelCompleteSuccess)
         {
             if (m_currLevelIndex == 0) UIController.Instance.ShowInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
@@ -187,14 +196,36 @@ public sealed partial class GameController : Component
             string text = Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
             SoundsController.Instance!.PlayTryAgain();
             UIController.Instance.ShowInstructions(text, 0f, null);
+            UIController.Instance.ShowFailedReason(eaten, StarsNeeded(total));
             LoadCurrLevel();
             return;
         }
         ShowRoundSummary();
         SoundsController.Instance!.PlayPassLine();
         m_currLevelIndex = (m_currLevelIndex + 1) % LevelsInCycle();
+        if (m_currLevelIndex == 0)
+        {
+            m_round++;
+            UIController.Instance.ShowRoundBanner(m_round);
+        }
         LoadCurrLevel();
     }
+
+    /// <summary>The fewest stars that pass a level of <paramref name="total"/> chain stars: more than a third.</summary>
+    public static int StarsNeeded(int total) => total / 3 + 1;
+
+    /// <summary>The summary's earned stars for a passed level: one for the pass, two from two
+    /// thirds of the chain stars eaten, three from nine tenths; none for a level not passed.</summary>
+    public static int SummaryStars(int eaten, int total)
+    {
+        if (eaten < StarsNeeded(total)) return 0;
+        if (eaten * 10 >= total * 9) return 3;
+        if (eaten * 3 >= total * 2) return 2;
+        return 1;
+    }
+
+    /// <summary>How many times the course has been started: 1, then 2 once it starts over, …</summary>
+    public int Round => m_round;
 
     // The HUD owns the language (its keys switch it); a term with no text shows as itself.
     private static string Localized(string term) => UIController.Instance.Localization.Get(term);
@@ -255,7 +286,7 @@ public sealed partial class GameController : Component
             eaten.ToString(CultureInfo.InvariantCulture) + "/" + m_currLevel.GetTotalStars().ToString(CultureInfo.InvariantCulture),
             m_longestCombo.ToString(CultureInfo.InvariantCulture),
             (m_comboScore - eaten).ToString(CultureInfo.InvariantCulture),
-            1);
+            SummaryStars(eaten, m_currLevel.GetTotalStars()));
     }
 
     /// <summary>Waits <paramref name="wait"/> seconds of game time, then calls <paramref name="action"/>.</summary>

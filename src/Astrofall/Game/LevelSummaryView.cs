@@ -36,7 +36,7 @@ public sealed class LevelSummaryView : Component
     private CanvasGroup m_comboScoreCanvas = null!;
     private CanvasGroup[] m_fadeInOrder = [];
 
-    private readonly WaitForSeconds m_hold = new(HOLD_TIME);
+    private bool m_holding;
     private readonly Action m_hideSelf;
     private Routine? m_routine;
 
@@ -48,13 +48,17 @@ public sealed class LevelSummaryView : Component
     public Transform StarsHolder { get => m_starsHolder; set => m_starsHolder = value; }
     public Transform Title { get => m_title; set => m_title = value; }
 
-    /// <summary>Fills the panel with a passed level's figures and starts its fades from nothing.
-    /// <paramref name="numStars"/> is taken for the callers' sake: the row's icons are always hidden.</summary>
+    /// <summary>Between the fades in and the fade out.</summary>
+    public bool IsHolding => m_holding && SceneObject.ActiveInHierarchy;
+
+    /// <summary>Fills the panel with a passed level's figures and starts its fades from nothing;
+    /// the row shows <paramref name="numStars"/> earned stars (0 to 3) over its empty slots.</summary>
     public void Init(string elevationText, string starsCollected, string comboScore, int numStars)
     {
         if (!m_startDone) Link();
 
-        for (int i = 0; i < STAR_ICONS; i++) m_starsHolder.GetChild(i).SceneObject.SetActive(false);
+        for (int i = 0; i < STAR_ICONS; i++) m_starsHolder.GetChild(i).SceneObject.SetActive(i < numStars);
+        m_holding = false;
 
         m_elevationText.Value = ELEVATION_PREFIX + elevationText;
         m_starsText.Value = STARS_PREFIX + starsCollected;
@@ -69,7 +73,11 @@ public sealed class LevelSummaryView : Component
     }
 
     /// <summary>Hides the panel at once; hiding it ends its fades.</summary>
-    public void HideNow() => SceneObject.SetActive(false);
+    public void HideNow()
+    {
+        m_holding = false;
+        SceneObject.SetActive(false);
+    }
 
     private void Link()
     {
@@ -104,7 +112,13 @@ public sealed class LevelSummaryView : Component
             group.Alpha = 1f;
         }
 
-        yield return m_hold;
+        m_holding = true;
+        for (float held = 0f; held < HOLD_TIME;)
+        {
+            yield return null;
+            held += Time.DeltaTime;
+        }
+        m_holding = false;
 
         // The combo score stays fully up until the panel goes.
         for (float c = 0f; c < FADE_TIME;)

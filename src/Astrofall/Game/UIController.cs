@@ -55,9 +55,11 @@ public sealed partial class UIController : Component
     {
         for (int i = 0; i < keyCodes.Length; i++)
             if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
+        string language = m_localization.CurrentLanguage;
         if (Input.IsKeyPressed(Key.I)) m_localization.SetLanguage("it");
         if (Input.IsKeyPressed(Key.F)) m_localization.SetLanguage("fr");
         if (Input.IsKeyPressed(Key.E)) m_localization.SetLanguage("en");
+        if (!ReferenceEquals(language, m_localization.CurrentLanguage)) RefreshLanguage();
     }
 
     /// <summary>The splash's play button: straight into the game with the default astro.</summary>

@@ -27,6 +27,16 @@ public sealed class TiledLevelLoader
 
     public TiledLevelLoader(ILevelAssets assets) => m_assets = assets;
 
+    // The Tiled project's object types of each level folder, read once per folder.
+    private readonly Dictionary<string, TiledObjectTypes> m_objectTypes = new(StringComparer.Ordinal);
+
+    private TiledObjectTypes ObjectTypesOf(string directory, List<LevelProblem> problems)
+    {
+        if (!m_objectTypes.TryGetValue(directory, out var types))
+            m_objectTypes[directory] = types = TiledObjectTypes.Read(directory, problems);
+        return types;
+    }
+
     /// <summary>Loads every level file of <paramref name="directory"/>, in file-name order, under
     /// <paramref name="levelsHolder"/>. Returns the problems found (empty when all is well).</summary>
     public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder)
@@ -61,7 +71,9 @@ public sealed class TiledLevelLoader
         try
         {
             using var doc = JsonDocument.Parse(text);
-            return new MapReader(this, doc.RootElement, Path.GetDirectoryName(Path.GetFullPath(path))!, sink).Build(levelsHolder, Path.GetFileNameWithoutExtension(path));
+            string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            var types = ObjectTypesOf(directory, problems);
+            return new MapReader(this, doc.RootElement, directory, sink, types).Build(levelsHolder, Path.GetFileNameWithoutExtension(path));
         }
         catch (JsonException e)
         {
@@ -81,8 +93,11 @@ public sealed class TiledLevelLoader
         private Vector2 m_mapPixels;
         private TiledTilesets m_tilesets = null!;
 
-        public MapReader(TiledLevelLoader loader, JsonElement map, string directory, ProblemSink sink)
+        private readonly TiledObjectTypes m_types;
+
+        public MapReader(TiledLevelLoader loader, JsonElement map, string directory, ProblemSink sink, TiledObjectTypes types)
         {
+            m_types = types;
             m_loader = loader;
             m_map = map;
             m_directory = directory;
@@ -198,7 +213,7 @@ public sealed class TiledLevelLoader
             foreach (var json in objects.EnumerateArray())
             {
                 if (!TiledObject.TryRead(json, m_sink, out var obj)) continue;
-                var props = new TiledProperties(json, m_sink, obj.Describe());
+                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class));
                 switch (name)
                 {
                     case LevelView.STARS_HOLDER_NAME: ReadCollectible(obj, props, offset, stars); break;

@@ -16,10 +16,20 @@ public sealed class TiledProperties
     private readonly ProblemSink m_sink;
     private readonly string m_where;
 
-    public TiledProperties(JsonElement owner, ProblemSink sink, string where)
+    /// <summary>A property an object has unless it sets its own (its class's default in the Tiled project).</summary>
+    public readonly record struct Default(string Name, string Type, JsonElement Value);
+
+    public TiledProperties(JsonElement owner, ProblemSink sink, string where, IReadOnlyList<Default>? defaults = null)
     {
         m_sink = sink;
         m_where = where;
+        ReadOwn(owner);
+        if (defaults == null) return;
+        foreach (var d in defaults) m_values.TryAdd(d.Name, (d.Type, d.Value));
+    }
+
+    private void ReadOwn(JsonElement owner)
+    {
         if (!owner.TryGetProperty("properties", out var list)) return;
         if (list.ValueKind != JsonValueKind.Array) { Fail("properties", "expected an array of properties"); return; }
         foreach (var p in list.EnumerateArray())
@@ -124,7 +134,7 @@ public sealed class TiledProperties
         if (text.Length == 9 && text[0] == '#'
             && uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint argb))
             return new Color(((argb >> 16) & 0xFF) / 255f, ((argb >> 8) & 0xFF) / 255f, (argb & 0xFF) / 255f, (argb >> 24) / 255f);
-        if (text.Length == 7 && Engine.Color.TryParseHex(text, out var rgb)) return rgb;
+        if (text.Length == 7 && Engine.Mathematics.Color.TryParseHex(text, out var rgb)) return rgb;
         Fail(name, $"'{text}' is not a #AARRGGBB colour");
         return fallback;
     }

@@ -4,7 +4,6 @@ using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
 using Astrofall.Levels;
-using Astrofall.Scenes;
 
 namespace Astrofall.Objects;
 

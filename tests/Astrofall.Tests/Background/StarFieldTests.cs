@@ -1,6 +1,7 @@
 using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
+using Astrofall.Objects;
 using Astrofall.Scenes;
 using Astrofall.Tests.Game;
 

@@ -196,7 +196,7 @@ public sealed class LevelFlowTests
         s.Host.Step();
 
         // The physics may hand the angle back in another turn of the circle.
-        Assert.Equal(0f, Astrofall.Engine.MathUtil.DeltaAngle(after, s.Astro.Transform.LocalRotation), 3);
+        Assert.Equal(0f, Astrofall.Engine.Mathematics.MathUtil.DeltaAngle(after, s.Astro.Transform.LocalRotation), 3);
     }
 
     [Fact]

@@ -213,7 +213,7 @@ public sealed class AstroViewTests
         Assert.Equal(2f, astro.Rigidbody2D.Velocity.X);
         Assert.Equal(1, s.Played("astro_hit")); // the second hit falls in the sound's cool-down
 
-        var rock = new Engine.SceneObject(s.Scene, "ImageAndPhysics") { Tag = "Obsticle" }.AddComponent<CircleCollider2D>();
+        var rock = new Engine.Core.SceneObject(s.Scene, "ImageAndPhysics") { Tag = "Obsticle" }.AddComponent<CircleCollider2D>();
         CollisionEnter(astro, rock);
         Assert.False(astro.DragDisabled);
     }

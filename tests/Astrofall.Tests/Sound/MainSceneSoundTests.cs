@@ -12,7 +12,7 @@ public sealed class MainSceneSoundTests
     public void The_real_scene_has_a_wired_sound_controller_that_the_game_finds()
     {
         var host = new HeadlessHost(seed: 5);
-        host.Scene.Log = new Engine.MemoryLog();
+        host.Scene.Log = new MemoryLog();
         var recorder = new RecordingAudioBackend(host.Scene.Clock);
         host.Scene.Audio.Backend = recorder;
         MainScene.Build(host.Scene, new ContentCatalog());

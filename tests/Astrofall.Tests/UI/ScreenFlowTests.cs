@@ -50,7 +50,7 @@ public class ScreenFlowTests
 
         Assert.False(Shown("SplashScreen"));
         Assert.True(Shown("GameScreen"));
-        Assert.True(Canvas.Find("GameScreen/TopPanel")!.SceneObject.ActiveSelf);
+        Assert.True(Canvas.Find("GameScreen/TopFrame/TopPanel")!.SceneObject.ActiveSelf);
         Assert.Equal(1, m_parts.Manager.AstroIndex);
         Assert.Equal(0, m_parts.Game.CurrLevelIndex);
         Assert.NotEqual(GameStates.Init, m_parts.Game.GameState);
@@ -80,7 +80,7 @@ public class ScreenFlowTests
     {
         // The HUD holder's flight targets, in canvas units from its centre, land on the icon.
         var holder = m_parts.Hud.UI.DynamicHolder;
-        var icon = Canvas.Find("GameScreen/InGameHUD/StarCounterIcon")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
+        var icon = Canvas.Find("GameScreen/TopFrame/InGameHUD/StarCounterIcon")!.SceneObject.GetComponent<Engine.UI.RectTransform>()!;
         foreach (var target in new[] { new Vector2(490f, 850f), new Vector2(465f, 900f) })
         {
             var screen = holder.TransformPoint(target);

@@ -51,7 +51,7 @@ public sealed class SummaryTests
     [InlineData(1)]
     [InlineData(3)]
     [InlineData(0)]
-    public void Init_writes_the_three_lines_and_hides_the_earned_stars_whatever_their_number(int numStars)
+    public void Init_writes_the_three_lines_and_shows_as_many_earned_stars_as_asked(int numStars)
     {
         Summary.Init("12/30", "5", "5", numStars);
 
@@ -59,7 +59,7 @@ public sealed class SummaryTests
         Assert.Equal("Stars Collected: 12/30", Summary.ElevationText.Value);
         Assert.Equal("Longest Combo: 5", Summary.StarsText.Value);
         Assert.Equal("Combo Score: 5", Summary.ComboScoreText.Value);
-        for (int i = 0; i < 3; i++) Assert.False(Summary.StarsHolder.GetChild(i).SceneObject.ActiveSelf);
+        for (int i = 0; i < 3; i++) Assert.Equal(i < numStars, Summary.StarsHolder.GetChild(i).SceneObject.ActiveSelf);
         // Only the first fade has begun.
         Assert.InRange(Title, 0f, 0.1f);
         Assert.Equal([0f, 0f, 0f, 0f], [StarsCollected, LongestCombo, ComboScore, StarRow]);

@@ -16,7 +16,8 @@ public sealed class LevelObjectTemplates
 {
     // The enemy fires at an astro this close (before the course's scale), within most of the course's width.
     private const float ENEMY_SENSING_RADIUS = 2.5f;
-    // Light against the astro's 1, so a shot knocks it aside without stopping its fall.
+    // A small fraction of the astro's mass (AstroTemplates.ASTRO_MASS), so a hit nudges it aside
+    // without stopping its fall.
     private const float ENEMY_SHOT_MASS = 0.3f;
 
     private readonly ContentCatalog m_art;

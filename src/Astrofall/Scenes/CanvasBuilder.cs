@@ -26,6 +26,7 @@ public sealed partial class CanvasBuilder
     private readonly Font m_medium;
 
     private readonly Localization m_localization;
+    private LevelSummaryView? m_summary;
 
     private CanvasBuilder(Scene scene, ContentCatalog content, Localization localization)
     {
@@ -58,13 +59,13 @@ public sealed partial class CanvasBuilder
         var surface = surfaceObject.AddComponent<PointerSurface>();
 
         BuildGameScreen(ui, root);
-        var summary = BuildSummary(root);
+        var summary = BuildSummary(ui, root);
+        m_summary = summary;
         BuildPlayerSelect(ui, root);
         BuildSplash(ui, root);
 
-        var dynamicHolder = new SceneObject(m_scene, "DynamicHolder", root);
-        dynamicHolder.AddComponent<RectTransform>().SizeDelta = new Vector2(1080f, 1920f);
-        ui.DynamicHolder = dynamicHolder.Transform;
+        // Rides with the top bar, so stars flying to the counter land on it on every screen.
+        ui.DynamicHolder = TopFrame("DynamicHolder", root);
 
         return new CanvasParts(ui, canvas, surface, summary);
     }
@@ -86,6 +87,16 @@ public sealed partial class CanvasBuilder
         var rect = o.AddComponent<RectTransform>();
         rect.StretchToParent();
         return rect;
+    }
+
+    /// <summary>The 1080 x 1920 reference frame hung from the top edge of <paramref name="parent"/>:
+    /// what is laid out in it keeps its distance from the top on screens of any height.</summary>
+    private Transform TopFrame(string name, Transform parent)
+    {
+        var rect = Element(name, parent, Vector2.Zero, new Vector2(1080f, 1920f));
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -960f);
+        return rect.Transform;
     }
 
     /// <summary>A picture at its own size times <paramref name="scale"/>; it lets presses through

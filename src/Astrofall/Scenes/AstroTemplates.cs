@@ -3,6 +3,7 @@ using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Objects;
 using Astrofall.Player;
 
 namespace Astrofall.Scenes;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
+using Astrofall.Objects;
 
 namespace Astrofall.Scenes;
 

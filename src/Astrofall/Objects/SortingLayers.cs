@@ -1,4 +1,4 @@
-namespace Astrofall.Scenes;
+namespace Astrofall.Objects;
 
 /// <summary>Drawing groups of the world, back to front.</summary>
 public static class SortingLayers

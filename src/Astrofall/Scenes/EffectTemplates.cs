@@ -3,6 +3,7 @@ using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Rendering;
+using Astrofall.Objects;
 using Astrofall.Engine.UI;
 using Astrofall.Player;
 

@@ -11,7 +11,7 @@ public sealed partial class CanvasBuilder
     private const float SUMMARY_STAR_SPACING = 230f;
     private const float SUMMARY_LINE_SIZE = 64f;
 
-    private LevelSummaryView BuildSummary(Transform root)
+    private LevelSummaryView BuildSummary(UIController ui, Transform root)
     {
         var panel = Picture("LevelSummary", root, "ui_summary_panel", new Vector2(0f, 20f)).Transform;
         // Up while the next level waits for its first touch: every press goes through to play.
@@ -39,6 +39,9 @@ public sealed partial class CanvasBuilder
         view.StarsText = stars;
         view.ComboScoreText = comboScore;
         view.StarsHolder = starsHolder;
+        // Once the next level waits for its first touch, the held summary says what to do.
+        ui.SummaryTapHint = TapHint("TapHint", panel, new Vector2(0f, -455f), ui, () =>
+            view.IsHolding && GameController.Instance is { GameState: GameStates.WaitForUserStart });
         panel.SceneObject.SetActive(false);
         return view;
     }

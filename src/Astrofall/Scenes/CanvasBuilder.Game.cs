@@ -17,11 +17,14 @@ public sealed partial class CanvasBuilder
     private void BuildGameScreen(UIController ui, Transform root)
     {
         var screen = Screen("GameScreen", root).Transform;
+        // The bar keeps to the top edge: on a tall screen the centred reference frame would put it
+        // far enough down to cover the astro waiting at the top of the level.
+        var top = TopFrame("TopFrame", screen);
 
-        var topPanel = Picture("TopPanel", screen, "ui_top_panel", new Vector2(0f, TOP_BAR_Y)).SceneObject;
+        var topPanel = Picture("TopPanel", top, "ui_top_panel", new Vector2(0f, TOP_BAR_Y)).SceneObject;
         topPanel.SetActive(false);
 
-        var hud = Screen("InGameHUD", screen).Transform;
+        var hud = Screen("InGameHUD", top).Transform;
         var levelText = Label("LevelText", hud, new Vector2(-240f, TOP_BAR_Y), new Vector2(520f, 150f), m_bold, 64f,
             "LEVEL: 1", HorizontalAlignment.Left);
         Picture("StarCounterIcon", hud, "ui_star_counter_icon", STAR_ICON_POSITION, 0.95f);
@@ -35,6 +38,7 @@ public sealed partial class CanvasBuilder
         comboText.Color = GOLD;
         comboText.LineSpacing = 0.9f;
         combo.SceneObject.SetActive(false);
+        BuildGoalProgress(ui, hud);
         hud.SceneObject.SetActive(false);
 
         // Not part of the HUD: the first level's hint is up before the HUD is.
@@ -42,6 +46,8 @@ public sealed partial class CanvasBuilder
         var instructionsText = Label("InstructionsText", instructions, Vector2.Zero, new Vector2(900f, 230f), m_medium, 72f);
         instructionsText.LineSpacing = 1.05f;
         instructions.SceneObject.SetActive(false);
+        BuildLevelStartHints(ui, screen);
+        BuildRoundBanner(ui, top);
 
         screen.SceneObject.SetActive(false);
 

@@ -1,4 +1,4 @@
-namespace Astrofall.Scenes;
+namespace Astrofall.Objects;
 
 /// <summary>The physics layers the game uses and which of them meet.</summary>
 public static class PhysicsLayers

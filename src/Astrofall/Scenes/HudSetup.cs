@@ -8,7 +8,7 @@ namespace Astrofall.Scenes;
 /// touches into the game's pointer events, and the game fills and hides the summary panel.</summary>
 public static class HudSetup
 {
-    public static HudParts Build(Engine.Scene scene, ContentCatalog content, GameController game)
+    public static HudParts Build(Engine.Core.Scene scene, ContentCatalog content, GameController game)
     {
         var localization = new Localization(GameText.Resources, scene.Log);
         var parts = CanvasBuilder.Build(scene, content, localization);
