@@ -49,6 +49,7 @@ public sealed partial class UIController : Component
     {
         UpdateStarsCounter(0);
         m_splashScreen.SetActive(true);
+        TitleShown?.Invoke();
     }
 
     protected override void Update()

@@ -1,0 +1,64 @@
+using System.Globalization;
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Rendering;
+using Astrofall.Engine.UI;
+using Astrofall.Game;
+
+namespace Astrofall.Menus;
+
+/// <summary>The title's column of buttons: Continue (only once a level beyond the first was
+/// reached, naming that level), Play, the pig choice, Levels, Settings and Quit. The first button
+/// shown wears the mint of the play button and the tap hint; the column closes up when Continue is away.</summary>
+public sealed class TitleMenu : Component
+{
+    private const float SPACING = 165f;
+
+    private RectTransform[] m_column = [];
+    private SceneObject m_continue = null!;
+    private LocalizedText m_continueLevel = null!;
+    private Image m_continueImage = null!, m_playImage = null!;
+    private Sprite m_primary = null!, m_secondary = null!;
+    private Transform m_tapHint = null!;
+    private float m_top;
+
+    /// <summary>The buttons top to bottom, Continue first; laid out from <paramref name="top"/> down.</summary>
+    internal void Setup(RectTransform[] column, float top, LocalizedText continueLevel, Sprite primary, Sprite secondary, Transform tapHint)
+    {
+        m_column = column;
+        m_top = top;
+        m_continue = column[0].SceneObject;
+        m_continueImage = column[0].SceneObject.GetComponent<Image>()!;
+        m_playImage = column[1].SceneObject.GetComponent<Image>()!;
+        m_continueLevel = continueLevel;
+        m_primary = primary;
+        m_secondary = secondary;
+        m_tapHint = tapHint;
+    }
+
+    /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
+    public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
+
+    public bool ContinueShown => m_continue.ActiveSelf;
+
+    public void Refresh(StateController? progress)
+    {
+        int reached = progress?.LevelReached ?? 0;
+        bool canContinue = reached > 0;
+        m_continue.SetActive(canContinue);
+        if (canContinue) m_continueLevel.Argument = (reached + 1).ToString(CultureInfo.CurrentCulture);
+        m_continueImage.Sprite = m_primary;
+        m_playImage.Sprite = canContinue ? m_secondary : m_primary;
+
+        float y = m_top;
+        for (int i = 0; i < m_column.Length; i++)
+        {
+            if (!m_column[i].SceneObject.ActiveSelf) continue;
+            m_column[i].AnchoredPosition = new Vector2(0f, y);
+            y -= SPACING;
+        }
+        // The hint points at whichever button starts the game.
+        var first = canContinue ? m_column[0] : m_column[1];
+        m_tapHint.LocalPosition = new Vector3(first.AnchoredPosition.X + 250f, first.AnchoredPosition.Y - 70f, 0f);
+    }
+}
