@@ -67,8 +67,9 @@ public sealed class MenuFocus : Component
             m_focused.Click();
     }
 
-    /// <summary>Moves to the nearest usable button lying in <paramref name="direction"/>, favouring
-    /// those straight ahead over those off to the side.</summary>
+    /// <summary>Moves to the nearest usable button in <paramref name="direction"/>: first among those
+    /// in line with the focused one (their extents overlap across the direction), else among those
+    /// within 30 degrees of it; with none there the focus stays.</summary>
     public void Move(Vector2 direction)
     {
         if (m_focused == null)
@@ -77,8 +78,9 @@ public sealed class MenuFocus : Component
             return;
         }
         var from = Centre(m_focused);
-        Button? best = null;
-        float bestScore = float.MaxValue;
+        float fromHalf = HalfAcross(m_focused, direction);
+        Button? inLine = null, inCone = null;
+        float inLineBest = float.MaxValue, inConeBest = float.MaxValue;
         for (int i = 0; i < m_buttons.Count; i++)
         {
             var b = m_buttons[i];
@@ -87,14 +89,24 @@ public sealed class MenuFocus : Component
             float ahead = Vector2.Dot(d, direction);
             if (ahead <= 1f) continue;
             float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            float score = ahead + 2f * aside;
-            if (score < bestScore)
+            if (aside < fromHalf + HalfAcross(b, direction))
             {
-                bestScore = score;
-                best = b;
+                if (ahead + 0.5f * aside < inLineBest) (inLineBest, inLine) = (ahead + 0.5f * aside, b);
             }
+            else if (aside <= ahead * CONE && ahead + aside < inConeBest) (inConeBest, inCone) = (ahead + aside, b);
         }
-        if (best != null) Focus(best);
+        if ((inLine ?? inCone) is { } next) Focus(next);
+    }
+
+    // tan 30 degrees.
+    private const float CONE = 0.577f;
+
+    // Half the button's size across the direction of travel, in screen pixels.
+    private static float HalfAcross(Button b, Vector2 direction)
+    {
+        var scale = b.Transform.LossyScale;
+        var size = b.GetComponent<RectTransform>()!.SizeDelta * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        return 0.5f * (direction.X != 0f ? size.Y : size.X);
     }
 
     private void Focus(Button? button)
