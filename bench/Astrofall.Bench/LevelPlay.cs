@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Astrofall.Autoplay;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
@@ -28,7 +29,7 @@ public sealed class LevelPlay
         Host.Scene.Log = new MemoryLog();
         Parts = MainScene.Build(Host.Scene, new ContentCatalog(), levelsFolder);
         Host.Step();
-        Player = new SteeringPlayer(Host, Parts.Game, Parts.Camera);
+        Player = new SteeringPlayer(Host, Parts.Game);
         Parts.Hud.UI.StartGameClicked(); // the splash's play button
         BeginLevel();
     }
@@ -36,10 +37,7 @@ public sealed class LevelPlay
     private void BeginLevel()
     {
         if (Game.CurrLevelIndex != m_index || Game.GameState != GameStates.WaitForUserStart) Game.StartGame(m_index);
-        for (int i = 0; i < 1200 && Game.GameState != GameStates.WaitForUserStart; i++) Host.Step();
-        if (Game.GameState != GameStates.WaitForUserStart) throw new InvalidOperationException($"level {m_index} did not get ready to start");
-        Player.BeginLevel();
-        Host.Step();
+        Player.Start(); // waits for the level to be ready and touches to start it
     }
 
     /// <summary>Runs one frame of play (starting the level again first if it ended) and returns
@@ -51,9 +49,11 @@ public sealed class LevelPlay
             Restarts++;
             BeginLevel();
         }
-        Player.BeforeFrame(Host.FrameDelta);
+        Player.ChooseInput();
         long start = Stopwatch.GetTimestamp();
         Scene.Tick(Host.FrameDelta);
-        return Stopwatch.GetTimestamp() - start;
+        long ticks = Stopwatch.GetTimestamp() - start;
+        Player.WatchFrame();
+        return ticks;
     }
 }

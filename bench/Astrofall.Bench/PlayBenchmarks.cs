@@ -45,7 +45,7 @@ public static class PlayBenchmarks
         return new StepCost(Median(game), Median(floor), bodies, fixtures, mostContacts, frames);
     }
 
-    public readonly record struct Allocation(double BytesPerFrame, int AllocatingFrames, int Frames, int Gen0, int Gen1, int Gen2, int Restarts);
+    public readonly record struct Allocation(double BytesPerFrame, int AllocatingFrames, int Frames, int Gen0, int Gen1, int Gen2, int Restarts, double FloorBytesPerFrame);
 
     /// <summary>Bytes the game's frames allocate over <paramref name="frames"/> frames of steered
     /// play at 60 frames a second (the scripted finger and level restarts are outside the count;
@@ -56,10 +56,21 @@ public static class PlayBenchmarks
         for (int i = 0; i < warmUp; i++) play.Frame();
         int restarts = play.Restarts;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long total = 0;
-        int allocating = 0;
+        long total = 0, floorBytes = 0;
+        int allocating = 0, floorSteps = 0;
         for (int i = 0; i < frames; i++)
         {
+            if (i % 250 == 0 && play.Game.GameState == Astrofall.Game.GameStates.Active)
+            {
+                // The bare library world of the same bodies allocates too (its continuous pass
+                // makes shape proxies for moving bodies near fixed ones): the floor of this row.
+                var copy = AetherFloor.CopyOf(play.Scene.Physics, out _, out _);
+                copy.Step(Step);
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                for (int k = 0; k < 50; k++) copy.Step(Step);
+                floorBytes += GC.GetAllocatedBytesForCurrentThread() - start;
+                floorSteps += 50;
+            }
             long before = play.Restarts;
             long bytes = FrameAllocation(play);
             if (play.Restarts != before) { i--; continue; } // a restart frame is not a frame of play
@@ -67,7 +78,8 @@ public static class PlayBenchmarks
             if (bytes > 0) allocating++;
         }
         return new Allocation(total / (double)frames, allocating, frames,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, play.Restarts - restarts);
+            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, play.Restarts - restarts,
+            floorSteps == 0 ? 0 : floorBytes / (double)floorSteps * play.Host.FrameDelta / Step);
     }
 
     private static long FrameAllocation(LevelPlay play)
@@ -78,10 +90,12 @@ public static class PlayBenchmarks
             play.Frame();
             return 0;
         }
-        play.Player.BeforeFrame(play.Host.FrameDelta);
+        play.Player.ChooseInput();
         long before = GC.GetAllocatedBytesForCurrentThread();
         play.Scene.Tick(play.Host.FrameDelta);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        play.Player.WatchFrame();
+        return bytes;
     }
 
     private static double Median(List<double> values)

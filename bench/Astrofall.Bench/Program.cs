@@ -11,6 +11,13 @@ switch (command)
 {
     case StartupBenchmark.BareWindowCommand:
         return StartupBenchmark.RunBareWindow();
+    case WindowFrameBenchmark.GameCommand:
+        return WindowFrameBenchmark.RunGame(int.Parse(args[1]), args[2]);
+    case WindowFrameBenchmark.BareCommand:
+        return WindowFrameBenchmark.RunBare(args[1]);
+    case "window":
+        Console.WriteLine(WindowFrameBenchmark.Run(9));
+        return 0;
     case "scene":
         SceneBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600, Console.Out);
         return 0;
@@ -22,6 +29,47 @@ switch (command)
         var cost = PlayBenchmarks.MeasureSteps(play, int.Parse(args[3]));
         Console.WriteLine($"{cost.GameMicros:0.0} µs per step, floor {cost.FloorMicros:0.0}");
         Directory.Delete(scratch, true);
+        return 0;
+    }
+    case "allocations" when args.Length == 3: // allocations LEVEL FRAMES: what steered play allocates, by type
+    {
+        using var sampler = new AllocationSampler();
+        var play = new LevelPlay(int.Parse(args[1]), frameDelta: 1f / 60f);
+        for (int i = 0; i < 600; i++) play.Frame();
+        for (int i = 0; i < int.Parse(args[2]); i++)
+        {
+            if (play.Game.GameState != Astrofall.Game.GameStates.Active) { play.Frame(); continue; } // restarts are not play
+            play.Player.ChooseInput();
+            sampler.Recording = true;
+            play.Scene.Tick(play.Host.FrameDelta);
+            sampler.Recording = false;
+            play.Player.WatchFrame();
+        }
+        sampler.Print(Console.Out);
+        return 0;
+    }
+    case "fixtures" when args.Length == 2: // fixtures LEVEL: fixtures per collider picture in the level's world
+    {
+        var play = new LevelPlay(int.Parse(args[1]));
+        play.Frame();
+        var counts = new Dictionary<string, (int Colliders, int Fixtures)>();
+        foreach (var body in play.Scene.Physics.Library.BodyList)
+            foreach (var f in body.FixtureList)
+            {
+                string name = f.Tag is Astrofall.Engine.Physics.PolygonCollider2D p ? "outline " + p.Sprite?.Name : f.Tag?.GetType().Name ?? "?";
+                var c = counts.GetValueOrDefault(name);
+                counts[name] = (c.Colliders, c.Fixtures + 1);
+            }
+        foreach (var (name, c) in counts.OrderByDescending(p => p.Value.Fixtures)) Console.WriteLine($"{c.Fixtures,5}  {name}");
+        var seen = new HashSet<Astrofall.Engine.Rendering.Sprite>();
+        foreach (var o in play.Scene.AllObjects())
+            foreach (var c in o.Components)
+                if (c is Astrofall.Engine.Physics.PolygonCollider2D { Sprite: { } sprite } && seen.Add(sprite))
+                {
+                    var pieces = Astrofall.Engine.Physics.SpriteOutline.ConvexPieces(sprite);
+                    bool round = Astrofall.Engine.Physics.SpriteOutline.IsRound(sprite, out _, out _);
+                    Console.WriteLine($"  {sprite.Name}: {(round ? "round, " : "")}{pieces.Count} pieces, {pieces.Sum(p => p.Count)} vertices");
+                }
         return 0;
     }
     case "table" or "quick":

@@ -38,8 +38,13 @@ public static class Table
             foreach (int level in new[] { 9, 10 })
             {
                 var a = PlayBenchmarks.MeasureAllocation(level, allocFrames);
-                output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | 0 | | 0 |");
+                output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | {a.FloorBytesPerFrame:0.##} (the bare library world's own, per frame) | | 0 |");
             }
+
+            var window = WindowFrameBenchmark.Run(9);
+            if (window is var (w, b))
+                output.WriteLine($"| level_09 in play in a 540 x 960 window, ms of window work per frame (tick, draw, show; median) | {w:0.00} | {b:0.00} (bare Raylib-cs scene drawing the same sprites and texts) | {w / b:0.00}x | |");
+            else output.WriteLine("| window work per frame | not measured: no display (run under xvfb-run) | | | |");
 
             string gameDll = Path.Combine(Path.GetDirectoryName(content)!, "src", "Astrofall", "bin", "Release", "net10.0", "Astrofall.dll");
             var startup = File.Exists(gameDll) ? StartupBenchmark.Run(gameDll, quick ? 3 : 7) : null;

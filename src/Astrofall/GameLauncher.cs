@@ -1,5 +1,6 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
+using Astrofall.Engine.Core;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Storage;
 using Astrofall.Scenes;
@@ -9,15 +10,19 @@ namespace Astrofall;
 /// <summary>Reads the command line and starts the game, a headless run or a tool command.</summary>
 public static class GameLauncher
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, null, Console.Error);
+
+    /// <summary>Runs with the content of <paramref name="contentRoot"/> (found as usual when null),
+    /// reporting start-up faults to <paramref name="errors"/>.</summary>
+    internal static int Run(string[] args, string? contentRoot, TextWriter errors)
     {
         if (args.Length > 0 && args[0] == "check-levels")
-            return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out);
+            return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
 
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("astrofall: " + error);
+            errors.WriteLine("astrofall: " + error);
             return 2;
         }
         if (options.ShowHelp)
@@ -34,20 +39,46 @@ public static class GameLauncher
         ContentCatalog content;
         try
         {
-            content = new ContentCatalog();
+            content = new ContentCatalog(contentRoot);
         }
         catch (Exception e) when (e is DirectoryNotFoundException or ContentException)
         {
-            Console.Error.WriteLine("astrofall: " + e.Message);
+            errors.WriteLine("astrofall: " + OneLine(e.Message));
             return 1;
         }
+        // A missing or broken sound is a warning and silence; a picture or font is needed to play.
+        content.SoundProblems = new LineLog(errors);
         int seed = options.Seed ?? Environment.TickCount;
-        return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
+        try
+        {
+            return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
+        }
+        catch (Exception e) when (e is ContentException or InvalidDataException or FileNotFoundException or DirectoryNotFoundException)
+        {
+            errors.WriteLine("astrofall: " + OneLine(e.Message));
+            return 1;
+        }
     }
 
+    /// <summary>Start-up warnings, one line each, where the launcher reports.</summary>
+    private sealed class LineLog(TextWriter errors) : ILog
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning) errors.WriteLine("astrofall: " + OneLine(LogExtensions.Decorate(level, message)));
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+
+    /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
+    private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+
+    // A headless run is a developer's tool and leaves the player's data folder alone: console only.
     private static int RunHeadless(LaunchOptions options, ContentCatalog content, int seed)
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
+        host.Scene.Log = ConsoleFor(options);
         MainScene.Build(host.Scene, content);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
@@ -56,6 +87,8 @@ public static class GameLauncher
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
+        string dataFolder = ProgressStore.DefaultFolder();
+        using var file = new RotatingFileLog(dataFolder);
         var windowOptions = new WindowHostOptions
         {
             ScreenWidth = options.ScreenWidth,
@@ -65,6 +98,7 @@ public static class GameLauncher
             ExitAfterFrames = options.Frames ?? 0,
             ScreenshotPath = options.ScreenshotPath,
             ScreenshotAfterFrames = options.Frames ?? 1,
+            Log = new TeeLog(ConsoleFor(options), file),
         };
         // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
         windowOptions.WindowHeight = 960;
@@ -73,11 +107,12 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content, dataFolder: ProgressStore.DefaultFolder());
+            else MainScene.Build(host.Scene, content, dataFolder: dataFolder);
             host.Run();
         }
         catch (InvalidOperationException e)
         {
+            file.Error(e.Message);
             Console.Error.WriteLine("astrofall: " + e.Message);
             return 1;
         }

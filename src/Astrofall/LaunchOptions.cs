@@ -19,6 +19,7 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
+          --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
 
@@ -35,6 +36,7 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
     public bool Showcase { get; private set; }
+    public bool Verbose { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -60,13 +62,16 @@ public sealed class LaunchOptions
                 case "--showcase":
                     o.Showcase = true;
                     break;
+                case "--verbose" or "-v":
+                    o.Verbose = true;
+                    break;
                 case "--headless":
                     o.Headless = true;
                     break;
                 case "--screen":
                     if (!TryParseSize(Next(), out int w, out int h))
                     {
-                        error = "--screen takes WIDTHxHEIGHT, for example 1080x2340";
+                        error = $"--screen takes WIDTHxHEIGHT in whole pixels, width {MIN_SCREEN_WIDTH} to {MAX_SCREEN_SIDE} and height {MIN_SCREEN_HEIGHT} to {MAX_SCREEN_SIDE}, for example 1080x2340";
                         return null;
                     }
                     o.ScreenWidth = w;
@@ -107,6 +112,11 @@ public sealed class LaunchOptions
         return error == null ? o : null;
     }
 
+    // Smaller screens leave no room for the layout; larger ones exceed what a texture may hold.
+    public const int MIN_SCREEN_WIDTH = 90;
+    public const int MIN_SCREEN_HEIGHT = 160;
+    public const int MAX_SCREEN_SIDE = 8192;
+
     private static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
@@ -115,6 +125,6 @@ public sealed class LaunchOptions
         return x > 0
                && int.TryParse(text.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
                && int.TryParse(text.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
-               && width >= 90 && height >= 160 && width <= 8192 && height <= 8192;
+               && width >= MIN_SCREEN_WIDTH && height >= MIN_SCREEN_HEIGHT && width <= MAX_SCREEN_SIDE && height <= MAX_SCREEN_SIDE;
     }
 }

@@ -30,6 +30,19 @@ public interface IAudioBackend : IDisposable
 
     void SetMasterVolume(float volume);
 
-    /// <summary>Holds every voice where it is (true) or lets them all go on (false).</summary>
+    /// <summary>Holds every voice and the music where they are (true) or lets them go on (false).</summary>
     void SetPaused(bool paused);
+
+    // One music stream at a time, looping seamlessly and read from its file as it plays. A
+    // backend without a device (or a test double) may leave these as they are: they do nothing.
+
+    /// <summary>Starts <paramref name="clip"/> as the looping music from its beginning, replacing any.</summary>
+    void PlayMusic(AudioClip clip, float volume) { }
+
+    void StopMusic() { }
+
+    void SetMusicVolume(float volume) { }
+
+    /// <summary>Feeds the stream; called once a frame while music plays.</summary>
+    void UpdateMusic() { }
 }

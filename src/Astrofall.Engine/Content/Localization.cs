@@ -5,12 +5,13 @@ namespace Astrofall.Engine.Content;
 
 /// <summary>
 /// The game's texts in the current language, from the game's resources (a neutral English table
-/// with French and Italian satellites). A term the tables lack shows as the term itself, so a
+/// with a satellite per other language). A term the tables lack shows as the term itself, so a
 /// missing translation is visible on screen rather than blank, and is logged once.
 /// </summary>
 public sealed class Localization
 {
-    public static readonly IReadOnlyList<string> Languages = ["en", "fr", "it"];
+    /// <summary>Every language the resources carry, in the order a settings screen offers them.</summary>
+    public static readonly IReadOnlyList<string> Languages = ["en", "fr", "it", "de", "es"];
 
     private readonly ResourceManager m_resources;
     private readonly ILog m_log;
@@ -24,15 +25,16 @@ public sealed class Localization
         SetLanguage(language);
     }
 
-    /// <summary>"en", "fr" or "it".</summary>
+    /// <summary>One of <see cref="Languages"/>.</summary>
     public string CurrentLanguage { get; private set; } = "en";
 
     public CultureInfo Culture => m_culture;
 
-    /// <summary>Raised after the language changed (not when it is set to the one it already is).</summary>
+    /// <summary>Raised after the language has changed, so every text on screen can follow at once.</summary>
     public event Action? LanguageChanged;
 
-    /// <summary>Switches to <paramref name="code"/>; an unknown code is refused (logged) and the language stays.</summary>
+    /// <summary>Switches to <paramref name="code"/>; an unknown code is refused (logged) and the language stays.
+    /// Switching to the current language changes nothing and raises nothing.</summary>
     public bool SetLanguage(string code)
     {
         int index = -1;
@@ -43,19 +45,27 @@ public sealed class Localization
             m_log.Warning($"localization: no language '{code}' (known: {string.Join(", ", Languages)})");
             return false;
         }
-        bool changed = CurrentLanguage != Languages[index];
+        if (CurrentLanguage == Languages[index]) return true;
         CurrentLanguage = Languages[index];
         m_culture = CultureInfo.GetCultureInfo(CurrentLanguage);
-        if (changed) LanguageChanged?.Invoke();
+        LanguageChanged?.Invoke();
         return true;
     }
 
     /// <summary>The text of <paramref name="term"/> in the current language, or the term itself when there is none.</summary>
-    public string Get(string term)
+    public string Get(string term) => Get(term, m_culture);
+
+    /// <summary>The text of <paramref name="term"/> in <paramref name="language"/> (one of <see cref="Languages"/>).</summary>
+    public string Get(string term, string language) => Get(term, CultureInfo.GetCultureInfo(language));
+
+    private string Get(string term, CultureInfo culture)
     {
-        string? text = m_resources.GetString(term, m_culture);
+        string? text = m_resources.GetString(term, culture);
         if (text != null) return text;
         if (m_reportedMissing.Add(term)) m_log.Warning($"localization: no text for '{term}'");
         return term;
     }
+
+    /// <summary>The text of <paramref name="term"/> with <paramref name="arg"/> put in for {0}, numbers in the language's own notation.</summary>
+    public string Format(string term, object? arg) => string.Format(m_culture, Get(term), arg);
 }

@@ -1,26 +1,84 @@
 namespace Astrofall.Engine.Core;
 
-/// <summary>The debug log. Games write a few diagnostic lines; tests read them back.</summary>
-public interface ILog
+/// <summary>How much a log line matters. Players see warnings and errors; the rest is for developers.</summary>
+public enum LogLevel
 {
-    void Info(string message);
-    void Warning(string message);
-    void Error(string message);
+    /// <summary>Diagnostics: measurements, what the game is doing frame by frame.</summary>
+    Debug,
+    /// <summary>Worth keeping in the log file, nothing for the player to act on.</summary>
+    Info,
+    Warning,
+    Error,
 }
 
-public sealed class ConsoleLog : ILog
+/// <summary>The one sink every line of the engine and the game goes through. Sinks decide what to
+/// keep: the console shows warnings and errors, the log file keeps everything, tests keep it all in memory.</summary>
+public interface ILog
 {
+    void Write(LogLevel level, string message);
+}
+
+public static class LogExtensions
+{
+    public static void Debug(this ILog log, string message) => log.Write(LogLevel.Debug, message);
+    public static void Info(this ILog log, string message) => log.Write(LogLevel.Info, message);
+    public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, message);
+    public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
+
+    /// <summary>The line as the console and tests show it: warnings and errors say what they are.</summary>
+    public static string Decorate(LogLevel level, string message) => level switch
+    {
+        LogLevel.Warning => "warning: " + message,
+        LogLevel.Error => "error: " + message,
+        _ => message,
+    };
+}
+
+/// <summary>Prints lines at or above <see cref="Minimum"/>: warnings and errors on standard error,
+/// the rest (only when asked for) on standard output.</summary>
+public sealed class ConsoleLog(LogLevel minimum = LogLevel.Warning, TextWriter? output = null, TextWriter? errors = null) : ILog
+{
+    /// <summary>The quiet console: warnings and errors only.</summary>
     public static readonly ConsoleLog Instance = new();
-    public void Info(string message) => Console.WriteLine(message);
-    public void Warning(string message) => Console.Error.WriteLine("warning: " + message);
-    public void Error(string message) => Console.Error.WriteLine("error: " + message);
+
+    public LogLevel Minimum { get; } = minimum;
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < Minimum) return;
+        if (level >= LogLevel.Warning) (errors ?? Console.Error).WriteLine(LogExtensions.Decorate(level, message));
+        else (output ?? Console.Out).WriteLine(message);
+    }
 }
 
 /// <summary>Keeps every line, for tests.</summary>
 public sealed class MemoryLog : ILog
 {
+    private readonly object m_lock = new();
+
+    /// <summary>Every line in order, warnings and errors prefixed as on the console.</summary>
     public List<string> Lines { get; } = new();
-    public void Info(string message) => Lines.Add(message);
-    public void Warning(string message) => Lines.Add("warning: " + message);
-    public void Error(string message) => Lines.Add("error: " + message);
+    /// <summary>The level of each line of <see cref="Lines"/>.</summary>
+    public List<LogLevel> Levels { get; } = new();
+
+    public void Write(LogLevel level, string message)
+    {
+        // Raylib can report from its audio thread.
+        lock (m_lock)
+        {
+            Lines.Add(LogExtensions.Decorate(level, message));
+            Levels.Add(level);
+        }
+    }
+}
+
+/// <summary>Hands each line to several sinks (the console and the log file).</summary>
+public sealed class TeeLog(params ILog[] sinks) : ILog
+{
+    private readonly ILog[] m_sinks = sinks;
+
+    public void Write(LogLevel level, string message)
+    {
+        foreach (var sink in m_sinks) sink.Write(level, message);
+    }
 }

@@ -14,12 +14,16 @@ public sealed class SceneObject
     public string Tag { get; set; } = "Untagged";
     public bool IsDestroyed { get; internal set; }
     internal bool ActiveInHierarchyCached;
+    /// <summary>The template of a clone made by the object pool, and the root pose it was made with.</summary>
+    internal Template? PooledFrom;
+    internal (System.Numerics.Vector3 Position, float Rotation, System.Numerics.Vector3 Scale) PooledPose;
 
     /// <summary>Creates an object at the top of <paramref name="scene"/> (or under <paramref name="parent"/>).</summary>
     public SceneObject(Scene scene, string name = "Object", Transform? parent = null)
     {
         Scene = scene;
         Name = name;
+        scene.NoteObjectMade();
         Transform = new Transform(this);
         if (parent != null) Transform.AttachTo(parent);
         else scene.AddRoot(this);

@@ -13,7 +13,7 @@ public sealed class HeadlessHost
 {
     public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameDelta = 1f / 60f, bool draw = false)
     {
-        Scene = new Scene(seed);
+        Scene = SceneSetup.Create(seed);
         Scene.Screen.Width = screenWidth;
         Scene.Screen.Height = screenHeight;
         FrameDelta = frameDelta;

@@ -25,6 +25,8 @@ public sealed unsafe class WindowHost : IDisposable
     private bool m_hasTarget;
     private int m_appliedFrameRate = -1;
     private bool m_pointerDown;
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+    private double m_frameStart = -1;
     private bool m_closeRequested;
     private bool m_disposed;
 
@@ -41,7 +43,8 @@ public sealed unsafe class WindowHost : IDisposable
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) && !X11Display.CanOpen(display))
             throw new InvalidOperationException($"Cannot open a window: the display '{display}' refuses the connection (is the X server running, and may this user use it?).");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var log = m_options.Log ?? ConsoleLog.Instance;
+        RaylibLog.Route(log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (m_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -49,6 +52,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
         s_open = true;
+        FitToMonitor();
         Raylib.SetWindowMinSize(m_options.MinWindowWidth, m_options.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (m_options.IconPath != null && File.Exists(m_options.IconPath))
@@ -58,14 +62,15 @@ public sealed unsafe class WindowHost : IDisposable
             Raylib.UnloadImage(icon);
         }
 
-        Scene = new Scene(m_options.Seed);
+        Scene = SceneSetup.Create(m_options.Seed);
+        Scene.Log = log;
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
-        WorldRenderer.Of(Scene);
         if (m_options.Sound)
         {
-            m_audio = new RaylibAudioBackend(Scene.Log);
+            // A missing sound device is expected on many machines: the backend says so once.
+            using (RaylibLog.Probing()) m_audio = new RaylibAudioBackend(Scene.Log);
             Scene.Audio.Backend = m_audio;
         }
     }
@@ -100,16 +105,27 @@ public sealed unsafe class WindowHost : IDisposable
         EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
-        FeedInput(box);
+        FeedPointerPosition(box);
         FeedHeldInput();
-        Scene.Tick(m_options.FixedFrameDelta ?? Raylib.GetFrameTime());
+        double now = m_clock.Elapsed.TotalSeconds;
+        float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
+        m_frameStart = now;
+        Scene.Tick(m_options.FixedFrameDelta ?? measured);
 
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Drawing stays in emulated-screen pixels; a smaller target scales it all down.
+        bool scaled = m_backend.PixelScale != 1f;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(m_backend.PixelScale, m_backend.PixelScale, 1f);
+        }
         Scene.Draw(m_backend);
         m_backend.ResetClip();
+        if (scaled) Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -119,10 +135,12 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.BeginBlendMode(BlendMode.Custom);
         // Render textures are stored bottom-up: a negative source height shows them upright.
         var screen = new Rectangle(0, 0, m_target.Texture.Width, -m_target.Texture.Height);
-        var placed = new Rectangle(box.Offset.X, box.Offset.Y, m_target.Texture.Width * box.Scale, m_target.Texture.Height * box.Scale);
+        var placed = new Rectangle(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
+        CollectPolledInput();
+        WaitForNextFrame();
         FrameCount++;
     }
 
@@ -171,28 +189,62 @@ public sealed unsafe class WindowHost : IDisposable
     {
         int fps = Scene.Screen.TargetFrameRate;
         if (fps == m_appliedFrameRate) return;
-        Raylib.SetTargetFPS(Math.Max(0, fps));
+        // The host paces frames itself, so it can read the input while it waits (see WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
         m_appliedFrameRate = fps;
     }
 
-    // The screen size is the game's to set at start-up; follow it if it changes.
+    // The screen size is the game's to set at start-up; follow it if it changes. The picture is
+    // drawn at the size it is shown (no larger than the emulated screen): a phone screen shown in
+    // a window half its size costs a quarter of the pixels, which a software renderer feels most.
     private void EnsureTarget()
     {
-        int w = Scene.Screen.Width, h = Scene.Screen.Height;
+        float scale = 1f;
+        if (!m_options.FullResolution && m_options.ScreenshotPath == null)
+        {
+            var shown = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height);
+            scale = Math.Clamp(shown.Scale, 0.05f, 1f);
+        }
+        int w = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Width * scale - 1e-3f));
+        int h = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Height * scale - 1e-3f));
+        m_backend.PixelScale = scale;
+        m_backend.TargetWidth = Scene.Screen.Width;
+        m_backend.TargetHeight = Scene.Screen.Height;
         if (m_hasTarget && m_target.Texture.Width == w && m_target.Texture.Height == h) return;
         if (m_hasTarget) Raylib.UnloadRenderTexture(m_target);
         m_target = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(m_target)) throw new InvalidOperationException($"Cannot create a {w} x {h} render texture.");
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
         m_hasTarget = true;
-        m_backend.TargetWidth = w;
-        m_backend.TargetHeight = h;
     }
 
-    private void FeedInput(Letterbox box)
+    private void FeedPointerPosition(Letterbox box)
+    {
+        box.TryMapToScreen(Raylib.GetMousePosition(), out var position);
+        Scene.Input.PointerMoveTo(position);
+    }
+
+    // The library tells only whether the button went down or up since its last poll, so a press and
+    // release between two polls would be lost: the host polls every millisecond or so while it waits
+    // for the next frame and queues each change, and the scene gets them all, in order, next frame.
+    private void WaitForNextFrame()
+    {
+        int fps = m_appliedFrameRate;
+        if (fps <= 0) return;
+        double due = m_frameStart + 1.0 / fps;
+        for (double left = due - m_clock.Elapsed.TotalSeconds; left > 0; left = due - m_clock.Elapsed.TotalSeconds)
+        {
+            if (left > 0.0015) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+            Raylib.PollInputEvents();
+            CollectPolledInput();
+        }
+    }
+
+    private void CollectPolledInput()
     {
         var input = Scene.Input;
-        bool inside = box.TryMapToScreen(Raylib.GetMousePosition(), out var position);
+        bool inside = Letterbox.TryMapToScreen(Raylib.GetMousePosition(), out var position);
         input.PointerMoveTo(position);
         // A press in the bars is not a touch; a release always ends a touch that began on the screen.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
@@ -229,6 +281,20 @@ public sealed unsafe class WindowHost : IDisposable
         var buttons = KeyMap.PadPairs;
         for (int i = 0; i < buttons.Length; i++) input.SetPadButtonDown(buttons[i].Button, pad && Raylib.IsGamepadButtonDown(0, buttons[i].Raylib));
         input.SetPadStickX(pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f);
+    }
+
+    // A landscape or large phone screen asks for a window wider or taller than the display: shrink
+    // it into the monitor's room, keeping the aspect, and centre it there.
+    private static void FitToMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorW = Raylib.GetMonitorWidth(monitor), monitorH = Raylib.GetMonitorHeight(monitor);
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var (fitW, fitH) = WindowFit.Fit(w, h, monitorW, monitorH);
+        if (fitW == w && fitH == h) return;
+        Raylib.SetWindowSize(fitW, fitH);
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + (monitorW - fitW) / 2, (int)origin.Y + (monitorH - fitH) / 2);
     }
 
     /// <summary>Frees the GPU textures, fonts and sounds and closes the window and the sound device.</summary>

@@ -61,6 +61,7 @@ public sealed class InputState
         m_queuedPosition = screenPosition;
         m_queuedDown = true;
         m_queuedHeld = true;
+        Enqueue(true, screenPosition);
     }
 
     public void ReleasePointer(Vector2 screenPosition)
@@ -68,6 +69,25 @@ public sealed class InputState
         m_queuedPosition = screenPosition;
         m_queuedUp = true;
         m_queuedHeld = false;
+        Enqueue(false, screenPosition);
+    }
+
+    // Presses and releases in the order they came, so a quick tap that begins and ends between
+    // two frames still counts, and a release followed by a new press is not read backwards.
+    private const int MaxPointerEvents = 32;
+    private readonly PointerEvent[] m_queuedEvents = new PointerEvent[MaxPointerEvents];
+    private readonly PointerEvent[] m_frameEvents = new PointerEvent[MaxPointerEvents];
+    private int m_queuedEventCount, m_frameEventCount;
+
+    /// <summary>This frame's presses and releases, oldest first.</summary>
+    public int PointerEventCount => m_frameEventCount;
+    public PointerEvent GetPointerEvent(int index) => m_frameEvents[index];
+
+    private void Enqueue(bool down, Vector2 position)
+    {
+        // A flood (hundreds of clicks in one frame) keeps the oldest and the very last event.
+        int slot = m_queuedEventCount < MaxPointerEvents ? m_queuedEventCount++ : MaxPointerEvents - 1;
+        m_queuedEvents[slot] = new PointerEvent(down, position);
     }
 
     public void PressKey(Key key) => m_queued[(int)key] = true;
@@ -92,6 +112,9 @@ public sealed class InputState
         PointerReleasedThisFrame = m_queuedUp;
         PointerHeld = m_queuedHeld;
         m_queuedDown = m_queuedUp = false;
+        Array.Copy(m_queuedEvents, m_frameEvents, m_queuedEventCount);
+        m_frameEventCount = m_queuedEventCount;
+        m_queuedEventCount = 0;
         Array.Copy(m_queued, m_pressed, KeyCount);
         Array.Clear(m_queued);
         Array.Copy(m_queuedDownKeys, m_down, KeyCount);
@@ -103,3 +126,6 @@ public sealed class InputState
         PadStickX = m_queuedStickX;
     }
 }
+
+/// <summary>A pointer press (<see cref="Down"/>) or release at a screen position.</summary>
+public readonly record struct PointerEvent(bool Down, Vector2 Position);

@@ -20,7 +20,7 @@ namespace Astrofall.Engine.Physics;
 /// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
 /// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
 /// </summary>
-public sealed class PhysicsWorld : IComponentObserver
+public sealed class PhysicsWorld : SceneSystem, IComponentObserver
 {
     /// <summary>The library's fixed limit on how far a body travels in one step.</summary>
     public const float MaxTranslationPerStep = nkast.Aether.Physics2D.Settings.MaxTranslation;
@@ -37,7 +37,10 @@ public sealed class PhysicsWorld : IComponentObserver
     private readonly List<Collider> m_colliders = new();
     private readonly List<Fixture> m_added = new();
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
+    private readonly Dictionary<Sprite, (bool Round, Vector2 Centre, float Radius)> m_round = new();
     private readonly uint[] m_layerMasks = new uint[32];
+    // The collider whose fixtures are being made, named when one of its shapes is left out.
+    private Collider? m_building;
     // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
     private int m_bodiesVersion;
 
@@ -49,7 +52,6 @@ public sealed class PhysicsWorld : IComponentObserver
         m_world.ContactManager.EndContact = m_reports.OnEnd;
         m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
         Array.Fill(m_layerMasks, uint.MaxValue);
-        scene.AddObserver(this);
     }
 
     /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
@@ -98,6 +100,8 @@ public sealed class PhysicsWorld : IComponentObserver
     public Collider? OverlapPoint(Vector2 point) => m_world.TestPoint(point.ToAether())?.Tag as Collider;
 
     // ---------------------------------------------------------------- the step
+
+    protected internal override void FixedStep(float deltaTime) => Step(deltaTime);
 
     internal void Step(float dt)
     {
@@ -164,7 +168,7 @@ public sealed class PhysicsWorld : IComponentObserver
             }
             if (!c.IsActiveAndEnabled)
             {
-                if (c.AttachedTo != null) Detach(c);
+                if (c.AttachedTo != null) Detach(c, park: true);
                 continue;
             }
             var owner = OwnerOf(c);
@@ -228,6 +232,7 @@ public sealed class PhysicsWorld : IComponentObserver
 
     private void Build(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
     {
+        if (TryUnpark(c, owner, target, pose)) return;
         RemoveFixtures(c);
         c.AttachedTo = target;
         c.Owner = owner;
@@ -235,7 +240,9 @@ public sealed class PhysicsWorld : IComponentObserver
         c.BuiltAsTrigger = c.IsTrigger;
         c.ShapeDirty = false;
         m_added.Clear();
+        m_building = c;
         c.CreateFixtures(this, target.Body, pose, m_added);
+        m_building = null;
         for (int i = 0; i < m_added.Count; i++)
         {
             var f = m_added[i];
@@ -250,6 +257,31 @@ public sealed class PhysicsWorld : IComponentObserver
         if (owner != null) owner.MassDirty = true;
     }
 
+    /// <summary>A collider switched off and on again (an umbrella closing and opening) takes back
+    /// the very fixtures it had, when nothing about it changed: no shapes are made anew.</summary>
+    private bool TryUnpark(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
+    {
+        var parked = c.Parked;
+        if (parked.Count == 0) return false;
+        bool fits = c.ParkedOn == target && c.AttachedTo == null && !c.ShapeDirty && c.BuiltAsTrigger == c.IsTrigger
+                    && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance);
+        if (fits)
+        {
+            c.AttachedTo = target;
+            c.Owner = owner;
+            for (int i = 0; i < parked.Count; i++)
+            {
+                target.Body.Add(parked[i]);
+                c.Fixtures.Add(parked[i]);
+            }
+            ApplyFilter(c);
+            if (owner != null) owner.MassDirty = true;
+        }
+        parked.Clear();
+        c.ParkedOn = null;
+        return fits;
+    }
+
     private void RemoveFixtures(Collider c)
     {
         var attached = c.AttachedTo;
@@ -259,9 +291,17 @@ public sealed class PhysicsWorld : IComponentObserver
         if (c.Owner != null) c.Owner.MassDirty = true;
     }
 
-    /// <summary>Takes the collider out of the world (its own static body with it).</summary>
-    private void Detach(Collider c)
+    /// <summary>Takes the collider out of the world (its own static body with it). Parked, its
+    /// fixtures are kept to be put back as they are if it comes back unchanged onto the same body.</summary>
+    private void Detach(Collider c, bool park = false)
     {
+        c.Parked.Clear();
+        c.ParkedOn = null;
+        if (park && c.OwnBody == null && c.AttachedTo != null)
+        {
+            c.Parked.AddRange(c.Fixtures);
+            c.ParkedOn = c.AttachedTo;
+        }
         RemoveFixtures(c);
         if (c.OwnBody != null)
         {
@@ -270,7 +310,6 @@ public sealed class PhysicsWorld : IComponentObserver
         }
         c.AttachedTo = null;
         c.Owner = null;
-        c.ShapeDirty = true;
     }
 
     private void ApplyFilter(Collider c)
@@ -345,13 +384,41 @@ public sealed class PhysicsWorld : IComponentObserver
         return pieces;
     }
 
-    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot take).</summary>
-    internal static void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
+    /// <summary>Whether the sprite's opaque pixels make a disc (see <see cref="SpriteOutline.IsRound"/>).</summary>
+    internal bool RoundOf(Sprite sprite, out Vector2 centre, out float radius)
     {
-        if (vertices.Count < 3 || vertices.Count > SpriteOutline.MaxVerticesPerPiece) return;
-        if (MathF.Abs(vertices.GetSignedArea()) <= SmallestSize * SmallestSize) return;
-        if (!vertices.IsCounterClockWise()) vertices.Reverse();
-        added.Add(body.CreateFixture(new PolygonShape(vertices, 1f)));
+        if (!m_round.TryGetValue(sprite, out var round))
+        {
+            bool isRound = SpriteOutline.IsRound(sprite, out var c, out float r);
+            m_round.Add(sprite, round = (isRound, c, r));
+        }
+        centre = round.Centre;
+        radius = round.Radius;
+        return round.Round;
+    }
+
+    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot
+    /// take): such a shape is left out, with one warning per collider.</summary>
+    internal void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
+    {
+        if (!ShapeGuard.TryConvexHull(vertices, out var hull, out var reason)) { LeaveOut(reason); return; }
+        added.Add(body.CreateFixture(new PolygonShape(hull, 1f)));
+    }
+
+    /// <summary>Adds a circle fixture unless its size or place is absurd.</summary>
+    internal void AddCircle(Body body, float radius, System.Numerics.Vector2 centre, List<Fixture> added)
+    {
+        if (radius <= SmallestSize) return;
+        if (!ShapeGuard.CircleFits(radius, centre, out var reason)) { LeaveOut(reason); return; }
+        added.Add(body.CreateCircle(radius, 1f, centre.ToAether()));
+    }
+
+    private void LeaveOut(string reason)
+    {
+        var c = m_building;
+        if (c == null || c.ReportedLeftOut) return;
+        c.ReportedLeftOut = true;
+        m_scene.Log.Warning($"physics: a shape of '{c.SceneObject.Name}' is left out: {reason}");
     }
 
     // ---------------------------------------------------------------- components coming and going

@@ -12,24 +12,74 @@ internal static class SpriteOutline
 {
     /// <summary>Pixels at least this opaque are solid.</summary>
     public const byte AlphaThreshold = 128;
-    /// <summary>How far, in pixels, the simplified outline may stray from the traced one.</summary>
+    /// <summary>How far, in pixels, the simplified outline may stray from the traced one at first.</summary>
     public const float SimplifyTolerancePixels = 1.0f;
     public const int MaxVerticesPerPiece = 8; // the library's polygon limit (more aborts the process)
+    /// <summary>Pieces wanted at most per sprite: every piece is a fixture, and the contacts of
+    /// packed obstacles grow with the square of their pieces.</summary>
+    public const int MaxPieces = 8;
+    /// <summary>The coarsest the simplification may go to meet <see cref="MaxPieces"/>, as a share of
+    /// the sprite's larger side (about the width of the outline stroke: bumping feels the same).</summary>
+    public const float MaxToleranceShare = 0.035f;
 
     public static List<Vertices> ConvexPieces(Sprite sprite)
     {
         var region = sprite.Region;
         int w = region.Width, h = region.Height;
         var solid = SolidMask(sprite.Texture, region);
-        var pieces = new List<Vertices>();
-        foreach (var loop in TraceOuterLoops(solid, w, h))
+        var outlines = new List<Vertices>();
+        foreach (var loop in TraceOuterLoops(solid, w, h)) outlines.Add(ToUnits(loop, sprite, w, h));
+
+        // Coarser and coarser until the pieces are few enough, never past the stroke's width.
+        float coarsest = MathF.Max(SimplifyTolerancePixels, MaxToleranceShare * Math.Max(w, h));
+        List<Vertices> pieces;
+        for (float tolerance = SimplifyTolerancePixels; ; tolerance = MathF.Min(coarsest, tolerance * 1.5f))
         {
-            var outline = ToUnits(loop, sprite, w, h);
-            var simplified = Simplify(outline, SimplifyTolerancePixels / sprite.PixelsPerUnit);
+            pieces = Partition(outlines, tolerance / sprite.PixelsPerUnit);
+            if (pieces.Count <= MaxPieces || tolerance >= coarsest) break;
+        }
+        return pieces;
+    }
+
+    private static List<Vertices> Partition(List<Vertices> outlines, float tolerance)
+    {
+        var pieces = new List<Vertices>();
+        foreach (var outline in outlines)
+        {
+            var simplified = Simplify(outline, tolerance);
             var convex = Triangulate.ConvexPartition(simplified, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
             for (int i = 0; i < convex.Count; i++) AddCapped(convex[i], pieces);
         }
         return pieces;
+    }
+
+    /// <summary>Whether the opaque pixels make one round disc (a planet, a wheel): then one circle
+    /// feels the same to bump into as its outline and costs one fixture. Round means the outline's
+    /// hull keeps within a few percent of one radius and the disc is nearly all solid.</summary>
+    public static bool IsRound(Sprite sprite, out System.Numerics.Vector2 centre, out float radius)
+    {
+        centre = default;
+        radius = 0f;
+        var region = sprite.Region;
+        int w = region.Width, h = region.Height;
+        var solid = SolidMask(sprite.Texture, region);
+        var loops = TraceOuterLoops(solid, w, h);
+        if (loops.Count != 1) return false;
+        var hull = nkast.Aether.Physics2D.Common.ConvexHull.GiftWrap.GetConvexHull(ToUnits(loops[0], sprite, w, h));
+        if (hull.Count < 8) return false;
+        var c = hull.GetCentroid();
+        float sum = 0f;
+        for (int i = 0; i < hull.Count; i++) sum += (hull[i] - c).Length();
+        float mean = sum / hull.Count;
+        for (int i = 0; i < hull.Count; i++)
+            if (MathF.Abs((hull[i] - c).Length() - mean) > 0.06f * mean) return false;
+        int count = 0;
+        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) if (solid[x, y]) count++;
+        float area = count / (sprite.PixelsPerUnit * sprite.PixelsPerUnit);
+        if (area < 0.9f * MathF.PI * mean * mean) return false;
+        centre = new System.Numerics.Vector2(c.X, c.Y);
+        radius = mean;
+        return true;
     }
 
     /// <summary>Solid flags, row 0 at the bottom (the texture's rows run top first).</summary>

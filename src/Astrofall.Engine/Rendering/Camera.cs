@@ -19,13 +19,14 @@ public sealed class Camera : Component
 
     protected internal override void Awake()
     {
-        if (Scene.MainCamera == null) Scene.MainCamera = this;
-        WorldRenderer.Of(Scene);
+        var world = WorldRenderer.Of(Scene);
+        if (world.MainCamera == null) world.MainCamera = this;
     }
 
     protected internal override void OnDestroy()
     {
-        if (Scene.MainCamera == this) Scene.MainCamera = null;
+        var world = WorldRenderer.Of(Scene);
+        if (world.MainCamera == this) world.MainCamera = null;
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -25,6 +25,13 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     public ParticleEmitter() => m_particles = new Particle[200];
 
+    /// <summary>Moves the live particles by <paramref name="delta"/> world units, for a world that is
+    /// moved back toward its origin together with the emitter.</summary>
+    public void ShiftWorld(Vector2 delta)
+    {
+        for (int i = 0; i < m_count; i++) m_particles[i].Position += delta;
+    }
+
     // ---------------------------------------------------------------- main
 
     /// <summary>Length of one cycle in seconds.</summary>
@@ -39,7 +46,8 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     /// <summary>Starts afresh each time the component becomes active and enabled.</summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>With a one-shot emitter: destroys the object once the cycle ended and the last particle died.</summary>
+    /// <summary>With a one-shot emitter: destroys the object once the cycle ended and the last
+    /// particle died (or puts it back in the scene's pool when it was taken from there).</summary>
     public bool DestroyWhenFinished { get; set; }
 
     public int MaxParticles
@@ -171,7 +179,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
         Simulate(dt);
         if (m_emitting) RunCycle(dt);
         if (m_playing && !m_emitting && m_count == 0) m_playing = false;
-        if (DestroyWhenFinished && m_played && !m_playing && m_count == 0) Scene.Destroy(SceneObject);
+        if (DestroyWhenFinished && m_played && !m_playing && m_count == 0) Scene.Pool.Release(SceneObject);
     }
 
     private void Simulate(float dt)

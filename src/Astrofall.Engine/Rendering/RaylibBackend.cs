@@ -18,6 +18,18 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     // animated size loads at most a handful of atlases.
     private static readonly int[] s_sizeBuckets = { 16, 24, 32, 48, 64, 96, 128, 192, 256 };
 
+    /// <summary>The atlas size a text of <paramref name="size"/> pixels is drawn from.</summary>
+    internal static int SizeBucketIndex(float size)
+    {
+        int bucket = 0;
+        while (bucket < s_sizeBuckets.Length - 1 && s_sizeBuckets[bucket] < size) bucket++;
+        return bucket;
+    }
+
+    internal static int SizeBucket(int index) => s_sizeBuckets[index];
+
+    internal static int SizeBucketCount => s_sizeBuckets.Length;
+
     private readonly List<Texture> m_uploaded = new();
     private readonly List<Font> m_fonts = new();
     private bool m_clipped;
@@ -30,6 +42,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public int TargetWidth { get; internal set; }
     public int TargetHeight { get; internal set; }
+    /// <summary>Pixels of the bound target per emulated-screen pixel (the host scales the drawing).</summary>
+    internal float PixelScale { get; set; } = 1f;
 
     public void Clear(Color color) => Raylib.ClearBackground(ToRay(color));
 
@@ -110,6 +124,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         m_clipped = rectangle.HasValue;
         if (!rectangle.HasValue) return;
         var r = rectangle.Value;
+        float k = PixelScale;
+        r = new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
@@ -153,8 +169,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
             font.BackendHandle = atlases;
             m_fonts.Add(font);
         }
-        int bucket = 0;
-        while (bucket < s_sizeBuckets.Length - 1 && s_sizeBuckets[bucket] < size) bucket++;
+        int bucket = SizeBucketIndex(size);
         if (atlases[bucket] is RayFont loaded) return loaded;
         var f = Raylib.LoadFontEx(font.Path, s_sizeBuckets[bucket], FontCodepoints.All, FontCodepoints.All.Length);
         // A missing or broken file falls back to Raylib's own font (ASCII only) rather than crash.

@@ -86,7 +86,6 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     long IWorldDrawable.DrawSerial { get; set; }
     bool IWorldDrawable.InWorldList { get; set; }
 
-    protected internal override void Awake() => WorldRenderer.Of(Scene);
 
     private int m_canvasCheckVersion = -1;
     private bool m_underCanvas;

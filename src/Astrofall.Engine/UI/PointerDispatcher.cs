@@ -20,10 +20,13 @@ internal sealed class PointerDispatcher
     public void Dispatch()
     {
         var input = m_system.Scene.Input;
-        if (!input.PointerPressedThisFrame && !input.PointerReleasedThisFrame) return;
-        var position = input.PointerPosition;
-        if (input.PointerPressedThisFrame) Press(position);
-        if (input.PointerReleasedThisFrame) Release(position);
+        // In the order they came: a tap inside one frame is a press then its release.
+        for (int i = 0; i < input.PointerEventCount; i++)
+        {
+            var e = input.GetPointerEvent(i);
+            if (e.Down) Press(e.Position);
+            else Release(e.Position);
+        }
     }
 
     private void Press(Vector2 position)

@@ -127,6 +127,17 @@ public sealed class Text : Component
 
     private static float FakeBoldOffset(float size) => MathF.Max(1f, size / 30f);
 
+    /// <summary>The width of the widest line and the height of the block, in canvas units, as
+    /// <paramref name="backend"/> measures them with <paramref name="font"/> (the text's own font when null).</summary>
+    public Vector2 MeasureBlock(IRenderBackend backend, Font? font = null)
+    {
+        font ??= Font ?? throw new InvalidOperationException($"text '{Name}' has no font to measure with");
+        Measure(backend, font, 1f);
+        float width = 0f;
+        for (int l = 0; l < m_lineSizes.Count; l++) width = MathF.Max(width, m_lineSizes[l].X);
+        return new Vector2(width, BlockHeight());
+    }
+
     private float RunPixelSize(in RichTextRun run, float pixelScale) => (run.HasSize ? run.Size : FontSize) * pixelScale;
 
     private float BlockHeight()

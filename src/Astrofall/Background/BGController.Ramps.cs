@@ -78,6 +78,18 @@ public sealed partial class BGController
         m_topBG.Transform.LocalPosition = new Vector3(0f, 3f * Height - TOP_OFFSET, 0f);
     }
 
+    /// <summary>Moves the ramps up by <paramref name="up"/> level units with the rest of the course;
+    /// the camera moves <paramref name="cameraWorld"/> with it, which the star field must not see as travel.</summary>
+    public void ShiftCourse(float up, Vector2 cameraWorld)
+    {
+        var local = new Vector3(0f, up, 0f);
+        m_startBG.Transform.LocalPosition += local;
+        m_topBG.Transform.LocalPosition += local;
+        m_auxStartBG.Transform.LocalPosition += local;
+        m_transitionBG.Transform.LocalPosition += local;
+        m_prevCamY += cameraWorld.Y;
+    }
+
     public float GetTopBGPos() => m_topBG.Transform.LocalPosition.Y;
 
     public void SetStartBGToTopPos(float pos) => m_startBG.Transform.LocalPosition = new Vector3(0f, pos, 0f);

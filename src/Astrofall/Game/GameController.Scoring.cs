@@ -20,7 +20,7 @@ public sealed partial class GameController
     public void CollectibleTaken(int eatenIndex, string collectibleName, Vector3 position)
     {
         SoundsController.Instance!.PlayCollect(eatenIndex);
-        var burst = Scene.Instantiate(ManagerView.Instance.ParticlePrefab, m_particlesHolder);
+        var burst = Scene.Pool.Take(ManagerView.Instance.ParticlePrefab, m_particlesHolder);
         burst.Transform.Position = position;
 
         if (m_comboDone != null)

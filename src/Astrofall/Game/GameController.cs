@@ -35,9 +35,12 @@ public sealed partial class GameController : Component
     private const float UPRIGHT_SMOOTH_TIME = 1.75f;
     private const float UPRIGHT_MAX_SPEED = 100f;
     private const float UPRIGHT_TOLERANCE = 1f;
+    private const float ANGLE_SLACK = 0.001f;
     private static readonly Vector2 LEVEL_GRAVITY = new(0f, -9.8f);
 
-    private const string FIRST_LEVEL_INSTRUCTIONS = "<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE";
+    // Made in the current language, and again when it changes while they are up.
+    private static readonly Func<string> FIRST_LEVEL_INSTRUCTIONS = () => "<size=65>" + Localized("firstLevelInstructions");
+    private static readonly Func<string> LEVEL_FAILED_TEXT = () => Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
 
     public static GameController Instance { get; private set; } = null!;
 
@@ -68,6 +71,18 @@ public sealed partial class GameController : Component
     private SceneObject? m_levelHolder;
     private float m_transitionTimeCounter;
     private Vector3 m_targetPosition;
+
+    // The play state the tests read; the game itself keeps to the fields.
+    internal IReadOnlyList<CollectibleView> LiveCollectibles => m_collectibles;
+    internal int CurrLevelStarsCollected => m_currLevelstarsCollected;
+    internal int ComboScore => m_comboScore;
+    internal int LongestCombo => m_longestCombo;
+    internal int CurrCombo => m_currCombo;
+    internal bool IsDragging => m_isDragging;
+    internal bool LastInCollectibleChainEaten => m_lastInCollectibleChainEaten;
+    internal SceneObject? LevelHolder => m_levelHolder;
+    internal float TransitionTimeCounter => m_transitionTimeCounter;
+    internal Vector3 TargetPosition => m_targetPosition;
     private Vector3 m_startTransitionPos;
     private float m_rotationRef;
     private Routine? m_comboDone;
@@ -96,7 +111,7 @@ public sealed partial class GameController : Component
 
     public void Init()
     {
-        Scene.Log.Info("Game Controller Init");
+        Scene.Log.Debug("Game Controller Init");
         m_currLevelIndex = 0;
         int loaded = ModelManager.Instance.Levels.Count;
         if (loaded < LEVELS_IN_CYCLE)
@@ -134,7 +149,7 @@ public sealed partial class GameController : Component
         UIController.Instance.ShowLevelGoal(StarsNeeded(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
         if (!m_levelCompleteSuccess)
         {
-            if (m_currLevelIndex == 0) UIController.Instance.ShowInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
+            if (m_currLevelIndex == 0) UIController.Instance.ShowLocalizedInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
             m_gameState = GameStates.WaitForUserEndGame;
             WaitForCameraToStop();
             return;
@@ -196,9 +211,8 @@ public sealed partial class GameController : Component
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess)
         {
-            string text = Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
             SoundsController.Instance!.PlayTryAgain();
-            UIController.Instance.ShowInstructions(text, 0f, null);
+            UIController.Instance.ShowLocalizedInstructions(LEVEL_FAILED_TEXT, 0f, null);
             UIController.Instance.ShowFailedReason(eaten, StarsNeeded(total));
             LoadCurrLevel();
             return;
@@ -278,7 +292,9 @@ public sealed partial class GameController : Component
     private static void SnapBackUpright(AstroView astro)
     {
         float a = MathUtil.Repeat(astro.Transform.LocalRotation + 360f, 360f);
-        if (a > UPRIGHT_TOLERANCE && a < 360f - UPRIGHT_TOLERANCE)
+        // The angle comes back from the physics body in radians and loses a few thousandths of a
+        // degree on the way: a tilt of exactly one degree must stay where it is on both sides.
+        if (a > UPRIGHT_TOLERANCE + ANGLE_SLACK && a < 360f - UPRIGHT_TOLERANCE - ANGLE_SLACK)
             astro.SetRotation(a > 180f ? a + ROT_SNAP_BACK_SPEED : a - ROT_SNAP_BACK_SPEED);
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Sound;
 
@@ -15,9 +16,10 @@ public sealed class LevelSummaryView : Component
     public const float FADE_TIME = 0.25f;
     public const float HOLD_TIME = 15.25f;
 
-    public const string ELEVATION_PREFIX = "Stars Collected: ";
-    public const string STARS_PREFIX = "Longest Combo: ";
-    public const string COMBO_SCORE_PREFIX = "Combo Score: ";
+    // The lines' leading words, by term ("Stars Collected: " and so on in English).
+    public const string ELEVATION_TERM = "starsCollected";
+    public const string STARS_TERM = "longestCombo";
+    public const string COMBO_SCORE_TERM = "comboScore";
 
     private const int STAR_ICONS = 3;
 
@@ -41,7 +43,28 @@ public sealed class LevelSummaryView : Component
     private readonly Action m_hideSelf;
     private Routine? m_routine;
 
-    public LevelSummaryView() => m_hideSelf = HideNow;
+    // The figures shown, so a language switch can write the lines again.
+    private readonly Action m_refreshTexts;
+    private Localization? m_localization;
+    private string m_elevation = "", m_longestCombo = "", m_comboScore = "";
+
+    public LevelSummaryView()
+    {
+        m_hideSelf = HideNow;
+        m_refreshTexts = WriteLines;
+    }
+
+    /// <summary>The language of the lines; they follow it when it changes.</summary>
+    public Localization? Localization
+    {
+        get => m_localization;
+        set
+        {
+            if (m_localization != null) m_localization.LanguageChanged -= m_refreshTexts;
+            m_localization = value;
+            if (m_localization != null) m_localization.LanguageChanged += m_refreshTexts;
+        }
+    }
 
     public Text ElevationText { get => m_elevationText; set => m_elevationText = value; }
     public Text StarsText { get => m_starsText; set => m_starsText = value; }
@@ -67,9 +90,10 @@ public sealed class LevelSummaryView : Component
         m_holding = false;
         m_newBest?.SetActive(false);
 
-        m_elevationText.Value = ELEVATION_PREFIX + elevationText;
-        m_starsText.Value = STARS_PREFIX + starsCollected;
-        m_comboScoreText.Value = COMBO_SCORE_PREFIX + comboScore;
+        m_elevation = elevationText;
+        m_longestCombo = starsCollected;
+        m_comboScore = comboScore;
+        WriteLines();
 
         for (int i = 0; i < m_fadeInOrder.Length; i++) m_fadeInOrder[i].Alpha = 0f;
 
@@ -77,6 +101,20 @@ public sealed class LevelSummaryView : Component
         StopRoutine(m_routine);
         SceneObject.SetActive(true);
         m_routine = StartRoutine(PlaySummaryScreen(m_hideSelf));
+    }
+
+    private void WriteLines()
+    {
+        m_elevationText.Value = Term(ELEVATION_TERM) + m_elevation;
+        m_starsText.Value = Term(STARS_TERM) + m_longestCombo;
+        m_comboScoreText.Value = Term(COMBO_SCORE_TERM) + m_comboScore;
+    }
+
+    private string Term(string term) => m_localization?.Get(term) ?? term;
+
+    protected override void OnDestroy()
+    {
+        if (m_localization != null) m_localization.LanguageChanged -= m_refreshTexts;
     }
 
     /// <summary>Hides the panel at once; hiding it ends its fades.</summary>

@@ -95,7 +95,7 @@ public sealed partial class ManagerView : Component
     protected override void Start()
     {
         Instance = this;
-        Scene.Log.Info("ManagerView Starts up");
+        Scene.Log.Debug("ManagerView Starts up");
         Init();
     }
 
@@ -103,11 +103,11 @@ public sealed partial class ManagerView : Component
     {
         MeasureCanvasAndScreen();
         float aspect = CameraAspect();
-        Scene.Log.Info("Width Pixel: " + m_widthPixel);
-        Scene.Log.Info("Height Pixel: " + m_heightPixel);
-        Scene.Log.Info("Screen Width: " + m_screenWidth);
-        Scene.Log.Info("Screen Height: " + m_screenHeight);
-        Scene.Log.Info("Aspect: " + aspect);
+        Scene.Log.Debug("Width Pixel: " + m_widthPixel);
+        Scene.Log.Debug("Height Pixel: " + m_heightPixel);
+        Scene.Log.Debug("Screen Width: " + m_screenWidth);
+        Scene.Log.Debug("Screen Height: " + m_screenHeight);
+        Scene.Log.Debug("Aspect: " + aspect);
 
         if (aspect > WIDE_SCREEN_ASPECT)
         {
@@ -127,7 +127,7 @@ public sealed partial class ManagerView : Component
         float s = MainSceneScale(CameraAspect(), m_screenWidth, m_screenHeight);
         m_mainScene.LocalScale = new Vector3(s, s, 0f);
         m_mainSceneScaleFactor = m_mainScene.LocalScale.X;
-        Scene.Log.Info("m_mainSceneScaleFactor: " + m_mainSceneScaleFactor);
+        Scene.Log.Debug("m_mainSceneScaleFactor: " + m_mainSceneScaleFactor);
 
         Scene.Screen.TargetFrameRate = TARGET_FRAME_RATE;
 

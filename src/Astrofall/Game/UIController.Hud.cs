@@ -15,19 +15,12 @@ public sealed partial class UIController
     private const float LAST_BOMB_FADE_OUT = 0.6f;
     private static readonly Vector3 LAST_BOMB_POSITION = new(0f, -200f, 0f);
 
-    private static readonly string[] INSTRUCTIONS =
+    // The per-level lines, by term; each is written at the size the design gives them.
+    private const string INSTRUCTIONS_SIZE = "<size=55>";
+    private static readonly string[] INSTRUCTION_TERMS =
     [
-        "<size=55>Click under astro\nto place a bomb",
-        "<size=55>Watch out for the van",
-        "<size=55>Space junk, here we come",
-        "<size=55>Aim for the hole\nwatch out for the cats",
-        "<size=55>Smash right through them",
-        "<size=55>Look out for the pickup bomb",
-        "<size=55>Oh no, its pulling me",
-        "<size=55>Junk again???",
-        "<size=55>Spinners all around me",
-        "<size=55>Starfields extravaganza",
-        "<size=55>Will this level ever end?",
+        "instructions0", "instructions1", "instructions2", "instructions3", "instructions4", "instructions5",
+        "instructions6", "instructions7", "instructions8", "instructions9", "instructions10",
     ];
 
     private SceneObject m_inGameHUD = null!;
@@ -42,18 +35,40 @@ public sealed partial class UIController
     private SceneObject? m_lastBombScore;
     private Action? m_showInstructionsDone;
 
+    // What the texts that carry figures show, so a language switch can write them again.
+    private readonly Action m_refreshTexts;
+    private int m_levelShown = -1;
+    private int m_comboShown = -1;
+    private Func<string>? m_instructionsText;
+
     public SceneObject InstructionsHolder { get => m_instructionsHolder; set => m_instructionsHolder = value; }
     public Transform DynamicHolder { get => m_dynamicHolder; set => m_dynamicHolder = value; }
 
-    internal SceneObject InGameHUD { set => m_inGameHUD = value; }
-    internal Text LevelText { set => m_levelText = value; }
-    internal Text StarsCounterText { set => m_starsCounterText = value; }
-    internal Template LastBombScorePrefab { set => m_lastBombScorePrefab = value; }
-    internal Text Instructions { set => m_instructions = value; }
-    internal SceneObject ComboHolder { set => m_comboHolder = value; }
-    internal Text ComboText { set => m_comboText = value; }
+    internal SceneObject InGameHUD { get => m_inGameHUD; set => m_inGameHUD = value; }
+    internal Text LevelText { get => m_levelText; set => m_levelText = value; }
+    internal Text StarsCounterText { get => m_starsCounterText; set => m_starsCounterText = value; }
+    internal Template LastBombScorePrefab { get => m_lastBombScorePrefab; set => m_lastBombScorePrefab = value; }
+    internal Text Instructions { get => m_instructions; set => m_instructions = value; }
+    internal SceneObject ComboHolder { get => m_comboHolder; set => m_comboHolder = value; }
+    internal Text ComboText { get => m_comboText; set => m_comboText = value; }
+    /// <summary>What hiding the instructions will call (tests set it to see whether a hide happens).</summary>
+    internal Action? ShowInstructionsDone { get => m_showInstructionsDone; set => m_showInstructionsDone = value; }
 
     public void ShowInstructions(string? text, float autoHide, Action? ShowDone)
+    {
+        if (text != null) m_instructionsText = null;
+        ShowInstructionsText(text, autoHide, ShowDone);
+    }
+
+    /// <summary>As <see cref="ShowInstructions(string?, float, Action?)"/>, with a text made in the
+    /// current language by <paramref name="text"/>, made again when the language changes.</summary>
+    public void ShowLocalizedInstructions(Func<string> text, float autoHide, Action? ShowDone)
+    {
+        m_instructionsText = text;
+        ShowInstructionsText(text(), autoHide, ShowDone);
+    }
+
+    private void ShowInstructionsText(string? text, float autoHide, Action? ShowDone)
     {
         m_showInstructionsDone = ShowDone;
         if (text != null) m_instructions.Value = text;
@@ -69,11 +84,16 @@ public sealed partial class UIController
 
     public void ShowHideInGameHUD(bool show) => m_inGameHUD.SetActive(show);
 
-    public void UpdateLevelIndication(int level) => m_levelText.Value = "LEVEL: " + (level + 1);
+    public void UpdateLevelIndication(int level)
+    {
+        m_levelShown = level;
+        m_levelText.Value = m_localization.Format("levelIndication", level + 1);
+    }
 
     public void ShowHideCombo(bool show)
     {
         m_comboText.Value = "";
+        m_comboShown = -1;
         m_comboHolder.SetActive(show);
         ShowComboBackdrop(false);
     }
@@ -88,9 +108,11 @@ public sealed partial class UIController
     /// <summary>The count's line grows with the combo, up to size 100.</summary>
     public void UpdateComboText(int counter)
     {
+        m_comboShown = counter;
         float size = MathF.Min(100f, counter / 1.5f + 60f);
         // The size tag is read back as a number: a decimal comma would break it.
-        m_comboText.Value = "COMBO\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+" + counter;
+        m_comboText.Value = m_localization.Get("combo") + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+"
+            + counter.ToString(CultureInfo.InvariantCulture);
         ShowComboBackdrop(true);
     }
 
@@ -111,7 +133,16 @@ public sealed partial class UIController
     }
 
     public string GetInstructions(int levelIndex) =>
-        (uint)levelIndex < (uint)INSTRUCTIONS.Length ? INSTRUCTIONS[levelIndex] : "";
+        (uint)levelIndex < (uint)INSTRUCTION_TERMS.Length ? INSTRUCTIONS_SIZE + m_localization.Get(INSTRUCTION_TERMS[levelIndex]) : "";
+
+    // Every text that carries a figure follows a language switch; the labels follow on their own.
+    private void RefreshTexts()
+    {
+        if (m_levelShown >= 0) UpdateLevelIndication(m_levelShown);
+        if (m_comboShown >= 0) UpdateComboText(m_comboShown);
+        if (m_instructionsText != null) m_instructions.Value = m_instructionsText();
+        RefreshLanguage();
+    }
 
     public void Reset()
     {

@@ -7,7 +7,7 @@ namespace Astrofall.Game;
 /// Owns the screen-space interface: the splash, the player-select screen and the game screen with
 /// its top panel and in-game HUD. The game calls it to show texts and panels, the screens' buttons
 /// call its click handlers, and every frame it reads the developer keys (digits jump to a level,
-/// I / F / E switch the language).
+/// I / F / E / D / S switch the language to Italian, French, English, German or Spanish).
 /// </summary>
 public sealed partial class UIController : Component
 {
@@ -23,6 +23,10 @@ public sealed partial class UIController : Component
     private static readonly Key[] DIGIT_KEYS =
         [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
 
+    // D for Deutsch and S for español: letters no other control uses.
+    private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
+        [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
+
     public static UIController Instance { get; private set; } = null!;
 
     // The digit keys 0 to 9, in that order.
@@ -33,16 +37,44 @@ public sealed partial class UIController : Component
     private SceneObject m_gameScreen = null!;
     private SceneObject m_gameTopPanel = null!;
     private Localization m_localization = null!;
+    private ToastView? m_toast;
 
-    internal SceneObject SplashScreen { set => m_splashScreen = value; }
-    internal SceneObject PlayerSelectScreen { set => m_playerSelectScreen = value; }
-    internal SceneObject GameScreen { set => m_gameScreen = value; }
-    internal SceneObject GameTopPanel { set => m_gameTopPanel = value; }
+    internal SceneObject SplashScreen { get => m_splashScreen; set => m_splashScreen = value; }
+    internal SceneObject PlayerSelectScreen { get => m_playerSelectScreen; set => m_playerSelectScreen = value; }
+    internal SceneObject GameScreen { get => m_gameScreen; set => m_gameScreen = value; }
+    internal SceneObject GameTopPanel { get => m_gameTopPanel; set => m_gameTopPanel = value; }
+    internal ToastView? Toast { get => m_toast; set => m_toast = value; }
 
-    /// <summary>The texts' language, switched by the I / F / E keys.</summary>
-    public Localization Localization { get => m_localization; internal set => m_localization = value; }
+    /// <summary>The texts' language, switched by the language keys and <see cref="SetLanguage"/>.</summary>
+    public Localization Localization
+    {
+        get => m_localization;
+        internal set
+        {
+            if (m_localization != null) m_localization.LanguageChanged -= m_refreshTexts;
+            m_localization = value;
+            if (m_localization != null) m_localization.LanguageChanged += m_refreshTexts;
+        }
+    }
+
+    public UIController() => m_refreshTexts = RefreshTexts;
+
+    /// <summary>Switches every text to <paramref name="language"/> (one of
+    /// <see cref="Localization.Languages"/>) and names the language in a short toast. The keys
+    /// and the settings screen both come here.</summary>
+    public bool SetLanguage(string language)
+    {
+        if (!m_localization.SetLanguage(language)) return false;
+        m_toast?.Show(m_localization.Get("languageName"));
+        return true;
+    }
 
     protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (m_localization != null) m_localization.LanguageChanged -= m_refreshTexts;
+    }
 
     /// <summary>The end of start-up: the counter reads 0 and the splash is up.</summary>
     public void Init(int numLevels)
@@ -56,11 +88,8 @@ public sealed partial class UIController : Component
     {
         for (int i = 0; i < keyCodes.Length; i++)
             if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
-        string language = m_localization.CurrentLanguage;
-        if (Input.IsKeyPressed(Key.I)) m_localization.SetLanguage("it");
-        if (Input.IsKeyPressed(Key.F)) m_localization.SetLanguage("fr");
-        if (Input.IsKeyPressed(Key.E)) m_localization.SetLanguage("en");
-        if (!ReferenceEquals(language, m_localization.CurrentLanguage)) RefreshLanguage();
+        for (int i = 0; i < LANGUAGE_KEYS.Length; i++)
+            if (Input.IsKeyPressed(LANGUAGE_KEYS[i].Key)) SetLanguage(LANGUAGE_KEYS[i].Language);
     }
 
     /// <summary>The splash's play button: straight into the game with the default astro.</summary>

@@ -42,7 +42,7 @@ public sealed class LevelSelectView : Component
             tile.Lock.SetActive(!open);
             tile.Number.Color = open ? Color.White : new Color(1f, 1f, 1f, 0.35f);
             int best = progress?.GetLevelHighScore(i) ?? 0;
-            tile.Best.SceneObject.SetActive(open && best > 0);
+            tile.Best.Transform.Parent!.SceneObject.SetActive(open && best > 0);
             if (open && best > 0) tile.Best.Argument = best.ToString(CultureInfo.CurrentCulture);
         }
     }

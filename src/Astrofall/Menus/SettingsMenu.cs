@@ -66,13 +66,12 @@ public sealed class SettingsMenu : Component
     }
 
     /// <summary>A language's own name for itself ("Français"), from its own translations.</summary>
-    public static string LanguageName(string code) =>
-        GameText.Resources.GetString("languageSelf", CultureInfo.GetCultureInfo(code)) ?? code;
+    private string LanguageName(string code) => m_localization.Get("languageName", code);
 
     private static void SetSwitch(LocalizedText label, bool on)
     {
         string term = on ? "settingOn" : "settingOff";
-        if (label.Term != term) label.Rebind(term);
+        if (label.Term != term) label.Term = term;
     }
 
     private static string Percent(float volume) =>

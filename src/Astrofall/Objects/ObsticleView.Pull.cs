@@ -36,7 +36,7 @@ public sealed partial class ObsticleView
     protected override void Update()
     {
         if (!m_isPulling) return;
-        if (AstroOffset(out _)) Scene.Log.Info("Pulling");
+        if (AstroOffset(out _)) Scene.Log.Debug("Pulling");
     }
 
     /// <summary>Draws the astro towards the obstacle while it is inside the field: an acceleration of

@@ -22,7 +22,7 @@ public sealed partial class ObsticleView
                 KillMe();
                 break;
             case CollisionType.PassThrough:
-                Scene.Log.Info("Passing");
+                Scene.Log.Debug("Passing");
                 break;
         }
     }

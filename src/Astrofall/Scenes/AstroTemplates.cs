@@ -94,6 +94,7 @@ public static class AstroTemplates
             astro.PigHitFace = hitFace;
             astro.OpenedUmbrellaSprite = open;
             astro.ClosedUmbrellaSprite = closed;
+            root.AddComponent<AstroStallGuard>();
         });
     }
 

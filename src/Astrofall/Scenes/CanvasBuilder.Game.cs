@@ -27,7 +27,7 @@ public sealed partial class CanvasBuilder
 
         var hud = Screen("InGameHUD", top).Transform;
         var levelText = Label("LevelText", hud, new Vector2(-240f, TOP_BAR_Y), new Vector2(520f, 150f), m_bold, 64f,
-            "LEVEL: 1", HorizontalAlignment.Left);
+            m_localization.Format("levelIndication", 1), HorizontalAlignment.Left);
         Picture("StarCounterIcon", hud, "ui_star_counter_icon", STAR_ICON_POSITION, 0.95f);
         // Right-aligned against the icon, so a growing score extends to the left.
         var starsCounter = Label("StarsCounter", hud, new Vector2(262f, TOP_BAR_Y), new Vector2(300f, 150f), m_bold, 72f,

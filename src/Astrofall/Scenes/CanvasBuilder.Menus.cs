@@ -48,7 +48,7 @@ public sealed partial class CanvasBuilder
         cont.Transform.Find("Label")!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, 18f);
         var level = LocalLabel("Level", cont.Transform, new Vector2(0f, -34f), new Vector2(520f, 50f), m_medium, 34f, "menuContinueLevel");
         var (_, play) = MenuButton("PlayButton", screen, Vector2.Zero, "menuPlay", m_flow.PlayClicked, primary: true);
-        var (_, pig) = MenuButton("ChoosePigButton", screen, Vector2.Zero, "menuChoosePig", m_flow.OpenPigSelect);
+        var (_, pig) = MenuButton("ChoosePigButton", screen, Vector2.Zero, "choosePig", m_flow.OpenPigSelect);
         var (_, levels) = MenuButton("LevelsButton", screen, Vector2.Zero, "menuLevels", m_flow.OpenLevels);
         var (_, settings) = MenuButton("SettingsButton", screen, Vector2.Zero, "menuSettings", m_flow.OpenSettings);
         var (_, quit) = MenuButton("QuitButton", screen, Vector2.Zero, "menuQuit", m_flow.Back);
@@ -105,8 +105,8 @@ public sealed partial class CanvasBuilder
             var number = Label("Number", button.Transform, new Vector2(0f, 22f), new Vector2(230f, 100f), m_bold, 80f,
                 (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             var best = LocalLabel("Best", button.Transform, new Vector2(0f, -52f), new Vector2(230f, 50f), m_medium, 34f, "levelBest");
-            best.Target.Color = GOLD;
-            best.SceneObject.SetActive(false);
+            best.GetComponent<Text>()!.Color = GOLD;
+            LabelOf(best).SetActive(false);
             var lockIcon = Picture("Lock", button.Transform, "ui_lock", new Vector2(62f, -38f), 0.6f).SceneObject;
             tiles[i] = new LevelSelectView.Tile(button, button.GetComponent<Image>()!, lockIcon, number, best);
         }
@@ -195,6 +195,9 @@ public sealed partial class CanvasBuilder
 
     // ---------------------------------------------------------------- pieces
 
+    /// <summary>The object of the whole label (lettering and shadow) a localised text writes.</summary>
+    internal static SceneObject LabelOf(LocalizedText text) => text.Transform.Parent!.SceneObject;
+
     /// <summary>A hidden full-screen menu: a dim over whatever is below, which also stops presses.</summary>
     private Transform MenuScreen(string name, Transform root)
     {
@@ -221,14 +224,8 @@ public sealed partial class CanvasBuilder
         return (button, button.GetComponent<RectTransform>()!);
     }
 
-    /// <summary>A label showing <paramref name="term"/> in the current language; the returned
-    /// component sits on the label's object, so hiding that object hides the label.</summary>
+    /// <summary>A <see cref="LocalizedLabel"/>, handed back as the part that keeps its text.</summary>
     private LocalizedText LocalLabel(string name, Transform parent, Vector2 position, Vector2 size, Engine.Rendering.Font font,
-        float fontSize, string term, HorizontalAlignment align = HorizontalAlignment.Center)
-    {
-        var face = Label(name, parent, position, size, font, fontSize, "", align);
-        var localized = face.Transform.Parent!.SceneObject.AddComponent<LocalizedText>();
-        localized.Bind(m_localization, term, face);
-        return localized;
-    }
+        float fontSize, string term, HorizontalAlignment align = HorizontalAlignment.Center) =>
+        LocalizedLabel(name, parent, position, size, font, fontSize, term, align).GetComponent<LocalizedText>()!;
 }

@@ -9,11 +9,12 @@ namespace Astrofall.Scenes;
 // The splash and the player-select screen.
 public sealed partial class CanvasBuilder
 {
-    private static readonly Dictionary<string, string> AstroNames = new(StringComparer.Ordinal)
+    // The names are words, so they are translated too.
+    private static readonly Dictionary<string, string> AstroNameTerms = new(StringComparer.Ordinal)
     {
-        ["pink"] = "ROSIE",
-        ["tan"] = "BISCUIT",
-        ["spotted"] = "DOTTY",
+        ["pink"] = "pigPink",
+        ["tan"] = "pigTan",
+        ["spotted"] = "pigSpotted",
     };
 
     private void BuildSplash(UIController ui, Transform root)
@@ -21,7 +22,7 @@ public sealed partial class CanvasBuilder
         var screen = Screen("SplashScreen", root).Transform;
         Backdrop(screen, "ui_splash_background");
         Picture("Title", screen, "ui_splash_title", new Vector2(0f, 560f));
-        Label("Tagline", screen, new Vector2(0f, 370f), new Vector2(1000f, 90f), m_medium, 50f, "One pig. One umbrella. All of space.");
+        LocalizedLabel("Tagline", screen, new Vector2(0f, 370f), new Vector2(1000f, 90f), m_medium, 50f, "tagline");
 
         BuildTitleMenu(screen, ui);
 
@@ -36,8 +37,8 @@ public sealed partial class CanvasBuilder
     {
         var screen = Screen("PlayerSelectScreen", root).Transform;
         Backdrop(screen, "ui_splash_background");
-        Label("Title", screen, new Vector2(0f, 640f), new Vector2(1040f, 140f), m_bold, 96f, "CHOOSE YOUR PIG");
-        Label("Hint", screen, new Vector2(0f, 530f), new Vector2(1000f, 80f), m_medium, 50f, "Tap a pig to start falling");
+        LocalizedLabel("Title", screen, new Vector2(0f, 640f), new Vector2(1040f, 140f), m_bold, 96f, "choosePig");
+        LocalizedLabel("Hint", screen, new Vector2(0f, 530f), new Vector2(1000f, 80f), m_medium, 50f, "choosePigHint");
 
         // One card per astro template, in the templates' order, so a card's index picks its variant.
         var variants = AstroTemplates.Variants;
@@ -47,7 +48,7 @@ public sealed partial class CanvasBuilder
             float x = (i - (variants.Length - 1) * 0.5f) * 350f;
             PictureButton("Player_" + variants[i], screen, "ui_player_frame_" + variants[i], new Vector2(x, 250f),
                 () => m_flow.PigChosen(index), 0.86f);
-            Label("Name_" + variants[i], screen, new Vector2(x, 0f), new Vector2(340f, 90f), m_bold, 56f, AstroNames[variants[i]]);
+            LocalizedLabel("Name_" + variants[i], screen, new Vector2(x, 0f), new Vector2(340f, 90f), m_bold, 56f, AstroNameTerms[variants[i]]);
         }
 
         BuildPigBack(screen);

@@ -68,6 +68,9 @@ public sealed partial class CanvasBuilder
 
         // Rides with the top bar, so stars flying to the counter land on it on every screen.
         ui.DynamicHolder = TopFrame("DynamicHolder", root);
+        summary.Localization = m_localization;
+
+        ui.Toast = BuildToast(root);
 
         return new CanvasParts(ui, canvas, surface, summary, m_flow);
     }
@@ -130,6 +133,34 @@ public sealed partial class CanvasBuilder
         var fit = image.SceneObject.AddComponent<CoverFit>();
         fit.NaturalSize = image.GetComponent<RectTransform>()!.SizeDelta;
         fit.Fit();
+    }
+
+    /// <summary>A <see cref="Label"/> that reads <paramref name="term"/> in the current language and
+    /// follows every language switch.</summary>
+    private Text LocalizedLabel(string name, Transform parent, Vector2 position, Vector2 size, Font font, float fontSize,
+        string term, HorizontalAlignment align = HorizontalAlignment.Center)
+    {
+        var face = Label(name, parent, position, size, font, fontSize, "", align);
+        var localized = face.SceneObject.AddComponent<LocalizedText>();
+        localized.Term = term;
+        localized.Localization = m_localization;
+        face.Transform.Parent!.SceneObject.GetComponent<TextShadow>()!.Follow();
+        return face;
+    }
+
+    /// <summary>The note that names a language just chosen: over everything, letting presses through.</summary>
+    private ToastView BuildToast(Transform root)
+    {
+        var panel = Picture("Toast", root, "ui_instructions_panel", new Vector2(0f, 640f), 0.6f);
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        var size = panel.GetComponent<RectTransform>()!.SizeDelta;
+        var text = Label("Text", panel.Transform, Vector2.Zero, size, m_bold, 64f);
+        var toast = panel.SceneObject.AddComponent<ToastView>();
+        toast.Text = text;
+        toast.Group = group;
+        panel.SceneObject.SetActive(false);
+        return toast;
     }
 
     /// <summary>White lettering over a dark copy a little lower; returns the lettering.</summary>

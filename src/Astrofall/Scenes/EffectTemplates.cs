@@ -119,16 +119,16 @@ public sealed class EffectTemplates
         return view;
     }
 
-    /// <summary>The frame-rate panel in the top left corner of <paramref name="canvasRoot"/>,
-    /// hidden until F1 is pressed.</summary>
+    /// <summary>The frame-rate panel in the bottom left corner of <paramref name="canvasRoot"/>,
+    /// clear of the top bar's level label, hidden until F1 is pressed.</summary>
     public DevModePanel BuildDevModePanel(Transform canvasRoot, Font font)
     {
         var holder = new SceneObject(canvasRoot.SceneObject.Scene, "DevModeHolder", canvasRoot);
         holder.AddComponent<RectTransform>().StretchToParent();
         var rect = Element("DevModePanel", holder.Transform, Vector2.Zero, new Vector2(360f, 70f));
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0f, 1f);
-        rect.Pivot = new Vector2(0f, 1f);
-        rect.AnchoredPosition = new Vector2(20f, -20f);
+        rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(20f, 20f);
         var backing = rect.SceneObject.AddComponent<Image>();
         backing.Color = new Color(0f, 0f, 0f, 0.55f);
         backing.RaycastTarget = false;

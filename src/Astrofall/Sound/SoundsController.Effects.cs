@@ -36,7 +36,7 @@ public sealed partial class SoundsController
 
     public void PlayDrag(bool start)
     {
-        if (!start) Scene.Log.Info("EndDrag");
+        if (!start) Scene.Log.Debug("EndDrag");
         PlayClip(start ? m_start_drag : m_end_drag, 1f, 1f);
     }
 

@@ -38,6 +38,47 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>A shape switched off and on again (the umbrella's canopy) takes back its fixtures:
+    /// it keeps sensing while on, senses nothing while off, and the switching allocates nothing.</summary>
+    [Fact]
+    public void A_collider_switched_off_and_on_senses_again_without_allocating()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var field = s.Box("field", new Vector2(0, 0), new Vector2(10, 10), trigger: true);
+        var counter = field.AddComponent<TriggerStayCounter>();
+        var ball = s.Ball("ball", new Vector2(0, 0));
+        ball.GetComponent<Rigidbody2D>()!.AngularVelocity = 20f; // stays awake
+        var canopy = new SceneObject(s.Scene, "canopy", ball.Transform);
+        canopy.Transform.LocalPosition = new Vector3(0.3f, 0.4f, 0);
+        var shape = canopy.AddComponent<PolygonCollider2D>();
+        shape.Sprite = new Astrofall.Engine.Rendering.Sprite("block", new Astrofall.Engine.Rendering.Texture("block", 8, 8, rgba: Enumerable.Repeat((byte)255, 8 * 8 * 4).ToArray()), 10f);
+        shape.IsTrigger = true;
+        var canopyCounter = canopy.AddComponent<TriggerStayCounter>();
+        s.Steps(5);
+        for (int i = 0; i < 3; i++) { shape.Enabled = !shape.Enabled; s.Steps(2); } // every path warmed up
+        Assert.False(shape.Enabled);
+        shape.Enabled = true;
+        s.Steps(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int senses = 0, sensedWhileOff = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            shape.Enabled = i % 2 == 1;
+            int stays = canopyCounter.Stays;
+            s.Steps(3);
+            if (shape.Enabled) senses += canopyCounter.Stays - stays;
+            else sensedWhileOff += canopyCounter.Stays - stays;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, sensedWhileOff);
+        Assert.Equal(10 * 2, senses); // the first step after switching on begins, the next two stay
+        Assert.True(counter.Stays > 0);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void OverlappingTriggersAllocateNothingPerStep()
     {

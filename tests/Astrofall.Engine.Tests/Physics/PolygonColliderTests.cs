@@ -54,8 +54,43 @@ public class PolygonColliderTests
             Assert.NotNull(physics.OverlapPoint(new Vector2(10, 20) + dir * 0.17f));
             Assert.Null(physics.OverlapPoint(new Vector2(10, 20) + dir * 0.23f));
         }
-        Assert.All(o.GetComponent<PolygonCollider2D>()!.Fixtures, f =>
-            Assert.InRange(((nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)f.Shape).Vertices.Count, 3, 8));
+        var fixtures = o.GetComponent<PolygonCollider2D>()!.Fixtures;
+        if (sx == sy) // a round picture under a uniform scale is one circle
+            Assert.IsType<nkast.Aether.Physics2D.Collision.Shapes.CircleShape>(Assert.Single(fixtures).Shape);
+        else
+            Assert.All(fixtures, f =>
+                Assert.InRange(((nkast.Aether.Physics2D.Collision.Shapes.PolygonShape)f.Shape).Vertices.Count, 3, 8));
+    }
+
+    /// <summary>A square whose edges carry small notches (a rivet row, a rough rim) would need a
+    /// piece per notch traced exactly: the outline is simplified to a few pieces, off by no more
+    /// than the notches' depth.</summary>
+    [Fact]
+    public void A_notched_outline_becomes_a_few_pieces_within_the_notch_depth()
+    {
+        const int size = 100;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            int edge = Math.Min(Math.Min(x, y), Math.Min(size - 1 - x, size - 1 - y));
+            int along = edge == x || edge == size - 1 - x ? y : x;
+            bool notch = edge < 3 && along % 10 < 3 && along > 5 && along < size - 5;
+            if (!notch) rgba[(y * size + x) * 4 + 3] = 255;
+        }
+        var sprite = new Sprite("notched", new Texture("notched", size, size, rgba: rgba), 100f);
+
+        var pieces = SpriteOutline.ConvexPieces(sprite);
+        Assert.InRange(pieces.Count, 1, 8);
+        var (s, _) = Place(sprite, Vector3.One);
+        for (int i = 0; i < 40; i++)
+        {
+            float a = i * MathF.Tau / 40f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            float toEdge = 0.5f / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y)); // centre to the square's edge
+            Assert.NotNull(s.Scene.Physics.OverlapPoint(new Vector2(10, 20) + dir * (toEdge - 0.05f)));
+            Assert.Null(s.Scene.Physics.OverlapPoint(new Vector2(10, 20) + dir * (toEdge + 0.03f)));
+        }
     }
 
     [Fact]

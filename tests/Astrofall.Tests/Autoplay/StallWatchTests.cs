@@ -13,7 +13,8 @@ public sealed class StallWatchTests
     [InlineData(0f, 0f, true)]        // resting
     [InlineData(0.02f, 0f, false)]    // 0.06 units in every 3 s
     [InlineData(0.015f, 0f, true)]    // 0.045 units in 3 s: too little
-    [InlineData(0f, 0.5f, true)]      // moving all the time, but round in a circle every window
+    [InlineData(0f, 0.5f, false)]     // a swing that comes back where it was still moves
+    [InlineData(0f, 0.02f, true)]     // a jitter on one spot does not
     public void Flags_a_window_that_ends_too_close_to_where_it_began(float fallSpeed, float swing, bool stalled)
     {
         var watch = new StallWatch();

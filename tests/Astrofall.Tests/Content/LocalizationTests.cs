@@ -37,9 +37,9 @@ public class LocalizationTests
     {
         var log = new MemoryLog();
         var localization = new Localization(GameText.Resources, log, "it");
-        Assert.False(localization.SetLanguage("de"));
+        Assert.False(localization.SetLanguage("pt"));
         Assert.Equal("it", localization.CurrentLanguage);
         Assert.Equal("Livello fallito", localization.Get("levelFailed"));
-        Assert.Contains("'de'", Assert.Single(log.Lines));
+        Assert.Contains("'pt'", Assert.Single(log.Lines));
     }
 }

@@ -16,7 +16,7 @@ public sealed class ScoringTests
         return s;
     }
 
-    private static int Combo(TestGameScene s) => Field<int>(s.Game, "m_currCombo");
+    private static int Combo(TestGameScene s) => s.Game.CurrCombo;
 
     private static void Eat(TestGameScene s, string name, float after)
     {
@@ -32,23 +32,23 @@ public sealed class ScoringTests
 
         s.Game.CollectibleTaken(0, "Star_0_1", new Vector3(1f, 2f, 0f));
         Assert.Equal(1, Combo(s));
-        Assert.True(s.HudShown("m_comboHolder"));
-        Assert.Equal("", s.HudText("m_comboText"));
+        Assert.True(s.UI.ComboHolder.ActiveSelf);
+        Assert.Equal("", s.UI.ComboText.Value);
         Eat(s, "Star_0_2", 0.3f);
         Assert.Equal(2, Combo(s));
-        Assert.Equal("COMBO\n<size=61.33333>+2", s.HudText("m_comboText"));
+        Assert.Equal("COMBO\n<size=61.33333>+2", s.UI.ComboText.Value);
         Eat(s, "Star_0_3", 0.3f);
-        Assert.Equal("COMBO\n<size=62>+3", s.HudText("m_comboText"));
+        Assert.Equal("COMBO\n<size=62>+3", s.UI.ComboText.Value);
 
-        Assert.Equal(3, Field<int>(s.Game, "m_currLevelstarsCollected"));
-        Assert.Equal(6, Field<int>(s.Game, "m_comboScore"));
-        Assert.Equal(3, Field<int>(s.Game, "m_longestCombo"));
+        Assert.Equal(3, s.Game.CurrLevelStarsCollected);
+        Assert.Equal(6, s.Game.ComboScore);
+        Assert.Equal(3, s.Game.LongestCombo);
         Assert.Equal(6, s.Game.TotalStarsCollected);
 
         s.Host.StepSeconds(0.45f);
-        Assert.True(s.HudShown("m_comboHolder"));
+        Assert.True(s.UI.ComboHolder.ActiveSelf);
         s.Host.StepSeconds(0.1f);
-        Assert.False(s.HudShown("m_comboHolder"));
+        Assert.False(s.UI.ComboHolder.ActiveSelf);
 
         // Each star bursts where the astro ate it, under the level's particles group.
         var particles = s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder;
@@ -79,14 +79,14 @@ public sealed class ScoringTests
         var s = Ready();
         s.Game.CollectibleTaken(0, "Star_0_4", Vector3.Zero);
         Eat(s, "Star_0_L", 0.2f);
-        Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.True(s.Game.LastInCollectibleChainEaten);
 
         s.Host.StepSeconds(5f);
-        Assert.True(s.HudShown("m_comboHolder")); // no hide was scheduled after the chain's last star
+        Assert.True(s.UI.ComboHolder.ActiveSelf); // no hide was scheduled after the chain's last star
         s.Game.CollectibleTaken(0, "Star_1_F", Vector3.Zero);
 
         Assert.Equal(3, Combo(s));
-        Assert.False(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.False(s.Game.LastInCollectibleChainEaten);
     }
 
     [Fact]
@@ -94,13 +94,13 @@ public sealed class ScoringTests
     {
         var s = Ready();
         Eat(s, "Star_0_L", 0f);
-        Assert.False(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.False(s.Game.LastInCollectibleChainEaten);
 
         Eat(s, "Star_0_3", 1f);
         Eat(s, "Star_0_L", 0.2f); // sets the flag
         Eat(s, "Star_2_L", 1f); // breaks the combo, leaves the flag
         Assert.Equal(1, Combo(s));
-        Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.True(s.Game.LastInCollectibleChainEaten);
 
         Eat(s, "Star_3_F", 3f);
         Assert.Equal(2, Combo(s));
@@ -113,8 +113,8 @@ public sealed class ScoringTests
         s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
 
         Assert.Equal(1, Combo(s));
-        Assert.True(s.HudShown("m_comboHolder"));
-        Assert.Equal("", s.HudText("m_comboText"));
+        Assert.True(s.UI.ComboHolder.ActiveSelf);
+        Assert.Equal("", s.UI.ComboText.Value);
         Assert.Equal(1, s.Game.TotalStarsCollected);
     }
 
@@ -155,7 +155,7 @@ public sealed class ScoringTests
             if (randomSideways) Assert.InRange(push.X, -37.5f, 37.5f);
             else Assert.Equal(fx, push.X, 3);
             Assert.Equal("bomb", s.LastPlayed);
-            Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
+            Assert.Equal(0, s.Game.CurrLevelStarsCollected);
         }
     }
 

@@ -5,7 +5,7 @@ public class LaunchOptionsTests
     [Fact]
     public void Options_are_read()
     {
-        var o = LaunchOptions.Parse(["--screen", "1080x2340", "--seed", "7", "--frames", "30", "--screenshot", "a.png"], out var error);
+        var o = LaunchOptions.Parse(["--screen", "1080x2340", "--seed", "7", "--frames", "30", "--screenshot", "a.png", "--verbose"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal((1080, 2340), (o!.ScreenWidth, o.ScreenHeight));
@@ -13,6 +13,7 @@ public class LaunchOptionsTests
         Assert.Equal(30, o.Frames);
         Assert.Equal("a.png", o.ScreenshotPath);
         Assert.False(o.Headless);
+        Assert.True(o.Verbose);
     }
 
     [Theory]
@@ -28,5 +29,16 @@ public class LaunchOptionsTests
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Theory]
+    [InlineData("10x10")]
+    [InlineData("1080x9000")]
+    [InlineData("wide")]
+    public void A_refused_screen_size_is_told_the_accepted_limits(string size)
+    {
+        Assert.Null(LaunchOptions.Parse(["--screen", size], out var error));
+        Assert.Contains("width 90 to 8192", error);
+        Assert.Contains("height 160 to 8192", error);
     }
 }

@@ -31,6 +31,7 @@ public class CanvasScreenshots(ITestOutputHelper output)
             WindowHeight = height / 2,
             FixedFrameDelta = 1f / 60f,
             VSync = false,
+            FullResolution = true,
         });
         var parts = MainScene.Build(host.Scene, new ContentCatalog(TestContent.ContentDir));
         var ui = parts.Hud.UI;

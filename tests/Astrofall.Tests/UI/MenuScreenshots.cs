@@ -38,6 +38,7 @@ public class MenuScreenshots
                 FixedFrameDelta = 1f / 60f,
                 VSync = false,
                 Sound = false,
+                FullResolution = true,
             });
             var parts = MainScene.Build(host.Scene, new ContentCatalog(TestContent.ContentDir), dataFolder: data);
             var flow = parts.Hud.Flow;
@@ -61,6 +62,11 @@ public class MenuScreenshots
             host.Scene.Input.PressKey(Key.Down);
             Frames(host, 5);
             host.SaveScreenshot(Path.Combine(folder, "settings.png"));
+            // The longest words of the five languages, for a look at the rows' room.
+            parts.Settings.Settings.Language = "de";
+            Frames(host, 3);
+            host.SaveScreenshot(Path.Combine(folder, "settings-de.png"));
+            parts.Settings.Settings.Language = "en";
             flow.Back();
 
             flow.ContinueClicked();

@@ -38,7 +38,7 @@ public class ScreenFlowTests
         Assert.True(Shown("SplashScreen"));
         Assert.False(Shown("PlayerSelectScreen"));
         Assert.False(Shown("GameScreen"));
-        Assert.Equal("0", Astrofall.Tests.Game.TestGameScene.Field<Engine.UI.Text>(m_parts.Hud.UI, "m_starsCounterText").Value);
+        Assert.Equal("0", m_parts.Hud.UI.StarsCounterText.Value);
     }
 
     [Fact]
@@ -86,5 +86,32 @@ public class ScreenFlowTests
             var screen = holder.TransformPoint(target);
             Assert.True(icon.ContainsScreenPoint(screen), target + " misses the star counter icon");
         }
+    }
+
+    [Fact]
+    public void Presses_and_releases_inside_one_frame_each_count_in_their_order()
+    {
+        var play = Canvas.Find("SplashScreen/PlayButton")!.Position;
+        m_host.PointerDown(new Vector2(play.X, play.Y));
+        m_host.PointerUp(new Vector2(play.X, play.Y));
+        m_host.Step();
+        Assert.True(Shown("GameScreen"));
+        for (int i = 0; i < 600 && m_parts.Game.GameState != GameStates.WaitForUserStart; i++) m_host.Step();
+
+        // A quick tap on the course starts play: the press opens the umbrella, its release closes it.
+        var course = new Vector2(540f, 700f);
+        m_host.PointerDown(course);
+        m_host.PointerUp(course);
+        m_host.Step();
+        Assert.Equal(GameStates.Active, m_parts.Game.GameState);
+        Assert.False(m_parts.Game.IsDragging);
+
+        // Let go and touch again within one frame: the finger is down afterwards, not up.
+        m_host.PointerDown(course);
+        m_host.Step();
+        m_host.PointerUp(course);
+        m_host.PointerDown(course);
+        m_host.Step();
+        Assert.True(m_parts.Game.IsDragging);
     }
 }

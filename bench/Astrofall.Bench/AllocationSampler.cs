@@ -1,0 +1,30 @@
+using System.Diagnostics.Tracing;
+
+namespace Astrofall.Bench;
+
+/// <summary>Which types a stretch of play allocates, from the runtime's allocation samples (one
+/// about every 100 KB): a pointer for hunting allocations down, not a measure.</summary>
+public sealed class AllocationSampler : EventListener
+{
+    private readonly Dictionary<string, long> m_bytes = new();
+    public bool Recording { get; set; }
+
+    protected override void OnEventSourceCreated(EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(EventWrittenEventArgs e)
+    {
+        if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
+        int nameAt = e.PayloadNames!.IndexOf("TypeName");
+        string type = nameAt >= 0 ? e.Payload[nameAt]?.ToString() ?? "?" : "?";
+        lock (m_bytes) m_bytes[type] = m_bytes.GetValueOrDefault(type) + 100_000;
+    }
+
+    public void Print(TextWriter output)
+    {
+        lock (m_bytes)
+            foreach (var (type, bytes) in m_bytes.OrderByDescending(p => p.Value)) output.WriteLine($"  ~{bytes / 1000} KB  {type}");
+    }
+}

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Physics;
+using Astrofall.Game;
+
+namespace Astrofall.Player;
+
+/// <summary>
+/// Keeps the astro falling on when something holds it: the open canopy can wedge across a gap
+/// narrower than itself (a planet beside a wall, a gear's teeth), come to rest on top of a moon,
+/// or be batted back and forth by a swinging bar against a wall; a level that cannot end without a
+/// touch the player has no reason to give reads as a freeze.
+/// When the astro has got no lower for <see cref="HELD_TIME"/> seconds of play, the canopy's solid
+/// shape yields, as a real umbrella folds against a rock, until the astro has dropped
+/// <see cref="CLEAR_DROP"/> below where it was held. In free flight the canopy touches nothing, so
+/// this never changes an unobstructed fall, steering or the umbrella's braking (which come from
+/// gravity and speed, not from the shape). If even the body stays at rest, within
+/// <see cref="REST_DISTANCE"/> of one spot for <see cref="REST_TIME"/> seconds (the slowest
+/// unobstructed fall covers that from rest in under half a second), it gets a small push.
+/// </summary>
+public sealed class AstroStallGuard : Component
+{
+    public const float HELD_TIME = 1.5f;
+    /// <summary>Getting lower by less than this is no progress.</summary>
+    public const float PROGRESS_STEP = 0.1f;
+    /// <summary>The canopy yields until the astro is this far below its lowest point before.</summary>
+    public const float CLEAR_DROP = 1.2f;
+    public const float REST_DISTANCE = 0.1f;
+    public const float REST_TIME = 1f;
+    /// <summary>The push, as a change of speed in units per second (sideways, up).</summary>
+    public const float NUDGE_SIDEWAYS = 1.5f;
+    public const float NUDGE_UP = 1.5f;
+
+    private AstroView m_astro = null!;
+    private float m_lowest, m_sinceLower;
+    private Vector2 m_anchor;
+    private float m_restTime;
+    private bool m_yielding;
+
+    public bool Yielding => m_yielding;
+    /// <summary>Pushes given so far (to find where levels hold the body itself).</summary>
+    public int Nudges { get; private set; }
+
+    protected override void Awake() => m_astro = GetComponent<AstroView>()!;
+
+    protected override void Update()
+    {
+        var game = GameController.Instance;
+        var body = m_astro.Rigidbody2D;
+        var p = Transform.LocalPosition;
+        var at = new Vector2(p.X, p.Y);
+        if (game == null || game.GameState != GameStates.Active || body.BodyType != BodyType.Dynamic)
+        {
+            StopYielding();
+            Restart(at);
+            return;
+        }
+
+        float dt = Time.DeltaTime;
+        if (m_yielding)
+        {
+            // Another touch may open the umbrella meanwhile: the canopy stays soft until clear.
+            if (m_astro.UmbrellaCollider.Enabled) m_astro.UmbrellaCollider.Enabled = false;
+            if (at.Y < m_lowest - CLEAR_DROP)
+            {
+                StopYielding();
+                Restart(at);
+                return;
+            }
+        }
+        else if (at.Y < m_lowest - PROGRESS_STEP) (m_lowest, m_sinceLower) = (at.Y, 0f);
+        else if ((m_sinceLower += dt) >= HELD_TIME)
+        {
+            m_yielding = true;
+            m_astro.UmbrellaCollider.Enabled = false;
+            // The body gets its own chance to slide off before any push.
+            (m_anchor, m_restTime) = (at, 0f);
+            return;
+        }
+
+        if (Vector2.DistanceSquared(at, m_anchor) > REST_DISTANCE * REST_DISTANCE)
+            (m_anchor, m_restTime) = (at, 0f);
+        else if ((m_restTime += dt) >= REST_TIME && m_yielding)
+        {
+            // Even the body is caught (in a pocket narrower than it): push it out, towards the
+            // middle of the course, where there is room.
+            float side = at.X > 0f ? -1f : 1f;
+            body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP);
+            m_restTime = 0f;
+            Nudges++;
+        }
+    }
+
+    private void Restart(Vector2 at)
+    {
+        (m_lowest, m_sinceLower) = (at.Y, 0f);
+        (m_anchor, m_restTime) = (at, 0f);
+    }
+
+    private void StopYielding()
+    {
+        if (!m_yielding) return;
+        m_yielding = false;
+        m_astro.UmbrellaCollider.Enabled = m_astro.UmbrellaOpen && m_astro.UmbrellaState < 2;
+    }
+}

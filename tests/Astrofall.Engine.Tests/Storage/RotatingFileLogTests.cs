@@ -1,0 +1,81 @@
+using Astrofall.Engine.Storage;
+
+namespace Astrofall.Engine.Tests.Storage;
+
+public class RotatingFileLogTests : IDisposable
+{
+    private readonly string m_folder = Path.Combine(Path.GetTempPath(), "astrofall-log-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(m_folder)) Directory.Delete(m_folder, recursive: true);
+    }
+
+    private static string[] LinesOf(string path) => File.ReadAllLines(path);
+
+    [Fact]
+    public void Every_level_is_kept_with_its_name_and_the_text_unchanged()
+    {
+        using (var log = new RotatingFileLog(m_folder))
+        {
+            log.Debug("Pulling");
+            log.Info("No sound device: the game runs silently.");
+            log.Warning("level 'x' skipped");
+            log.Error("boom");
+        }
+        var lines = LinesOf(Path.Combine(m_folder, RotatingFileLog.DefaultFileName));
+        Assert.Equal(4, lines.Length);
+        Assert.EndsWith(" DEBUG Pulling", lines[0]);
+        Assert.EndsWith(" INFO  No sound device: the game runs silently.", lines[1]);
+        Assert.EndsWith(" WARN  level 'x' skipped", lines[2]);
+        Assert.EndsWith(" ERROR boom", lines[3]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} ", lines[0]);
+    }
+
+    [Fact]
+    public void Each_run_starts_a_fresh_file_and_only_the_last_runs_are_kept()
+    {
+        for (int run = 1; run <= 5; run++)
+        {
+            using var log = new RotatingFileLog(m_folder, keepOld: 2);
+            log.Info("run " + run);
+        }
+        var probe = new RotatingFileLog(m_folder, keepOld: 2);
+        probe.Dispose(); // a sixth run that writes nothing still moves the others down
+        Assert.Empty(LinesOf(probe.PathOf(0)));
+        Assert.EndsWith("run 5", Assert.Single(LinesOf(probe.PathOf(1))));
+        Assert.EndsWith("run 4", Assert.Single(LinesOf(probe.PathOf(2))));
+        Assert.False(File.Exists(probe.PathOf(3)));
+        Assert.Equal(3, Directory.GetFiles(m_folder).Length);
+    }
+
+    [Fact]
+    public void A_long_run_moves_on_to_a_fresh_file_before_passing_the_size_limit()
+    {
+        string line = new('x', 100);
+        using var log = new RotatingFileLog(m_folder, maxBytes: 1024, keepOld: 1);
+        for (int i = 0; i < 25; i++) log.Debug(line);
+        Assert.True(new FileInfo(log.PathOf(0)).Length <= 1024);
+        Assert.True(new FileInfo(log.PathOf(1)).Length <= 1024);
+        Assert.False(File.Exists(log.PathOf(2)));
+        // A line is 131 characters, so seven fit a file: 25 lines fill three and start a fourth.
+        Assert.Equal(7, LinesOf(log.PathOf(1)).Length);
+        Assert.Equal(4, LinesOf(log.PathOf(0)).Length);
+    }
+
+    [Fact]
+    public void An_unwritable_folder_leaves_the_log_closed_instead_of_failing()
+    {
+        File.WriteAllText(Path.Combine(Path.GetTempPath(), Path.GetFileName(m_folder)), "a file, not a folder");
+        try
+        {
+            using var log = new RotatingFileLog(Path.Combine(Path.GetTempPath(), Path.GetFileName(m_folder), "sub"));
+            Assert.False(log.IsOpen);
+            log.Error("goes nowhere"); // and does not throw
+        }
+        finally
+        {
+            File.Delete(Path.Combine(Path.GetTempPath(), Path.GetFileName(m_folder)));
+        }
+    }
+}
