@@ -48,6 +48,13 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal("RÉGLAGES", m_s.TextOf("SettingsScreen/Panel/Title/Text"));
         Assert.Equal("OUI", m_s.TextOf("SettingsScreen/Panel/SoundSwitch/Label"));
         Assert.Equal("JOUER", m_s.TextOf("SplashScreen/PlayButton/Label"));
+        Assert.True(m_s.Find<Astrofall.Game.ToastView>("Toast").IsShowing);
+
+        // A restart takes the saved language without announcing it.
+        m_s.Launch();
+        Assert.Equal("fr", m_s.Parts.Hud.Localization.CurrentLanguage);
+        Assert.False(m_s.Find<Astrofall.Game.ToastView>("Toast").IsShowing);
+        m_s.Tap("SplashScreen/SettingsButton");
 
         m_s.Tap("SettingsScreen/Panel/LanguagePrevious");
         m_s.Tap("SettingsScreen/Panel/LanguagePrevious");
