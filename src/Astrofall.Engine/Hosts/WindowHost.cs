@@ -25,6 +25,10 @@ public sealed unsafe class WindowHost : IDisposable
     private bool m_hasTarget;
     private int m_appliedFrameRate = -1;
     private bool m_pointerDown;
+    private readonly X11RawButtons? m_rawButtons;
+    private readonly Action<bool> m_onRawButton;
+    private Vector2 m_polledPosition;
+    private bool m_polledInside;
     private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
     private double m_frameStart = -1;
     private bool m_closeRequested;
@@ -52,6 +56,9 @@ public sealed unsafe class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
         s_open = true;
+        m_onRawButton = OnRawButton;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            m_rawButtons = X11RawButtons.Open(Environment.GetEnvironmentVariable("DISPLAY"));
         FitToMonitor();
         Raylib.SetWindowMinSize(m_options.MinWindowWidth, m_options.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -83,6 +90,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Where the emulated screen sits in the window right now.</summary>
     public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scene.Screen.Width, Scene.Screen.Height);
 
+    /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
+    public IFrameInput? FrameInput { get; set; }
+
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void RequestClose() => m_closeRequested = true;
 
@@ -105,13 +115,40 @@ public sealed unsafe class WindowHost : IDisposable
         EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
-        FeedPointerPosition(box);
-        FeedHeldInput();
+        if (FrameInput?.ReplacesLiveInput != true)
+        {
+            FeedPointerPosition(box);
+            FeedHeldInput();
+        }
         double now = m_clock.Elapsed.TotalSeconds;
         float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
         m_frameStart = now;
-        Scene.Tick(m_options.FixedFrameDelta ?? measured);
+        float delta = m_options.FixedFrameDelta ?? measured;
+        if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
+        Scene.Tick(delta);
+        FrameInput?.EndFrame(Scene, delta);
+        DrawIntoTarget(Scene);
+        Present(box);
+        CollectPolledInput();
+        WaitForNextFrame();
+        FrameCount++;
+    }
 
+    /// <summary>Draws <paramref name="scene"/>, run by another host (a headless one playing by
+    /// script), into the screen texture and shows it, so it can be saved like a frame of this
+    /// window's own scene. Its screen must be the size of this window's.</summary>
+    public void DrawScene(Scene scene)
+    {
+        if (scene.Screen.Width != Scene.Screen.Width || scene.Screen.Height != Scene.Screen.Height)
+            throw new ArgumentException($"the scene draws a {scene.Screen.Width} x {scene.Screen.Height} screen, this window {Scene.Screen.Width} x {Scene.Screen.Height}");
+        EnsureTarget();
+        WorldRenderer.Of(scene);
+        DrawIntoTarget(scene);
+        Present(Letterbox);
+    }
+
+    private void DrawIntoTarget(Scene scene)
+    {
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -123,12 +160,15 @@ public sealed unsafe class WindowHost : IDisposable
             Rlgl.PushMatrix();
             Rlgl.Scalef(m_backend.PixelScale, m_backend.PixelScale, 1f);
         }
-        Scene.Draw(m_backend);
+        scene.Draw(m_backend);
         m_backend.ResetClip();
         if (scaled) Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
 
+    private void Present(Letterbox box)
+    {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
@@ -139,9 +179,6 @@ public sealed unsafe class WindowHost : IDisposable
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
-        CollectPolledInput();
-        WaitForNextFrame();
-        FrameCount++;
     }
 
     /// <summary>The last drawn screen as CPU pixels (top row first), e.g. for checks in tests.</summary>
@@ -246,6 +283,41 @@ public sealed unsafe class WindowHost : IDisposable
         var input = Scene.Input;
         bool inside = Letterbox.TryMapToScreen(Raylib.GetMousePosition(), out var position);
         input.PointerMoveTo(position);
+        if (m_rawButtons != null)
+        {
+            // Every change of the button, in order, even a click that began and ended between two polls.
+            m_polledPosition = position;
+            m_polledInside = inside && Raylib.IsCursorOnScreen();
+            m_rawButtons.Drain(m_onRawButton);
+        }
+        else
+        {
+            CollectButtonState(input, inside, position);
+        }
+        // The library queues key presses as they come, so a key tapped between two polls counts too.
+        var keys = KeyMap.Pairs;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            for (int i = 0; i < keys.Length; i++)
+                if ((int)keys[i].Raylib == code) input.PressKey(keys[i].Key);
+    }
+
+    private void OnRawButton(bool down)
+    {
+        var input = Scene.Input;
+        if (down && m_polledInside && !m_pointerDown)
+        {
+            input.PressPointer(m_polledPosition);
+            m_pointerDown = true;
+        }
+        else if (!down && m_pointerDown)
+        {
+            input.ReleasePointer(m_polledPosition);
+            m_pointerDown = false;
+        }
+    }
+
+    private void CollectButtonState(InputState input, bool inside, Vector2 position)
+    {
         // A press in the bars is not a touch; a release always ends a touch that began on the screen.
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
         {
@@ -257,9 +329,6 @@ public sealed unsafe class WindowHost : IDisposable
             input.ReleasePointer(position);
             m_pointerDown = false;
         }
-        var keys = KeyMap.Pairs;
-        for (int i = 0; i < keys.Length; i++)
-            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.PressKey(keys[i].Key);
     }
 
     // Borderless full screen: no video mode change, so switching is instant and the desktop stays put.
@@ -302,6 +371,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        m_rawButtons?.Dispose();
         if (m_audio != null)
         {
             Scene.Audio.Backend = new SilentAudioBackend();

@@ -182,7 +182,7 @@ public sealed class GoalTests
     public void Starting_the_course_over_shows_a_short_round_banner_counting_the_rounds()
     {
         var s = new TestGameScene(Course(3));
-        var banner = s.UI.Transform.Find("GameScreen/TopFrame/RoundBanner")!;
+        var banner = s.UI.Transform.Find("GameScreen/RoundBanner")!;
         s.StartAndSettle(9);
         EatStars(s, 2);
         s.Game.LevelComplete();

@@ -333,31 +333,24 @@ public sealed class LevelFlowTests
         Assert.False(s.Game.IsDragging);
     }
 
-    [Fact]
-    public void With_fewer_than_eleven_levels_the_course_wraps_at_the_last_loaded_level_and_says_so_once()
+    // The course wraps after the eleventh level, or after the last loaded one when fewer were
+    // loaded, which start-up says once.
+    [Theory]
+    [InlineData(3, 2, true)]
+    [InlineData(11, 10, false)]
+    [InlineData(12, 10, false)]
+    public void The_course_wraps_after_the_eleventh_level_or_the_last_loaded(int loaded, int last, bool warned)
     {
-        var s = new TestGameScene(Course(3, stars: 3));
-        Assert.Single(s.Log.Lines, l => l.StartsWith("warning: only 3 levels loaded", StringComparison.Ordinal));
-        s.StartAndSettle(2);
+        var s = new TestGameScene(Course(loaded, stars: 3));
+        if (warned) Assert.Single(s.Log.Lines, l => l.StartsWith($"warning: only {loaded} levels loaded", StringComparison.Ordinal));
+        else Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+        s.StartAndSettle(last);
         EatStars(s, 3);
 
         s.Game.LevelComplete();
 
         Assert.Equal(0, s.Game.CurrLevelIndex);
         Assert.Same(ModelManager.Instance.Levels[0], s.Game.CurrLevel);
-    }
-
-    [Fact]
-    public void With_eleven_or_more_levels_the_course_wraps_after_the_eleventh_and_no_warning_is_logged()
-    {
-        var s = new TestGameScene(Course(12, stars: 3));
-        Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
-        s.StartAndSettle(10);
-        EatStars(s, 3);
-
-        s.Game.LevelComplete();
-
-        Assert.Equal(0, s.Game.CurrLevelIndex);
     }
 
     [Theory]

@@ -16,6 +16,26 @@ public sealed class ScoringTests
         return s;
     }
 
+    // Started and waiting for the first touch, within half a second of the level's reset.
+    private static TestGameScene Settled(int seed = 1)
+    {
+        var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
+        s.StartAndSettle();
+        return s;
+    }
+
+    // In play with the umbrella closed, falling, at rest.
+    private static TestGameScene Falling(int seed)
+    {
+        var s = Settled(seed);
+        s.TouchAt(0f);
+        s.Host.Step();
+        s.Release();
+        s.Host.Step();
+        s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
+        return s;
+    }
+
     private static int Combo(TestGameScene s) => s.Game.CurrCombo;
 
     private static void Eat(TestGameScene s, string name, float after)
@@ -62,18 +82,6 @@ public sealed class ScoringTests
     }
 
     [Fact]
-    public void Stars_exactly_half_a_second_apart_do_not_combine()
-    {
-        var s = Ready();
-        s.Host.FrameDelta = 0.125f; // exact in binary, so the gap is exactly 0.5 s
-        s.Game.CollectibleTaken(0, "Star_0_1", Vector3.Zero);
-        Eat(s, "Star_0_2", 0.5f);
-
-        Assert.Equal(1, Combo(s));
-        Assert.Equal(2, s.Game.TotalStarsCollected);
-    }
-
-    [Fact]
     public void A_chain_closed_in_a_combo_carries_it_to_the_first_star_of_the_next_chain_however_late()
     {
         var s = Ready();
@@ -106,26 +114,29 @@ public sealed class ScoringTests
         Assert.Equal(2, Combo(s));
     }
 
-    [Fact]
-    public void The_first_star_long_after_the_reset_starts_at_one_and_shows_an_empty_combo_panel()
+    // Stars eaten at the given gaps (name@seconds after the one before); the combo after the last.
+    [Theory]
+    [InlineData("stars exactly half a second apart do not combine", true, "Star_0_1@0 Star_0_2@0.5", 1, 2, false)]
+    [InlineData("the first star long after the reset starts at one", true, "Star_0_F@0", 1, 1, true)]
+    [InlineData("a star within half a second of the reset already continues a combo", false, "Star_0_F@0", 2, 2, false)]
+    public void A_combo_grows_only_within_half_a_second(string why, bool longAfterReset, string eaten, int combo, int total, bool emptyPanelShown)
     {
-        var s = Ready();
-        s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
+        _ = why;
+        var s = longAfterReset ? Ready() : Settled();
+        s.Host.FrameDelta = 0.125f; // exact in binary, so a gap of 0.5 s is exactly 0.5 s
+        foreach (string step in eaten.Split(' '))
+        {
+            var parts = step.Split('@');
+            Eat(s, parts[0], float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
 
-        Assert.Equal(1, Combo(s));
-        Assert.True(s.UI.ComboHolder.ActiveSelf);
-        Assert.Equal("", s.UI.ComboText.Value);
-        Assert.Equal(1, s.Game.TotalStarsCollected);
-    }
-
-    [Fact]
-    public void A_star_within_half_a_second_of_the_reset_already_continues_a_combo()
-    {
-        var s = new TestGameScene([TestLevel.WithStars(30f, 10)]);
-        s.StartAndSettle();
-        s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
-
-        Assert.Equal(2, Combo(s));
+        Assert.Equal(combo, Combo(s));
+        Assert.Equal(total, s.Game.TotalStarsCollected);
+        if (emptyPanelShown)
+        {
+            Assert.True(s.UI.ComboHolder.ActiveSelf);
+            Assert.Equal("", s.UI.ComboText.Value);
+        }
     }
 
     [Theory]
@@ -137,15 +148,9 @@ public sealed class ScoringTests
     {
         for (int seed = 1; seed <= 20; seed++)
         {
-            var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
-            s.StartAndSettle();
-            s.TouchAt(0f);
-            s.Host.Step();
-            s.Release();
-            s.Host.Step();
+            var s = Falling(seed);
             var body = s.Astro.Rigidbody2D;
             var p = s.Astro.Transform.LocalPosition;
-            body.Velocity = Vector2.Zero;
 
             // The bomb's position is level-local: the astro's height less the level's zero point.
             s.Game.ExplodeBomb(new Vector2(p.X + dx, p.Y - s.Game.CurrLevelZeroPoint + dy));
@@ -165,14 +170,8 @@ public sealed class ScoringTests
         var pushes = new HashSet<float>();
         for (int seed = 1; seed <= 5; seed++)
         {
-            var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
-            s.StartAndSettle();
-            s.TouchAt(0f);
-            s.Host.Step();
-            s.Release();
-            s.Host.Step();
+            var s = Falling(seed);
             var p = s.Astro.Transform.LocalPosition;
-            s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
             s.Game.ExplodeBomb(new Vector2(p.X, p.Y - 1f));
             pushes.Add(s.Astro.Rigidbody2D.Velocity.X);
         }
