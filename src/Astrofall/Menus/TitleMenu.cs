@@ -9,7 +9,8 @@ namespace Astrofall.Menus;
 
 /// <summary>The title's column of buttons: Continue (only once a level beyond the first was
 /// reached, naming that level), Play, the pig choice, Levels, Settings and Quit. The first button
-/// shown wears the mint of the play button and the tap hint; the column closes up when Continue is away.</summary>
+/// shown wears the mint of the play button and the tap hint. Play keeps its place whether or not
+/// Continue is there above it, so a returning hand finds it where it always was.</summary>
 public sealed class TitleMenu : Component
 {
     private const float SPACING = 165f;
@@ -20,13 +21,13 @@ public sealed class TitleMenu : Component
     private Image m_continueImage = null!, m_playImage = null!;
     private Sprite m_primary = null!, m_secondary = null!;
     private Transform m_tapHint = null!;
-    private float m_top;
+    private float m_playY;
 
-    /// <summary>The buttons top to bottom, Continue first; laid out from <paramref name="top"/> down.</summary>
-    internal void Setup(RectTransform[] column, float top, LocalizedText continueLevel, Sprite primary, Sprite secondary, Transform tapHint)
+    /// <summary>The buttons top to bottom, Continue first, Play at <paramref name="playY"/>.</summary>
+    internal void Setup(RectTransform[] column, float playY, LocalizedText continueLevel, Sprite primary, Sprite secondary, Transform tapHint)
     {
         m_column = column;
-        m_top = top;
+        m_playY = playY;
         m_continue = column[0].SceneObject;
         m_continueImage = column[0].SceneObject.GetComponent<Image>()!;
         m_playImage = column[1].SceneObject.GetComponent<Image>()!;
@@ -50,7 +51,7 @@ public sealed class TitleMenu : Component
         m_continueImage.Sprite = m_primary;
         m_playImage.Sprite = canContinue ? m_secondary : m_primary;
 
-        float y = m_top;
+        float y = canContinue ? m_playY + SPACING : m_playY;
         for (int i = 0; i < m_column.Length; i++)
         {
             if (!m_column[i].SceneObject.ActiveSelf) continue;

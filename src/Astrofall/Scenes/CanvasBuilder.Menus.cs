@@ -56,7 +56,7 @@ public sealed partial class CanvasBuilder
         var hint = Picture("TapHint", screen, "ui_tap_hint", Vector2.Zero, 0.8f).SceneObject;
         screen.SceneObject.AddComponent<Effects.SplashController>().ClickIndication = hint;
         var title = screen.SceneObject.AddComponent<TitleMenu>();
-        title.Setup([contRect, play, pig, levels, settings, quit], 215f, level,
+        title.Setup([contRect, play, pig, levels, settings, quit], 20f, level,
             m_art.GetSprite("ui_menu_button_primary"), m_art.GetSprite("ui_menu_button"), hint.Transform);
         title.Refresh(null);
         m_flow.Title = title;

@@ -22,8 +22,12 @@ public sealed class TitleAndProgressTests : IDisposable
         var s = Start();
         Assert.False(s.Shown("SplashScreen/ContinueButton"));
         Assert.Same(s.Find<Engine.UI.Button>("SplashScreen/PlayButton"), s.Parts.Hud.Flow.Focus.Focused);
-        // The column closes up: Play sits where Continue would.
-        Assert.Equal(215f, s.Find<Engine.UI.RectTransform>("SplashScreen/PlayButton").AnchoredPosition.Y);
+        // Play keeps its place, with or without Continue above it.
+        float playY = s.Find<Engine.UI.RectTransform>("SplashScreen/PlayButton").AnchoredPosition.Y;
+        s.Game.Progress!.LevelPlayed(0, 12, 20, passed: true, nextLevel: 1);
+        s.Flow.ShowTitle();
+        Assert.True(s.Shown("SplashScreen/ContinueButton"));
+        Assert.Equal(playY, s.Find<Engine.UI.RectTransform>("SplashScreen/PlayButton").AnchoredPosition.Y);
     }
 
     [Fact]
