@@ -173,6 +173,8 @@ public sealed partial class GameController : Component
 
     private void WaitForCameraToStop()
     {
+        // The game was left for the title while the camera settled: nothing is waiting any more.
+        if (m_gameState == GameStates.Init) return;
         // A poll left from a level that an endless run replaced ends here.
         if (m_endlessPreparing) return;
         if (m_camFollow.m_cameraStandingStill) LoadLevelDone();
@@ -214,6 +216,8 @@ public sealed partial class GameController : Component
         int total = m_currLevel.GetTotalStars();
         m_gameState = GameStates.LevelDone;
         m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
+        // The endless course keeps its own record (its distance), not the authored levels'.
+        bool newBest = m_endless == null && KeepProgress(eaten);
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess && m_endless != null)
         {
@@ -229,6 +233,7 @@ public sealed partial class GameController : Component
             return;
         }
         ShowRoundSummary();
+        if (newBest) m_levelSummaryView.ShowNewBest();
         SoundsController.Instance!.PlayPassLine();
         if (m_endless != null)
         {
@@ -294,6 +299,7 @@ public sealed partial class GameController : Component
 
     protected override void Update()
     {
+        KeyStep();
         if (m_gameState != GameStates.Active) return;
         DragStep();
         if (m_currAstroView == null) return;
