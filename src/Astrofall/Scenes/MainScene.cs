@@ -80,6 +80,7 @@ public static class MainScene
             : new GameSettings(new ProgressStore(dataFolder, scene.Log, GameSettings.FILE_NAME), GameSettings.SystemLanguage());
         settings.Localization = hud.Localization;
 
+        GhostSetup.Build(scene, controllers.Transform, game, dataFolder);
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
         manager.MainScene = mainScene.Transform;
