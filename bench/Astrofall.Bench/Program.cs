@@ -72,6 +72,9 @@ switch (command)
                 }
         return 0;
     }
+    case "stack" when args.Length == 4: // stack LEVEL COPIES DIR: writes the stacked level file the benchmark plays
+        Console.WriteLine(StackedLevels.Write(Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj"), int.Parse(args[2]), args[3]));
+        return 0;
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;

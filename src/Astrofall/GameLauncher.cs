@@ -141,7 +141,8 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+                // Saving a level in Tiled while the game runs shows the change at once.
+                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: true);
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
                 host.FrameInput = recording?.FrameInput;

@@ -9,6 +9,8 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Space, Enter, Escape, Left, Right, Up, Down, F1, F2, F3, F11, F12,
+    // Added after the first ones so recorded key masks keep their meaning.
+    F5,
 }
 
 /// <summary>The buttons of a game pad, named by where they sit (A is the lower face button).</summary>
@@ -21,7 +23,7 @@ public enum PadButton
 /// pixels of the emulated screen, origin at the bottom-left, y up.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.F5 + 1;
     private readonly bool[] m_pressed = new bool[KeyCount];
     private readonly bool[] m_queued = new bool[KeyCount];
     private const int PadButtonCount = (int)PadButton.DpadDown + 1;

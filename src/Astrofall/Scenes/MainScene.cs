@@ -30,7 +30,9 @@ public static class MainScene
 
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null)
+    /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
+        bool watchLevels = false)
     {
         var art = content;
         var templates = new LevelObjectTemplates(art);
@@ -100,8 +102,10 @@ public static class MainScene
         manager.ScorePrefab = ScoreItem(art);
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
-        var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), levelsHolder.Transform);
+        string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
+        var problems = loader.LoadDirectory(levels, levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
+        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels);
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
     }
