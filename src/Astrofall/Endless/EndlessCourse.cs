@@ -7,14 +7,14 @@ namespace Astrofall.Endless;
 
 /// <summary>
 /// One run down the endless course, on the game's thread: takes each proven level from the
-/// worker, loads it under the levels holder as an authored level and imports it, and asks the
+/// worker, loads it under the levels holder as an authored level, imports it into a record (and
+/// drops the authored object), and asks the
 /// worker for the one after. Counts the distance: the lengths of the levels passed.
 /// </summary>
 public sealed class EndlessCourse : IDisposable
 {
     private readonly Scene m_scene;
     private readonly EndlessWorker m_worker;
-    private readonly List<SceneObject> m_levelObjects = new(3);
     private int m_runSeed;
     private int m_nextDepth;
 
@@ -59,6 +59,8 @@ public sealed class EndlessCourse : IDisposable
         var path = Path.Combine(manager.LevelsFolder, EndlessCheckedLevel.NameOf(level.Seed, level.Depth) + ".tmj");
         var levelObject = manager.LevelLoader!.LoadText(level.MapJson, path, manager.LevelsHolder, problems);
         var record = levelObject == null ? null : manager.ImportLevel(levelObject);
+        // The record keeps copies of all it needs: the authored object can go at once.
+        if (levelObject != null) m_scene.Destroy(levelObject);
         if (record == null)
         {
             // It loaded in the check; a fault here is the game's own. Try the next seed.
@@ -70,13 +72,6 @@ public sealed class EndlessCourse : IDisposable
             $"endless: depth {level.Depth} ({EndlessTheme.ForDepth(level.Depth).Name}, {record.LevelLenght} units): seed {level.Seed}, {find.Discarded} seed(s) discarded"));
         foreach (var reason in find.Reasons) m_scene.Log.Debug("endless: discarded " + reason);
 
-        // The level before the current one has been built over; its authored object can go.
-        m_levelObjects.Add(levelObject!);
-        if (m_levelObjects.Count > 2)
-        {
-            m_scene.Destroy(m_levelObjects[0]);
-            m_levelObjects.RemoveAt(0);
-        }
         Current = record;
         CurrentSeed = level.Seed;
         Depth = level.Depth;
@@ -85,12 +80,7 @@ public sealed class EndlessCourse : IDisposable
         return true;
     }
 
-    public void Dispose()
-    {
-        m_worker.Dispose();
-        foreach (var o in m_levelObjects) if (!o.IsDestroyed) m_scene.Destroy(o);
-        m_levelObjects.Clear();
-    }
+    public void Dispose() => m_worker.Dispose();
 
     /// <summary>The first seed tried for the level at <paramref name="depth"/> of the run of <paramref name="runSeed"/>.</summary>
     public static int FirstSeed(int runSeed, int depth) =>
