@@ -283,17 +283,14 @@ public sealed unsafe class WindowHost : IDisposable
         var input = Scene.Input;
         bool inside = Letterbox.TryMapToScreen(Raylib.GetMousePosition(), out var position);
         input.PointerMoveTo(position);
-        if (m_rawButtons != null)
-        {
-            // Every change of the button, in order, even a click that began and ended between two polls.
-            m_polledPosition = position;
-            m_polledInside = inside && Raylib.IsCursorOnScreen();
-            m_rawButtons.Drain(m_onRawButton);
-        }
-        else
-        {
+        // Every change of the button, in order, even a click that began and ended between two polls.
+        // A poll with none from the raw stream reads the library's state: a touch screen's taps
+        // reach the window as emulated clicks but the raw stream as touches. Either way a press
+        // while down or a release while up is dropped, so a change seen by both counts once.
+        m_polledPosition = position;
+        m_polledInside = inside && Raylib.IsCursorOnScreen();
+        if (m_rawButtons == null || m_rawButtons.Drain(m_onRawButton) == 0)
             CollectButtonState(input, inside, position);
-        }
         // The library queues key presses as they come, so a key tapped between two polls counts too.
         var keys = KeyMap.Pairs;
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
@@ -319,7 +316,7 @@ public sealed unsafe class WindowHost : IDisposable
     private void CollectButtonState(InputState input, bool inside, Vector2 position)
     {
         // A press in the bars is not a touch; a release always ends a touch that began on the screen.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside && !m_pointerDown)
         {
             input.PressPointer(position);
             m_pointerDown = true;

@@ -64,9 +64,10 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     }
 
     /// <summary>Hands each left-button change that arrived since the last call to
-    /// <paramref name="onChange"/> (true: pressed), oldest first.</summary>
-    public void Drain(Action<bool> onChange)
+    /// <paramref name="onChange"/> (true: pressed), oldest first; returns how many there were.</summary>
+    public int Drain(Action<bool> onChange)
     {
+        int changes = 0;
         while (XPending(m_display) > 0)
         {
             XNextEvent(m_display, m_event);
@@ -76,8 +77,11 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
             var data = *(byte**)(m_event + CookieData);
             int button = *(int*)(data + RawDetail);
             XFreeEventData(m_display, m_event);
-            if (button == 1) onChange(type == XI_RawButtonPress);
+            if (button != 1) continue;
+            changes++;
+            onChange(type == XI_RawButtonPress);
         }
+        return changes;
     }
 
     public void Dispose()

@@ -1,6 +1,8 @@
+using Astrofall.Effects;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Game;
+using Astrofall.Player;
 using Astrofall.Scenes;
 
 namespace Astrofall.Tools;
@@ -10,11 +12,12 @@ namespace Astrofall.Tools;
 /// summary panel in a real window on three phone shapes and saves them as PNGs for a person to look
 /// at after a change to the canvas (under xvfb-run on a machine without a desktop). With
 /// <c>--languages</c> it renders the screens in every language instead, each with the toast of the
-/// language just chosen, to check the accents and the fit.
+/// language just chosen, to check the accents and the fit. With <c>--feel</c> it renders the
+/// astro's white hit flash and a shaken view.
 /// </summary>
 public static class ScreenReview
 {
-    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages]   (default 1080x1920 1080x2340 1536x2048)";
+    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel]   (default 1080x1920 1080x2340 1536x2048)";
 
     private static readonly (int Width, int Height)[] DefaultShapes = [(1080, 1920), (1080, 2340), (1536, 2048)];
     // The languages besides English, with the key that switches to each.
@@ -30,12 +33,17 @@ public static class ScreenReview
         }
         string folder = args[0];
         var shapes = new List<(int, int)>();
-        bool languages = false;
+        bool languages = false, feel = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--languages")
             {
                 languages = true;
+                continue;
+            }
+            if (args[i] == "--feel")
+            {
+                feel = true;
                 continue;
             }
             if (!LaunchOptions.TryParseSize(args[i], out int w, out int h))
@@ -45,13 +53,15 @@ public static class ScreenReview
             }
             shapes.Add((w, h));
         }
-        if (shapes.Count == 0) shapes.AddRange(languages ? [(1080, 1920)] : DefaultShapes);
+        if (shapes.Count == 0) shapes.AddRange(languages || feel ? [(1080, 1920)] : DefaultShapes);
         Directory.CreateDirectory(folder);
         try
         {
             foreach (var (width, height) in shapes)
             {
-                if (!languages)
+                if (feel)
+                    foreach (string file in CaptureFeel(content(), folder, width, height)) output.WriteLine(file);
+                else if (!languages)
                     foreach (string file in Capture(content(), folder, width, height)) output.WriteLine(file);
                 else
                     foreach (var (language, key) in Languages)
@@ -158,6 +168,35 @@ public static class ScreenReview
         parts.Hud.Summary.Init("12/30", "5", "5", 1);
         Frames(host, 90); // past its five fades
         Save("summary.png");
+        return files;
+    }
+
+    /// <summary>Saves the astro flashing white from a shot, then a view shaken by a bomb; returns the files written.</summary>
+    public static List<string> CaptureFeel(ContentCatalog content, string folder, int width, int height)
+    {
+        var files = new List<string>();
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            ScreenWidth = width, ScreenHeight = height, WindowWidth = width / 2, WindowHeight = height / 2,
+            FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
+        });
+        var parts = MainScene.Build(host.Scene, content);
+        string prefix = Path.Combine(folder, "feel_" + width + "x" + height + "_");
+        host.RunFrame(); // start-up
+        parts.Hud.UI.StartGameClicked();
+        for (int i = 0; i < 900 && parts.Game.GameState != GameStates.WaitForUserStart; i++) host.RunFrame();
+        parts.Hud.UI.HideInstructions();
+
+        parts.Game.CurrAstro!.GetComponent<HitFlash>()!.Flash();
+        host.RunFrame();
+        host.SaveScreenshot(prefix + "hit_flash.png");
+        files.Add(prefix + "hit_flash.png");
+
+        Frames(host, 30); // the flash has gone
+        ScreenShake.Of(host.Scene)!.Shake(ScreenShake.BOMB_STRENGTH, ScreenShake.BOMB_TIME);
+        Frames(host, 3);
+        host.SaveScreenshot(prefix + "shaken.png");
+        files.Add(prefix + "shaken.png");
         return files;
     }
 

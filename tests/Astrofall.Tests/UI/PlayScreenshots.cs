@@ -12,6 +12,7 @@ namespace Astrofall.Tests.UI;
 /// banner when the course starts over. The play runs headless; a real window draws each moment.
 /// Runs only when ASTROFALL_UI_SHOTS names an output folder (under xvfb-run without a desktop).
 /// </summary>
+[Collection(Astrofall.Tests.UI.WindowCollection.Name)]
 public class PlayScreenshots(ITestOutputHelper output)
 {
     [SkippableFact]
