@@ -154,7 +154,7 @@ public sealed partial class GameController : Component
             WaitForCameraToStop();
             return;
         }
-        m_targetPosition = new Vector3(m_currLevel.Player!.LocalPosition.X, m_currLevelZeroPoint + m_currLevel.LevelLenght, 0f);
+        m_targetPosition = new Vector3(m_currLevel.Player!.Value.X, m_currLevelZeroPoint + m_currLevel.LevelLenght, 0f);
         var astro = m_currAstroView!;
         m_startTransitionPos = astro.Transform.LocalPosition;
         m_transitionTimeCounter = 0f;
