@@ -76,6 +76,9 @@ public sealed class SettingsController : Component
         if (Instance == this) Instance = null;
     }
 
+    // F11 works over the pause menu too.
+    protected override bool UpdatesWhilePaused => true;
+
     protected override void Update()
     {
         if (Input.IsKeyPressed(Key.F11)) m_settings.Fullscreen = !m_settings.Fullscreen;
