@@ -86,8 +86,8 @@ public sealed partial class GameController
     {
         var run = m_endless!;
         m_lastEndlessDistance = run.Distance;
-        bool best = StateController.Instance.SaveEndlessDistance(run.Distance);
-        int record = StateController.Instance.GetBestEndlessDistance();
+        bool best = m_progress?.SaveEndlessDistance(run.Distance) ?? false;
+        int record = m_progress?.GetBestEndlessDistance() ?? run.Distance;
         Scene.Log.Info($"endless: run over at depth {run.Depth}, distance {run.Distance}{(best ? " (best)" : "")}");
         SoundsController.Instance!.PlayTryAgain();
         UIController.Instance.ShowLocalizedInstructions(() => Localized("endlessRunOver") + "\n<size=55>"
