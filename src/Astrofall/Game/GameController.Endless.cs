@@ -26,7 +26,9 @@ public sealed partial class GameController
     public void StartEndless(int runSeed, int startDepth = 0)
     {
         StopEndless();
-        m_endless = new EndlessCourse(Scene, runSeed, startDepth);
+        // The checks read the same content as the game.
+        string levels = ManagerView.Instance.LevelsFolder;
+        m_endless = new EndlessCourse(Scene, runSeed, startDepth, levels.Length > 0 ? Path.GetDirectoryName(levels) : null);
         m_levelCompleteSuccess = false;
         UIController.Instance.HideLevelStartHints();
         m_levelSummaryView.HideNow();
