@@ -1,4 +1,5 @@
 using Astrofall.Levels;
+using Astrofall.Tools;
 using static Astrofall.Tests.Levels.BrokenLevelFiles;
 
 namespace Astrofall.Tests.Levels;
