@@ -5,6 +5,7 @@ using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Tests.Game;
 using Astrofall.Tests.Levels;
+using Astrofall.Tools;
 using Astrofall.Engine.UI;
 
 namespace Astrofall.Tests.Endless;

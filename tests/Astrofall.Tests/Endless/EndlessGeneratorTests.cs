@@ -4,6 +4,7 @@ using Astrofall.Endless;
 using Astrofall.Engine.Content;
 using Astrofall.Levels;
 using Astrofall.Tests.Levels;
+using Astrofall.Tools;
 using Xunit.Abstractions;
 
 namespace Astrofall.Tests.Endless;
