@@ -65,10 +65,14 @@ switch (command)
                 }
         return 0;
     }
+    case "soak": // soak [LEVELS [SEED...]]: the steering player on the course for many levels in a row
+        return Soak.Run(args.AsSpan(1).ToArray(), Console.Out);
+    case "fuzz": // fuzz [FILES [SEED [THREADS]]]: mutated level files through check-levels and the game
+        return Fuzz.Run(args.AsSpan(1).ToArray(), Console.Out);
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | scene [frames] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | scene [frames] | bare-window | soak [levels [seed...]] | fuzz [files [seed [threads]]]]");
         return 2;
 }

@@ -13,7 +13,9 @@ public sealed partial class BGController : Component
 {
     public const float SCREEN_HEIGHT = 10f;
 
-    public static BGController Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static BGController? s_instance;
+    public static BGController Instance { get => s_instance!; private set => s_instance = value; }
 
     private RampAsset m_startRamp = null!;
     private SpriteRenderer m_startBG = null!;

@@ -9,7 +9,9 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class AnalyticsController : Component
 {
-    public static AnalyticsController Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static AnalyticsController? s_instance;
+    public static AnalyticsController Instance { get => s_instance!; private set => s_instance = value; }
 
     protected override void Awake() => Instance = this;
 

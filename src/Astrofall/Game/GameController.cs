@@ -42,7 +42,9 @@ public sealed partial class GameController : Component
     private static readonly Func<string> FIRST_LEVEL_INSTRUCTIONS = () => "<size=65>" + Localized("firstLevelInstructions");
     private static readonly Func<string> LEVEL_FAILED_TEXT = () => Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
 
-    public static GameController Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static GameController? s_instance;
+    public static GameController Instance { get => s_instance!; private set => s_instance = value; }
 
     private Transform m_gameHolder = null!;
     private Transform m_dynamicItemsHolder = null!;

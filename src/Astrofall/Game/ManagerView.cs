@@ -32,7 +32,9 @@ public sealed partial class ManagerView : Component
     private const float WIDE_SCREEN_DELAY = 0.2f;
     private const int TARGET_FRAME_RATE = 60;
 
-    public static ManagerView Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static ManagerView? s_instance;
+    public static ManagerView Instance { get => s_instance!; private set => s_instance = value; }
 
     private Template m_particlePrefab = null!;
     private List<Template> m_baseAstroPrefab = new();

@@ -6,7 +6,9 @@ namespace Astrofall.Game;
 /// <summary>Holds the level records of the whole run, in the order of play.</summary>
 public sealed class ModelManager : Component
 {
-    public static ModelManager Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static ModelManager? s_instance;
+    public static ModelManager Instance { get => s_instance!; private set => s_instance = value; }
 
     private List<Level> m_levels = new();
 

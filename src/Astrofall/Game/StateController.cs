@@ -10,7 +10,9 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class StateController : Component
 {
-    public static StateController Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static StateController? s_instance;
+    public static StateController Instance { get => s_instance!; private set => s_instance = value; }
 
     public const string LEVEL_KEY = "Level";
 

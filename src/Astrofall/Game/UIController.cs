@@ -27,7 +27,9 @@ public sealed partial class UIController : Component
     private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
         [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
 
-    public static UIController Instance { get; private set; } = null!;
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static UIController? s_instance;
+    public static UIController Instance { get => s_instance!; private set => s_instance = value; }
 
     // The digit keys 0 to 9, in that order.
     private readonly Key[] keyCodes = (Key[])DIGIT_KEYS.Clone();

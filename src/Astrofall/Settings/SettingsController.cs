@@ -12,7 +12,9 @@ namespace Astrofall.Settings;
 /// </summary>
 public sealed class SettingsController : Component
 {
-    public static SettingsController? Instance { get; private set; }
+    // One per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static SettingsController? s_instance;
+    public static SettingsController? Instance { get => s_instance; private set => s_instance = value; }
 
     private GameSettings m_settings = GameSettings.InMemory();
     private Localization? m_localization;

@@ -11,8 +11,10 @@ namespace Astrofall.Sound;
 /// </summary>
 public sealed partial class SoundsController : Component
 {
-    private static readonly List<SoundsController> s_live = new();
-    private static SoundsController? m_instance;
+    // One list per thread, so that headless runs (soak tests) can play side by side.
+    [ThreadStatic] private static List<SoundsController>? t_live;
+    private static List<SoundsController> s_live => t_live ??= new List<SoundsController>();
+    [ThreadStatic] private static SoundsController? m_instance;
 
     private AudioClip m_showResults = null!;
     private AudioClip m_ting = null!;
