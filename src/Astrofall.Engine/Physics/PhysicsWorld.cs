@@ -20,7 +20,7 @@ namespace Astrofall.Engine.Physics;
 /// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
 /// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
 /// </summary>
-public sealed class PhysicsWorld : IComponentObserver
+public sealed class PhysicsWorld : SceneSystem, IComponentObserver
 {
     /// <summary>The library's fixed limit on how far a body travels in one step.</summary>
     public const float MaxTranslationPerStep = nkast.Aether.Physics2D.Settings.MaxTranslation;
@@ -52,7 +52,6 @@ public sealed class PhysicsWorld : IComponentObserver
         m_world.ContactManager.EndContact = m_reports.OnEnd;
         m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
         Array.Fill(m_layerMasks, uint.MaxValue);
-        scene.AddObserver(this);
     }
 
     /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
@@ -101,6 +100,8 @@ public sealed class PhysicsWorld : IComponentObserver
     public Collider? OverlapPoint(Vector2 point) => m_world.TestPoint(point.ToAether())?.Tag as Collider;
 
     // ---------------------------------------------------------------- the step
+
+    protected internal override void FixedStep(float deltaTime) => Step(deltaTime);
 
     internal void Step(float dt)
     {

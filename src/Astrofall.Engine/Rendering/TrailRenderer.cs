@@ -76,7 +76,6 @@ public sealed class TrailRenderer : Component, IWorldDrawable
     long IWorldDrawable.DrawSerial { get; set; }
     bool IWorldDrawable.InWorldList { get; set; }
 
-    protected internal override void Awake() => WorldRenderer.Of(Scene);
 
     protected internal override void OnEnable() => Clear();
 

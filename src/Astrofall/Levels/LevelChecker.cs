@@ -55,7 +55,7 @@ public static class LevelChecker
             folder = full = Path.Combine(folder, "levels");
         // Names in level files are relative to content/, the folder that holds the levels folder.
         var contentRoot = content != null ? Path.GetFullPath(content) : DefaultContentRoot(folder);
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "LevelsHolder");
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output)));
         List<LevelProblem> problems;

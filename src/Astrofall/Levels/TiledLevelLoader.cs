@@ -35,6 +35,9 @@ public sealed partial class TiledLevelLoader
     // The Tiled project's object types of each level folder, read once per folder.
     private readonly Dictionary<string, TiledObjectTypes> m_objectTypes = new(StringComparer.Ordinal);
 
+    /// <summary>Reads the class defaults again on the next load (the project's file may have changed).</summary>
+    public void ForgetObjectTypes() => m_objectTypes.Clear();
+
     private TiledObjectTypes ObjectTypesOf(string directory, List<LevelProblem> problems)
     {
         if (!m_objectTypes.TryGetValue(directory, out var types))
