@@ -83,6 +83,7 @@ public static class MainScene
         game.Progress = state;
         hud.Flow.Progress = state;
 
+        GhostSetup.Build(scene, controllers.Transform, game, dataFolder);
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
         manager.MainScene = mainScene.Transform;
