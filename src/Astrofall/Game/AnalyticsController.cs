@@ -9,7 +9,8 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class AnalyticsController : Component
 {
-    // One per thread, so that headless runs (soak tests) can play side by side.
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
     [ThreadStatic] private static AnalyticsController? s_instance;
     public static AnalyticsController Instance { get => s_instance!; private set => s_instance = value; }
 

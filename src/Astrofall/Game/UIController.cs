@@ -27,7 +27,8 @@ public sealed partial class UIController : Component
     private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
         [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
 
-    // One per thread, so that headless runs (soak tests) can play side by side.
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
     [ThreadStatic] private static UIController? s_instance;
     public static UIController Instance { get => s_instance!; private set => s_instance = value; }
 
@@ -102,6 +103,17 @@ public sealed partial class UIController : Component
     {
         m_splashScreen.SetActive(false);
         PlayerSelectedClicked(1);
+    }
+
+    /// <summary>Plays the endless course from <paramref name="startDepth"/>, on a course of its own
+    /// (<paramref name="runSeed"/>; by default one drawn from the scene's random source).</summary>
+    public void EndlessClicked(int? runSeed = null, int startDepth = 0)
+    {
+        m_splashScreen.SetActive(false);
+        m_playerSelectScreen.SetActive(false);
+        m_gameScreen.SetActive(true);
+        m_gameTopPanel.SetActive(true);
+        GameController.Instance.StartEndless(runSeed ?? Scene.Random.Range(0, int.MaxValue), startDepth);
     }
 
     /// <summary>A player-select card: plays with astro variant <paramref name="index"/>.</summary>

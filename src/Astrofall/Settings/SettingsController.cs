@@ -13,7 +13,7 @@ namespace Astrofall.Settings;
 /// </summary>
 public sealed class SettingsController : Component
 {
-    // One per thread, so that headless runs (soak tests) can play side by side.
+    // One per thread, like the other controllers (docs/ARCHITECTURE.md, "One scene per thread").
     [ThreadStatic] private static SettingsController? s_instance;
     public static SettingsController? Instance { get => s_instance; private set => s_instance = value; }
 
@@ -75,6 +75,9 @@ public sealed class SettingsController : Component
         Localization = null;
         if (Instance == this) Instance = null;
     }
+
+    // F11 works over the pause menu too.
+    protected override bool UpdatesWhilePaused => true;
 
     protected override void Update()
     {
