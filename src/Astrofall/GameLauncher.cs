@@ -17,7 +17,7 @@ public static class GameLauncher
     internal static int Run(string[] args, string? contentRoot, TextWriter errors)
     {
         if (args.Length > 0 && args[0] == "check-levels")
-            return Tools.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
+            return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "screens")
         {
             try

@@ -5,7 +5,6 @@ using Astrofall.Game;
 using Astrofall.Levels;
 using Astrofall.Tests.Game;
 using Astrofall.Tests.Levels;
-using Astrofall.Tools;
 using Astrofall.Engine.UI;
 
 namespace Astrofall.Tests.Endless;

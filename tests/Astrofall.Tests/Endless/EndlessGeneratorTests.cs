@@ -4,7 +4,6 @@ using Astrofall.Endless;
 using Astrofall.Engine.Content;
 using Astrofall.Levels;
 using Astrofall.Tests.Levels;
-using Astrofall.Tools;
 using Xunit.Abstractions;
 
 namespace Astrofall.Tests.Endless;

@@ -1,5 +1,4 @@
 using Astrofall.Levels;
-using Astrofall.Tools;
 using static Astrofall.Tests.Levels.BrokenLevelFiles;
 
 namespace Astrofall.Tests.Levels;

@@ -1,8 +1,7 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
-using Astrofall.Levels;
 
-namespace Astrofall.Tools;
+namespace Astrofall.Levels;
 
 /// <summary>The check-levels command: loads every level file of the folders given (content/levels
 /// when none is) the way the game does and prints each authoring error with file, object and field.
