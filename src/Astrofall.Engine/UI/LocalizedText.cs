@@ -3,9 +3,9 @@ using Astrofall.Engine.Content;
 namespace Astrofall.Engine.UI;
 
 /// <summary>
-/// Keeps a text box on a term of the localisation: the text is written when the term is set and
-/// again whenever the language changes, even while the box is hidden, so a screen shown later
-/// already reads right. <see cref="Prefix"/> and <see cref="Suffix"/> carry markup around it.
+/// Keeps the text box on its object on a term of the localisation: the text is written when the
+/// term is set and again whenever the language changes, even while the box is hidden, so a screen
+/// shown later already reads right.
 /// </summary>
 public sealed class LocalizedText : Component
 {
@@ -14,13 +14,6 @@ public sealed class LocalizedText : Component
     private readonly Action m_refresh;
 
     public LocalizedText() => m_refresh = Refresh;
-
-    /// <summary>The text box written; the object's own text when not set.</summary>
-    public Text? Target { get; set; }
-
-    /// <summary>Rich-text markup before the term's text (for example a size tag).</summary>
-    public string Prefix { get; set; } = "";
-    public string Suffix { get; set; } = "";
 
     public string Term
     {
@@ -49,8 +42,8 @@ public sealed class LocalizedText : Component
     public void Refresh()
     {
         if (m_localization == null || m_term.Length == 0) return;
-        var text = Target ?? GetComponent<Text>();
-        if (text != null) text.Value = Prefix + m_localization.Get(m_term) + Suffix;
+        var text = GetComponent<Text>();
+        if (text != null) text.Value = m_localization.Get(m_term);
     }
 
     protected internal override void OnDestroy()
