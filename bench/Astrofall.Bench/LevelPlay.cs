@@ -13,6 +13,7 @@ namespace Astrofall.Bench;
 public sealed class LevelPlay
 {
     private readonly int m_index;
+    private readonly MemoryLog m_log = new();
 
     public HeadlessHost Host { get; }
     public MainSceneParts Parts { get; }
@@ -26,7 +27,7 @@ public sealed class LevelPlay
     {
         m_index = index;
         Host = new HeadlessHost(1080, 1920, seed, frameDelta);
-        Host.Scene.Log = new MemoryLog();
+        Host.Scene.Log = m_log;
         Parts = MainScene.Build(Host.Scene, new ContentCatalog(), levelsFolder);
         Host.Step();
         Player = new SteeringPlayer(Host, Parts.Game);
@@ -37,7 +38,14 @@ public sealed class LevelPlay
     private void BeginLevel()
     {
         if (Game.CurrLevelIndex != m_index || Game.GameState != GameStates.WaitForUserStart) Game.StartGame(m_index);
-        Player.Start(); // waits for the level to be ready and touches to start it
+        try
+        {
+            Player.Start(); // waits for the level to be ready and touches to start it
+        }
+        catch (InvalidOperationException e)
+        {
+            throw new InvalidOperationException($"level {m_index}: {e.Message}; the scene's log: {string.Join(" | ", m_log.Lines)}", e);
+        }
     }
 
     /// <summary>Runs one frame of play (starting the level again first if it ended) and returns

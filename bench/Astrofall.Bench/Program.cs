@@ -11,6 +11,13 @@ switch (command)
 {
     case StartupBenchmark.BareWindowCommand:
         return StartupBenchmark.RunBareWindow();
+    case WindowFrameBenchmark.GameCommand:
+        return WindowFrameBenchmark.RunGame(int.Parse(args[1]), args[2]);
+    case WindowFrameBenchmark.BareCommand:
+        return WindowFrameBenchmark.RunBare(args[1]);
+    case "window":
+        Console.WriteLine(WindowFrameBenchmark.Run(9));
+        return 0;
     case "scene":
         SceneBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600, Console.Out);
         return 0;
@@ -65,6 +72,9 @@ switch (command)
                 }
         return 0;
     }
+    case "stack" when args.Length == 4: // stack LEVEL COPIES DIR: writes the stacked level file the benchmark plays
+        Console.WriteLine(StackedLevels.Write(Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj"), int.Parse(args[2]), args[3]));
+        return 0;
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;

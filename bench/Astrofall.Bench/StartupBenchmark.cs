@@ -29,21 +29,43 @@ public static class StartupBenchmark
         return 0;
     }
 
-    /// <summary>Null when there is no display to open windows on.</summary>
-    public static (Figures Game, Figures Bare)? Run(string gameDll, int rounds)
+    /// <summary>The game as the release archives ship it (published with ReadyToRun for this
+    /// machine into <paramref name="scratch"/>, next to the content it finds upwards), the plain
+    /// Release build, and the bare window; null when there is no display to open windows on.</summary>
+    public static (Figures Shipped, Figures Build, Figures Bare)? Run(string repository, string scratch, int rounds)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        string project = Path.Combine(repository, "src", "Astrofall", "Astrofall.csproj");
+        string built = Path.Combine(repository, "src", "Astrofall", "bin", "Release", "net10.0", "Astrofall.dll");
+        // Published below the repository's scratch folder would not find content/: publish into
+        // the repository's own obj folder, which the content search reaches upwards.
+        string published = Path.Combine(repository, "bench", "Astrofall.Bench", "obj", "startup-r2r");
+        Dotnet($"publish {project} -c Release -r {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier} --self-contained false -p:PublishReadyToRun=true -o {published} -nodeReuse:false");
+        Dotnet($"build {project} -c Release -nodeReuse:false");
+        string shippedDll = Path.Combine(published, "Astrofall.dll");
         string benchDll = typeof(StartupBenchmark).Assembly.Location;
-        var game = new List<Figures>();
+        var shipped = new List<Figures>();
+        var build = new List<Figures>();
         var bare = new List<Figures>();
-        Measure(gameDll, "--frames 1 --seed 1"); // the first run fills the disk cache for both
+        Measure(shippedDll, "--frames 1 --seed 1"); // the first runs fill the disk cache
+        Measure(built, "--frames 1 --seed 1");
         Measure(benchDll, BareWindowCommand);
         for (int i = 0; i < rounds; i++)
         {
-            game.Add(Measure(gameDll, "--frames 1 --seed 1"));
+            shipped.Add(Measure(shippedDll, "--frames 1 --seed 1"));
+            build.Add(Measure(built, "--frames 1 --seed 1"));
             bare.Add(Measure(benchDll, BareWindowCommand));
         }
-        return (Median(game), Median(bare));
+        return (Median(shipped), Median(build), Median(bare));
+    }
+
+    private static void Dotnet(string arguments)
+    {
+        var start = new ProcessStartInfo("dotnet", arguments) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet {arguments} failed: {output}");
     }
 
     private static Figures Median(List<Figures> runs)

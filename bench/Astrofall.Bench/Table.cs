@@ -26,14 +26,18 @@ public static class Table
                 output.WriteLine($"| level_{level:00}, µs per 0.02 s step ({cost.Bodies} bodies, {cost.Fixtures} fixtures, up to {cost.MostContacts} contacts) | {cost.GameMicros:0.0} | {cost.FloorMicros:0.0} (bare library world) | {cost.Ratio:0.00}x | <= {goal}x |");
             }
 
+            // One level k times as long. The loader takes levels up to 250 units (the side walls
+            // reach 300 units each way), so level_09 (82 units) stacks at most 3 times.
             var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
-            foreach (int copies in new[] { 1, 4, 16 })
+            int longest = (int)(Astrofall.Levels.LevelLimits.MAX_LEVEL_LENGTH / 82f);
+            foreach (int copies in new[] { 1, 2, longest })
             {
                 string folder = StackedLevels.Write(Path.Combine(levels, "level_09.tmj"), copies, scratch);
                 stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), stackFrames);
             }
-            foreach (var (copies, goal) in new[] { (4, 4.5), (16, 18.0) })
-                output.WriteLine($"| level_09 stacked {copies}x, µs per step (library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {goal}x |");
+            foreach (int copies in new[] { 2, longest })
+                output.WriteLine($"| level_09 stacked {copies}x ({82 * copies} units), µs per step (library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {copies * 1.125:0.##}x (linear) |");
+            output.WriteLine($"| level_09 stacked 4x / 16x | not loadable: levels are held to {Astrofall.Levels.LevelLimits.MAX_LEVEL_LENGTH:0} units | | | |");
 
             foreach (int level in new[] { 9, 10 })
             {
@@ -41,14 +45,19 @@ public static class Table
                 output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | {a.FloorBytesPerFrame:0.##} (the bare library world's own, per frame) | | 0 |");
             }
 
-            string gameDll = Path.Combine(Path.GetDirectoryName(content)!, "src", "Astrofall", "bin", "Release", "net10.0", "Astrofall.dll");
-            var startup = File.Exists(gameDll) ? StartupBenchmark.Run(gameDll, quick ? 3 : 7) : null;
-            if (startup is var (game, bare))
+            var window = WindowFrameBenchmark.Run(9);
+            if (window is var (w, b))
+                output.WriteLine($"| level_09 in play in a 540 x 960 window, ms of window work per frame (tick, draw, show; median) | {w:0.00} | {b:0.00} (bare Raylib-cs scene drawing the same sprites and texts) | {w / b:0.00}x | |");
+            else output.WriteLine("| window work per frame | not measured: no display (run under xvfb-run) | | | |");
+
+            var startup = StartupBenchmark.Run(Path.GetDirectoryName(content)!, scratch, quick ? 3 : 7);
+            if (startup is var (shipped, built, bare))
             {
-                output.WriteLine($"| start-up to first frame in the window, seconds | {game.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs window) | {game.Seconds / bare.Seconds:0.00}x | <= 2x |");
-                output.WriteLine($"| start-up, peak memory MiB | {game.MiB:0} | {bare.MiB:0} | {game.MiB / bare.MiB:0.00}x | <= 1.5x |");
+                output.WriteLine($"| start-up to first frame in the window, seconds (published with ReadyToRun, as the release archives ship it) | {shipped.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs window) | {shipped.Seconds / bare.Seconds:0.00}x | <= 2x |");
+                output.WriteLine($"| start-up, peak memory MiB (published) | {shipped.MiB:0} | {bare.MiB:0} | {shipped.MiB / bare.MiB:0.00}x | <= 1.5x |");
+                output.WriteLine($"| start-up of the plain Release build (no ReadyToRun), seconds / MiB | {built.Seconds:0.000} / {built.MiB:0} | {bare.Seconds:0.000} / {bare.MiB:0} | {built.Seconds / bare.Seconds:0.00}x / {built.MiB / bare.MiB:0.00}x | |");
             }
-            else output.WriteLine($"| start-up | not measured: {(File.Exists(gameDll) ? "no display (run under xvfb-run)" : "no Release build of the game at " + gameDll)} | | | |");
+            else output.WriteLine("| start-up | not measured: no display (run under xvfb-run) | | | |");
         }
         finally
         {

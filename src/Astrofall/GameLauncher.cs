@@ -1,5 +1,6 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
+using Astrofall.Engine.Core;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Storage;
 using Astrofall.Scenes;
@@ -9,15 +10,32 @@ namespace Astrofall;
 /// <summary>Reads the command line and starts the game, a headless run or a tool command.</summary>
 public static class GameLauncher
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, null, Console.Error);
+
+    /// <summary>Runs with the content of <paramref name="contentRoot"/> (found as usual when null),
+    /// reporting start-up faults to <paramref name="errors"/>.</summary>
+    internal static int Run(string[] args, string? contentRoot, TextWriter errors)
     {
         if (args.Length > 0 && args[0] == "check-levels")
-            return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out);
+            return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "screens")
+        {
+            try
+            {
+                _ = new ContentCatalog(contentRoot); // a missing content folder is said before any window opens
+                return Tools.ScreenReview.Run(args.AsSpan(1).ToArray(), () => new ContentCatalog(contentRoot), Console.Out, errors);
+            }
+            catch (Exception e) when (e is DirectoryNotFoundException or ContentException)
+            {
+                errors.WriteLine("astrofall: " + OneLine(e.Message));
+                return 1;
+            }
+        }
 
         var options = LaunchOptions.Parse(args, out var error);
         if (options == null)
         {
-            Console.Error.WriteLine("astrofall: " + error);
+            errors.WriteLine("astrofall: " + error);
             return 2;
         }
         if (options.ShowHelp)
@@ -34,16 +52,45 @@ public static class GameLauncher
         ContentCatalog content;
         try
         {
-            content = new ContentCatalog();
+            content = new ContentCatalog(contentRoot);
         }
         catch (Exception e) when (e is DirectoryNotFoundException or ContentException)
         {
-            Console.Error.WriteLine("astrofall: " + e.Message);
+            errors.WriteLine("astrofall: " + OneLine(e.Message));
             return 1;
         }
+        // A missing or broken sound is a warning and silence; a picture or font is needed to play.
+        content.SoundProblems = new LineLog(errors);
         int seed = options.Seed ?? Environment.TickCount;
-        return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
+        try
+        {
+            if (options.ReplayPath != null)
+                return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)));
+            return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
+        }
+        catch (InvalidOperationException e) when (options.ReplayPath != null)
+        {
+            errors.WriteLine("astrofall: " + OneLine(e.Message));
+            return 1;
+        }
+        catch (Exception e) when (e is ContentException or InvalidDataException or FileNotFoundException or DirectoryNotFoundException)
+        {
+            errors.WriteLine("astrofall: " + OneLine(e.Message));
+            return 1;
+        }
     }
+
+    /// <summary>Start-up warnings, one line each, where the launcher reports.</summary>
+    private sealed class LineLog(TextWriter errors) : ILog
+    {
+        public void Write(LogLevel level, string message)
+        {
+            if (level >= LogLevel.Warning) errors.WriteLine("astrofall: " + OneLine(LogExtensions.Decorate(level, message)));
+        }
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 
     /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
     private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
@@ -53,36 +100,55 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        MainScene.Build(host.Scene, content);
+        var parts = MainScene.Build(host.Scene, content);
+        var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
+        host.FrameInput = recording?.FrameInput;
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
+        recording?.Save();
         return 0;
+    }
+
+    /// <summary>The window for an emulated screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
+    private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height, ILog log)
+    {
+        var windowOptions = new WindowHostOptions
+        {
+            ScreenWidth = width,
+            ScreenHeight = height,
+            Seed = seed,
+            IconPath = Path.Combine(content.Root, "art", "icon.png"),
+            ExitAfterFrames = options.Frames ?? 0,
+            ScreenshotPath = options.ScreenshotPath,
+            ScreenshotAfterFrames = options.Frames ?? 1,
+            Log = log,
+        };
+        // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
+        windowOptions.WindowHeight = 960;
+        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * width / height));
+        return windowOptions;
     }
 
     private static int RunWindow(LaunchOptions options, ContentCatalog content, int seed)
     {
         string dataFolder = ProgressStore.DefaultFolder();
         using var file = new RotatingFileLog(dataFolder);
-        var windowOptions = new WindowHostOptions
-        {
-            ScreenWidth = options.ScreenWidth,
-            ScreenHeight = options.ScreenHeight,
-            Seed = seed,
-            IconPath = Path.Combine(content.Root, "art", "icon.png"),
-            ExitAfterFrames = options.Frames ?? 0,
-            ScreenshotPath = options.ScreenshotPath,
-            ScreenshotAfterFrames = options.Frames ?? 1,
-            Log = new TeeLog(ConsoleFor(options), file),
-        };
-        // Keep the emulated phone's shape in the window: 960 px tall, as wide as the aspect says.
-        windowOptions.WindowHeight = 960;
-        windowOptions.WindowWidth = Math.Max(180, (int)MathF.Round(960f * options.ScreenWidth / options.ScreenHeight));
+        var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
         try
         {
             using var host = new WindowHost(windowOptions);
+            Replays.Recording? recording = null;
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
-            else MainScene.Build(host.Scene, content, dataFolder: dataFolder);
+            else
+            {
+                // Saving a level in Tiled while the game runs shows the change at once.
+                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: true);
+                if (options.RecordPath != null)
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
+                host.FrameInput = recording?.FrameInput;
+            }
             host.Run();
+            recording?.Save();
         }
         catch (InvalidOperationException e)
         {

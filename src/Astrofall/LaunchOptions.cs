@@ -10,6 +10,7 @@ public sealed class LaunchOptions
 
         usage: dotnet run --project src/Astrofall -- [options]
                dotnet run --project src/Astrofall -- check-levels [DIR]
+               dotnet run --project src/Astrofall -- screens FOLDER [WIDTHxHEIGHT ...]
 
         options:
           --screen WIDTHxHEIGHT  phone screen to emulate, in pixels (default 1080x1920);
@@ -19,12 +20,19 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
+          --record FILE          record the run (seed, input, frame times) into FILE
+          --replay FILE          play a recorded run back (in the window, or with --headless
+                                 without one) and print its digest
           --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
 
         check-levels [DIR]       check every level file (default content/levels) and
                                  exit non-zero when any has a problem
+        screens FOLDER [SIZES] [--languages]
+                                 save the splash, player select, HUD and summary
+                                 screens as PNGs for review (default three shapes);
+                                 --languages: every language, with its toast
         """;
 
     public int ScreenWidth { get; private set; } = 1080;
@@ -35,6 +43,8 @@ public sealed class LaunchOptions
     public string? ScreenshotPath { get; private set; }
     public bool ShowHelp { get; private set; }
     public bool ShowVersion { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
     public bool Showcase { get; private set; }
     public bool Verbose { get; private set; }
 
@@ -55,6 +65,16 @@ public sealed class LaunchOptions
             {
                 case "--help" or "-h":
                     o.ShowHelp = true;
+                    break;
+                case "--record" or "--replay":
+                    string? file = Next();
+                    if (string.IsNullOrWhiteSpace(file))
+                    {
+                        error = $"{arg} takes a file name";
+                        return null;
+                    }
+                    if (arg == "--record") o.RecordPath = file;
+                    else o.ReplayPath = file;
                     break;
                 case "--version":
                     o.ShowVersion = true;
@@ -106,7 +126,9 @@ public sealed class LaunchOptions
                     return null;
             }
         }
-        if (o.Headless && o.Frames == null) error = "--headless needs --frames N";
+        if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
+        else if (o.ReplayPath != null && (o.Frames != null || o.ScreenshotPath != null)) error = "--replay plays the whole recording; leave out --frames and --screenshot";
+        else if (o.Headless && o.Frames == null && o.ReplayPath == null) error = "--headless needs --frames N (or --replay FILE)";
         else if (o.ScreenshotPath != null && o.Frames == null) error = "--screenshot needs --frames N";
         else if (o.Headless && o.ScreenshotPath != null) error = "--screenshot draws in the window; leave out --headless";
         return error == null ? o : null;
@@ -117,7 +139,7 @@ public sealed class LaunchOptions
     public const int MIN_SCREEN_HEIGHT = 160;
     public const int MAX_SCREEN_SIDE = 8192;
 
-    private static bool TryParseSize(string? text, out int width, out int height)
+    internal static bool TryParseSize(string? text, out int width, out int height)
     {
         width = height = 0;
         if (text == null) return false;

@@ -72,6 +72,9 @@ public sealed class AudioChannel : Component
 
     public bool IsPlaying => IsActiveAndEnabled && Now < m_busyUntil;
 
+    /// <summary>Whether the music dips while this channel plays (on by default).</summary>
+    public bool DucksMusic { get; set; } = true;
+
     private float Now => Scene.Clock.UnscaledTime;
 
     /// <summary>Starts the clip from its beginning (again, if it was playing). Nothing happens when the
@@ -79,7 +82,7 @@ public sealed class AudioChannel : Component
     public void Play()
     {
         if (m_clip == null || !IsActiveAndEnabled) return;
-        var backend = Scene.Audio.Backend;
+        var backend = Scene.GetSystem<AudioSystem>().Backend;
         if (!ReferenceEquals(backend, m_voiceBackend))
         {
             ReleaseVoice();
@@ -88,6 +91,8 @@ public sealed class AudioChannel : Component
         }
         backend.Play(m_voice, m_clip, m_volume * m_volumeScale, m_pitch);
         m_busyUntil = Now + m_clip.Length / m_pitch;
+        // A muted group (volume setting at 0) plays nothing to make room for.
+        if (DucksMusic && m_volumeScale > 0f) Scene.Audio.EffectStarted(m_clip.Length / m_pitch);
     }
 
     public void Stop()

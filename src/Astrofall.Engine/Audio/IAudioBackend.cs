@@ -29,4 +29,17 @@ public interface IAudioBackend : IDisposable
     bool IsPlaying(int voice);
 
     void SetMasterVolume(float volume);
+
+    // One music stream at a time, looping seamlessly and read from its file as it plays. A
+    // backend without a device (or a test double) may leave these as they are: they do nothing.
+
+    /// <summary>Starts <paramref name="clip"/> as the looping music from its beginning, replacing any.</summary>
+    void PlayMusic(AudioClip clip, float volume) { }
+
+    void StopMusic() { }
+
+    void SetMusicVolume(float volume) { }
+
+    /// <summary>Feeds the stream; called once a frame while music plays.</summary>
+    void UpdateMusic() { }
 }

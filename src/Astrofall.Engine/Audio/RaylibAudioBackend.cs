@@ -28,6 +28,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly List<Sound> m_sounds = new();
     private readonly ILog m_log;
     private bool m_disposed;
+    private Music m_music;
+    private bool m_hasMusic;
 
     public RaylibAudioBackend(ILog log)
     {
@@ -116,9 +118,46 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (!IsSilent) Raylib.SetMasterVolume(volume);
     }
 
+    public void PlayMusic(AudioClip clip, float volume)
+    {
+        StopMusic();
+        if (IsSilent || m_disposed || clip.Path == null) return;
+        // Streamed from the file a buffer at a time: a long loop costs a few kilobytes of memory.
+        var music = LoadMusicStream(clip.Path);
+        if (!IsMusicValid(music))
+        {
+            m_log.Warning($"music '{clip.Name}' could not be loaded from '{clip.Path}'");
+            return;
+        }
+        music.Looping = true;
+        m_music = music;
+        m_hasMusic = true;
+        Raylib.SetMusicVolume(m_music, volume);
+        PlayMusicStream(m_music);
+    }
+
+    public void StopMusic()
+    {
+        if (!m_hasMusic) return;
+        StopMusicStream(m_music);
+        UnloadMusicStream(m_music);
+        m_hasMusic = false;
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        if (m_hasMusic) Raylib.SetMusicVolume(m_music, volume);
+    }
+
+    public void UpdateMusic()
+    {
+        if (m_hasMusic) UpdateMusicStream(m_music);
+    }
+
     public void Dispose()
     {
         if (m_disposed) return;
+        StopMusic();
         m_disposed = true;
         for (int i = 0; i < m_voices.Count; i++) ReleaseVoice(i);
         foreach (var sound in m_sounds) UnloadSound(sound);

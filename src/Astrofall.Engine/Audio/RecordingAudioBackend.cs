@@ -55,6 +55,23 @@ public sealed class RecordingAudioBackend : IAudioBackend
         return i >= 0 && Plays[i].Time == m_clock.Time ? i : null;
     }
 
+    /// <summary>The music playing, and the volume last given to it.</summary>
+    public string? Music { get; private set; }
+    public float MusicVolume { get; private set; }
+    public int MusicStarts { get; private set; }
+    public int MusicUpdates { get; private set; }
+
+    public void PlayMusic(AudioClip clip, float volume)
+    {
+        Music = clip.Name;
+        MusicVolume = volume;
+        MusicStarts++;
+    }
+
+    public void StopMusic() => Music = null;
+    public void SetMusicVolume(float volume) => MusicVolume = volume;
+    public void UpdateMusic() => MusicUpdates++;
+
     public bool IsPlaying(int voice) => false;
     public void SetMasterVolume(float volume) => MasterVolume = volume;
     public void Dispose() { }

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Astrofall.Engine.Audio;
+using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.Content;
@@ -72,6 +73,44 @@ public sealed class ContentCatalog
         text = null;
         if (!TryResolve(relativePath, "file", out var path, out problem)) return false;
         text = File.ReadAllText(path);
+        return true;
+    }
+
+    /// <summary>Whether <paramref name="fullPath"/> names a place inside the content folder, by its
+    /// letters alone (links are followed when the file is opened).</summary>
+    public bool Holds(string fullPath) => TryNameOf(fullPath, out _);
+
+    /// <summary>The text of the file at <paramref name="fullPath"/>, which must lie inside the content
+    /// folder, links followed. No file outside the folder is opened.</summary>
+    public bool TryReadFileAt(string fullPath, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
+    {
+        text = null;
+        if (!TryNameOf(fullPath, out var name))
+        {
+            problem = $"content: '{Path.GetFileName(fullPath)}' lies outside the content folder";
+            return false;
+        }
+        if (!TryResolve(name, "file", out var path, out problem)) return false;
+        try
+        {
+            text = File.ReadAllText(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"content: '{name}' cannot be read ({e.GetType().Name})";
+            return false;
+        }
+    }
+
+    private bool TryNameOf(string fullPath, [NotNullWhen(true)] out string? name)
+    {
+        name = null;
+        if (string.IsNullOrEmpty(fullPath) || fullPath.Contains('\0')) return false;
+        var relative = Path.GetRelativePath(Root, Path.GetFullPath(fullPath));
+        if (relative == "." || Path.IsPathRooted(relative) || relative == ".." || relative.StartsWith(".." + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            return false;
+        name = relative.Replace(Path.DirectorySeparatorChar, '/');
         return true;
     }
 
@@ -147,8 +186,20 @@ public sealed class ContentCatalog
     }
 
     /// <summary>The sound <c>sounds/NAME.wav</c>.</summary>
-    public AudioClip GetClip(string name) =>
-        TryGetClip(name, out var clip, out var problem) ? clip : throw new ContentException(problem);
+    public AudioClip GetClip(string name)
+    {
+        if (TryGetClip(name, out var clip, out var problem)) return clip;
+        if (SoundProblems == null) throw new ContentException(problem);
+        // The game plays on without a sound it cannot read: a silent clip takes its place.
+        SoundProblems.Warning(problem + "; playing on without it");
+        clip = new AudioClip(name, null, 0f);
+        m_clips.Add(name, clip);
+        return clip;
+    }
+
+    /// <summary>When set, <see cref="GetClip"/> answers a sound that is missing or broken with a
+    /// silent clip and one warning here, instead of throwing.</summary>
+    public ILog? SoundProblems { get; set; }
 
     public bool TryGetClip(string name, [NotNullWhen(true)] out AudioClip? clip, [NotNullWhen(false)] out string? problem)
     {
@@ -177,9 +228,35 @@ public sealed class ContentCatalog
         problem = null;
         if (m_fonts.TryGetValue(name, out font)) return true;
         if (!TryResolveNamed(name, "font", "fonts", ".ttf", out var path, out problem)) return false;
+        if (!LooksLikeFont(path, out var why))
+        {
+            problem = $"content: font '{name}': '{path}' {why}";
+            return false;
+        }
         font = new Font(name, path);
         m_fonts.Add(name, font);
         return true;
+    }
+
+    // The renderer quietly falls back to its own font on a file it cannot use: tell it here instead.
+    private static bool LooksLikeFont(string path, out string why)
+    {
+        var head = new byte[4];
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (stream.Length < 12 || stream.Read(head, 0, 4) < 4) { why = "is too short to be a font"; return false; }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"cannot be read ({e.GetType().Name})";
+            return false;
+        }
+        uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+        // TrueType outlines, "true", "OTTO" (OpenType with CFF), "ttcf" (a collection)
+        bool font = tag is 0x00010000 or 0x74727565 or 0x4F54544F or 0x74746366;
+        why = font ? "" : "is not a TrueType or OpenType font";
+        return font;
     }
 
     // ---------------------------------------------------------------- templates

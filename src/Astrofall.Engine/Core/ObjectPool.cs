@@ -1,4 +1,4 @@
-namespace Astrofall.Engine;
+namespace Astrofall.Engine.Core;
 
 /// <summary>Keeps finished clones of templates for reuse, so effects made again and again in play
 /// (bursts, popups) cost no allocation once the pool holds enough. A released clone waits asleep
@@ -57,7 +57,7 @@ public sealed class ObjectPool
         }
         if (o.Transform.Parent == m_holder) return; // already back
         m_scene.Routines.StopAllOn(o);
-        m_scene.Tweens.StopAll(o);
+        m_scene.NotifyReturnedToPool(o); // its tweens stop
         o.Transform.SetParent(m_holder, keepWorldPose: false);
         if (!m_free.TryGetValue(o.PooledFrom, out var free)) m_free.Add(o.PooledFrom, free = new Stack<SceneObject>());
         free.Push(o);

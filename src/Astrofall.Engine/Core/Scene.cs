@@ -1,13 +1,12 @@
-using Astrofall.Engine.Audio;
-using Astrofall.Engine.Physics;
-using Astrofall.Engine.Rendering;
-using Astrofall.Engine.Tweens;
+using System.Numerics;
 
 namespace Astrofall.Engine.Core;
 
 /// <summary>
 /// The world of objects and the main loop that drives them. A host (window or headless)
-/// feeds input and calls <see cref="Tick"/> once per frame, then draws.
+/// feeds input and calls <see cref="Tick"/> once per frame, then draws. The engine's systems
+/// (physics, sound, tweens, drawing, user interface) hook the frame's phases from one ordered
+/// list (<see cref="Systems"/>); the loop itself names none of them.
 /// </summary>
 public sealed class Scene
 {
@@ -19,18 +18,18 @@ public sealed class Scene
     private readonly List<Component> m_startBatch = new();
     private readonly List<SceneObject> m_deferredDestroy = new();
     private readonly SceneObject m_staging;
+    private readonly List<SceneSystem> m_systems = new();
     private readonly List<IComponentObserver> m_observers = new();
+    private SceneSystem?[] m_systemSlots = [];
+    private bool m_systemsClosed;
 
     public GameClock Clock { get; } = new();
     public FixedStepper Stepper { get; }
     public InputState Input { get; } = new();
     public TimedCalls TimedCalls { get; }
     public RoutineRunner Routines { get; } = new();
-    public TweenRunner Tweens { get; }
-    public PhysicsWorld Physics { get; }
     public GameRandom Random { get; set; }
     public ILog Log { get; set; } = ConsoleLog.Instance;
-    public AudioSystem Audio { get; }
     /// <summary>Clones kept for reuse (see <see cref="ObjectPool"/>).</summary>
     public ObjectPool Pool { get; }
 
@@ -45,37 +44,77 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
 
-    /// <summary>The camera the world is drawn through (the first camera to wake, unless set).</summary>
-    public Camera? MainCamera { get; set; }
-
-    private readonly List<IDrawPass> m_drawPasses = new();
-
-    public void AddDrawPass(IDrawPass pass)
-    {
-        m_drawPasses.Add(pass);
-        m_drawPasses.Sort(static (a, b) => a.Order.CompareTo(b.Order));
-    }
-
-    /// <summary>Draws the frame: every pass in order (hosts call this after <see cref="Tick"/>).</summary>
-    public void Draw(IRenderBackend backend)
-    {
-        for (int i = 0; i < m_drawPasses.Count; i++) m_drawPasses[i].Draw(backend);
-    }
-
-    public Scene(int seed = 0, float fixedStep = 0.02f)
+    /// <summary>A bare scene with no systems, for the engine's own set-up and tests: games make
+    /// scenes with <c>SceneSetup.Create</c>, which adds every engine system.</summary>
+    internal Scene(int seed = 0, float fixedStep = 0.02f)
     {
         Random = new GameRandom(seed);
         Clock.FixedDeltaTime = fixedStep;
         Stepper = new FixedStepper(Clock);
         TimedCalls = new TimedCalls(Clock);
-        Tweens = new TweenRunner();
         // The staging object holds template clones while they are built, so nothing wakes before
         // the template has set every field.
         m_staging = new SceneObject(this, "__staging");
         m_staging.SetActive(false);
         Pool = new ObjectPool(this, m_staging.Transform);
-        Physics = new PhysicsWorld(this);
-        Audio = new AudioSystem(Clock);
+    }
+
+    // ---------------------------------------------------------------- systems
+
+    /// <summary>The scene's systems in the order their phase hooks run (drawing follows it too).</summary>
+    public IReadOnlyList<SceneSystem> Systems => m_systems;
+
+    /// <summary>Appends <paramref name="system"/> to the list. Only before the first object: a
+    /// system must see every component from its start, and the order is the scene's to fix once.</summary>
+    public void AddSystem<T>(T system) where T : SceneSystem
+    {
+        ArgumentNullException.ThrowIfNull(system);
+        if (m_systemsClosed) throw new InvalidOperationException("Systems are added before the scene's first object.");
+        int slot = SystemSlot<T>.Index;
+        if (slot >= m_systemSlots.Length) Array.Resize(ref m_systemSlots, Math.Max(slot + 1, m_systemSlots.Length * 2));
+        if (m_systemSlots[slot] != null) throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
+        m_systemSlots[slot] = system;
+        m_systems.Add(system);
+        if (system is IComponentObserver observer) m_observers.Add(observer);
+    }
+
+    /// <summary>The scene's system of type <typeparamref name="T"/> (as it was added).</summary>
+    public T GetSystem<T>() where T : SceneSystem
+    {
+        int slot = SystemSlot<T>.Index;
+        if (slot < m_systemSlots.Length && m_systemSlots[slot] is T system) return system;
+        throw new InvalidOperationException($"This scene has no {typeof(T).Name} (scenes made by SceneSetup.Create have every engine system).");
+    }
+
+    public bool TryGetSystem<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? system) where T : SceneSystem
+    {
+        int slot = SystemSlot<T>.Index;
+        system = slot < m_systemSlots.Length ? m_systemSlots[slot] as T : null;
+        return system != null;
+    }
+
+    // One small index per system type, so a lookup is an array read.
+    private static int s_systemTypes;
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref s_systemTypes) - 1;
+    }
+
+    /// <summary>The first object (other than the staging holder, made before it is known) closes the list of systems.</summary>
+    internal void NoteObjectMade()
+    {
+        if (m_staging != null) m_systemsClosed = true;
+    }
+
+    /// <summary>Lets the systems map a pose kept across a change of parent (see <see cref="SceneSystem.MapPoseToNewParent"/>).</summary>
+    internal void MapPoseToNewParent(Transform moved, Transform? newParent, ref Vector3 position, ref Vector3 scale)
+    {
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].MapPoseToNewParent(moved, newParent, ref position, ref scale);
+    }
+
+    internal void NotifyReturnedToPool(SceneObject o)
+    {
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].OnReturnedToPool(o);
     }
 
     internal bool IsStaging(SceneObject o) => o == m_staging;
@@ -89,20 +128,26 @@ public sealed class Scene
     {
         Clock.BeginFrame(unscaledDelta);
         Input.BeginFrame();
+        // Starts run twice a frame. Here: whatever was made or enabled since the last frame (by the
+        // host, or by last frame's LateUpdate and end-of-frame routines) starts before its first
+        // FixedUpdate.
         RunPendingStarts();
 
         int steps = Stepper.Advance(Clock.DeltaTime);
         for (int i = 0; i < steps; i++) FixedStep();
 
         Clock.RestoreFrameTime();
+        // And again here: what the physics steps made or enabled (a FixedUpdate or a contact report
+        // that spawns a clone or wakes an object) starts before its first Update, this frame, and
+        // not one frame late; on a frame with no physics step this finds nothing.
         RunPendingStarts();
         Clock.InFixedStep = false;
-        UI.UISystem.DispatchPointer(this);
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].BeforeUpdate();
         m_updaters.ForEach(static c => c.Update());
 
         TimedCalls.RunDue();
         Routines.RunFrame(Clock.DeltaTime);
-        Tweens.Advance(Clock.DeltaTime);
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].AfterRoutines(Clock.DeltaTime);
 
         m_lateUpdaters.ForEach(static c => c.LateUpdate());
         Routines.RunEndOfFrame();
@@ -121,7 +166,7 @@ public sealed class Scene
         try
         {
             m_fixedUpdaters.ForEach(static c => c.FixedUpdate());
-            Physics.Step(Clock.FixedDeltaTime);
+            for (int k = 0; k < m_systems.Count; k++) m_systems[k].FixedStep(Clock.FixedDeltaTime);
         }
         finally
         {
@@ -174,9 +219,6 @@ public sealed class Scene
     {
         for (int i = 0; i < m_observers.Count; i++) m_observers[i].OnLayerChanged(o);
     }
-
-    /// <summary>Engine systems (physics, drawing, UI) watch components come and go through this.</summary>
-    public void AddObserver(IComponentObserver observer) => m_observers.Add(observer);
 
     internal void AddRoot(SceneObject o) => m_roots.Add(o);
     internal void RemoveRoot(SceneObject o) => m_roots.Remove(o);
@@ -247,26 +289,22 @@ public sealed class Scene
         for (int i = t.ChildCount - 1; i >= 0; i--) TearDown(t.GetChild(i).SceneObject);
         o.IsDestroyed = true;
         o.ActiveInHierarchyCached = false;
-        Routines.StopAllOn(o);
-        Tweens.StopAll(o);
+        // The object's tweens need no search: the tween runner drops those of destroyed objects.
         var components = o.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.LiveEnabled)
-            {
-                c.LiveEnabled = false;
-                c.OnDisable();
-            }
-            c.IsDestroyed = true;
-            for (int k = 0; k < m_observers.Count; k++) m_observers[k].OnComponentDestroyed(c);
-            if (c.Awoken) c.OnDestroy();
-        }
+        for (int i = 0; i < components.Count; i++) Retire(components[i]);
     }
 
     internal void DestroyComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        Retire(c);
+        c.SceneObject.DetachComponent(c);
+    }
+
+    /// <summary>The one way a component leaves, whether alone or with its object: OnDisable if it
+    /// was live, its routines stopped, marked destroyed, the systems told, OnDestroy if it woke.</summary>
+    private void Retire(Component c)
+    {
         if (c.LiveEnabled)
         {
             c.LiveEnabled = false;
@@ -276,7 +314,22 @@ public sealed class Scene
         c.IsDestroyed = true;
         for (int k = 0; k < m_observers.Count; k++) m_observers[k].OnComponentDestroyed(c);
         if (c.Awoken) c.OnDestroy();
-        c.SceneObject.DetachComponent(c);
+    }
+
+    /// <summary>Runs <paramref name="body"/> as if inside a physics step (destruction waits), then
+    /// tears down what it destroyed, as after a step. The seam tests deliver staged contacts through.</summary>
+    internal void RunAsPhysicsStep(Action body)
+    {
+        InPhysicsStep = true;
+        try
+        {
+            body();
+        }
+        finally
+        {
+            InPhysicsStep = false;
+        }
+        FlushDeferredDestroy();
     }
 
     private void FlushDeferredDestroy()

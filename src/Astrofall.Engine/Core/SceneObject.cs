@@ -23,6 +23,7 @@ public sealed class SceneObject
     {
         Scene = scene;
         Name = name;
+        scene.NoteObjectMade();
         Transform = new Transform(this);
         if (parent != null) Transform.AttachTo(parent);
         else scene.AddRoot(this);

@@ -136,9 +136,8 @@ public sealed class Transform
             worldPos = Position;
             worldRot = Rotation;
             worldScale = LossyScale;
-            // Under a canvas "world" means screen pixels: keep the object where it shows on screen.
-            bool fromScreen = UI.CanvasSpace.Contains(this), toScreen = UI.CanvasSpace.Contains(parent);
-            if (fromScreen != toScreen) UI.CanvasSpace.Convert(SceneObject.Scene, toScreen, ref worldPos, ref worldScale);
+            // A system may map the pose between spaces (under a canvas "world" means screen pixels).
+            SceneObject.Scene.MapPoseToNewParent(this, parent, ref worldPos, ref worldScale);
         }
 
         Detach();

@@ -13,7 +13,7 @@ public sealed class HeadlessHost
 {
     public HeadlessHost(int screenWidth = 1080, int screenHeight = 1920, int seed = 0, float frameDelta = 1f / 60f, bool draw = false)
     {
-        Scene = new Scene(seed);
+        Scene = SceneSetup.Create(seed);
         Scene.Screen.Width = screenWidth;
         Scene.Screen.Height = screenHeight;
         FrameDelta = frameDelta;
@@ -29,11 +29,16 @@ public sealed class HeadlessHost
     /// <summary>Called after each frame, where a window host would draw (tests hook drawing here).</summary>
     public Action<Scene>? AfterFrame { get; set; }
 
+    /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
+    public IFrameInput? FrameInput { get; set; }
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
-            Scene.Tick(FrameDelta);
+            float delta = FrameInput?.BeginFrame(Scene, FrameDelta) ?? FrameDelta;
+            Scene.Tick(delta);
+            FrameInput?.EndFrame(Scene, delta);
             if (Backend != null) Scene.Draw(Backend);
             AfterFrame?.Invoke(Scene);
         }

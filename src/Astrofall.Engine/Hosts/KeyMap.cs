@@ -38,6 +38,7 @@ internal static class KeyMap
         pairs.Add((Key.F3, KeyboardKey.F3));
         pairs.Add((Key.F11, KeyboardKey.F11));
         pairs.Add((Key.F12, KeyboardKey.F12));
+        pairs.Add((Key.F5, KeyboardKey.F5));
         return pairs.ToArray();
     }
 }

@@ -25,6 +25,10 @@ public sealed unsafe class WindowHost : IDisposable
     private bool m_hasTarget;
     private int m_appliedFrameRate = -1;
     private bool m_pointerDown;
+    private readonly X11RawButtons? m_rawButtons;
+    private readonly Action<bool> m_onRawButton;
+    private Vector2 m_polledPosition;
+    private bool m_polledInside;
     private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
     private double m_frameStart = -1;
     private bool m_closeRequested;
@@ -52,6 +56,9 @@ public sealed unsafe class WindowHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
         s_open = true;
+        m_onRawButton = OnRawButton;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            m_rawButtons = X11RawButtons.Open(Environment.GetEnvironmentVariable("DISPLAY"));
         FitToMonitor();
         Raylib.SetWindowMinSize(m_options.MinWindowWidth, m_options.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
@@ -62,11 +69,11 @@ public sealed unsafe class WindowHost : IDisposable
             Raylib.UnloadImage(icon);
         }
 
-        Scene = new Scene(m_options.Seed) { Log = log };
+        Scene = SceneSetup.Create(m_options.Seed);
+        Scene.Log = log;
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
-        WorldRenderer.Of(Scene);
         if (m_options.Sound)
         {
             // A missing sound device is expected on many machines: the backend says so once.
@@ -82,6 +89,9 @@ public sealed unsafe class WindowHost : IDisposable
 
     /// <summary>Where the emulated screen sits in the window right now.</summary>
     public Letterbox Letterbox => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Scene.Screen.Width, Scene.Screen.Height);
+
+    /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
+    public IFrameInput? FrameInput { get; set; }
 
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void RequestClose() => m_closeRequested = true;
@@ -105,35 +115,70 @@ public sealed unsafe class WindowHost : IDisposable
         EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
-        FeedPointerPosition(box);
-        FeedHeldInput();
+        if (FrameInput?.ReplacesLiveInput != true)
+        {
+            FeedPointerPosition(box);
+            FeedHeldInput();
+        }
         double now = m_clock.Elapsed.TotalSeconds;
         float measured = m_frameStart < 0 ? 0f : (float)(now - m_frameStart);
         m_frameStart = now;
-        Scene.Tick(m_options.FixedFrameDelta ?? measured);
+        float delta = m_options.FixedFrameDelta ?? measured;
+        if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
+        Scene.Tick(delta);
+        FrameInput?.EndFrame(Scene, delta);
+        DrawIntoTarget(Scene);
+        Present(box);
+        CollectPolledInput();
+        WaitForNextFrame();
+        FrameCount++;
+    }
 
+    /// <summary>Draws <paramref name="scene"/>, run by another host (a headless one playing by
+    /// script), into the screen texture and shows it, so it can be saved like a frame of this
+    /// window's own scene. Its screen must be the size of this window's.</summary>
+    public void DrawScene(Scene scene)
+    {
+        if (scene.Screen.Width != Scene.Screen.Width || scene.Screen.Height != Scene.Screen.Height)
+            throw new ArgumentException($"the scene draws a {scene.Screen.Width} x {scene.Screen.Height} screen, this window {Scene.Screen.Width} x {Scene.Screen.Height}");
+        EnsureTarget();
+        WorldRenderer.Of(scene);
+        DrawIntoTarget(scene);
+        Present(Letterbox);
+    }
+
+    private void DrawIntoTarget(Scene scene)
+    {
         Raylib.BeginTextureMode(m_target);
         // Alpha adds up as "over" so the screen texture stays opaque under translucent drawing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Scene.Draw(m_backend);
+        // Drawing stays in emulated-screen pixels; a smaller target scales it all down.
+        bool scaled = m_backend.PixelScale != 1f;
+        if (scaled)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(m_backend.PixelScale, m_backend.PixelScale, 1f);
+        }
+        scene.Draw(m_backend);
         m_backend.ResetClip();
+        if (scaled) Rlgl.PopMatrix();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
+    }
 
+    private void Present(Letterbox box)
+    {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.Custom);
         // Render textures are stored bottom-up: a negative source height shows them upright.
         var screen = new Rectangle(0, 0, m_target.Texture.Width, -m_target.Texture.Height);
-        var placed = new Rectangle(box.Offset.X, box.Offset.Y, m_target.Texture.Width * box.Scale, m_target.Texture.Height * box.Scale);
+        var placed = new Rectangle(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
         Raylib.EndDrawing();
-        CollectPolledInput();
-        WaitForNextFrame();
-        FrameCount++;
     }
 
     /// <summary>The last drawn screen as CPU pixels (top row first), e.g. for checks in tests.</summary>
@@ -186,18 +231,28 @@ public sealed unsafe class WindowHost : IDisposable
         m_appliedFrameRate = fps;
     }
 
-    // The screen size is the game's to set at start-up; follow it if it changes.
+    // The screen size is the game's to set at start-up; follow it if it changes. The picture is
+    // drawn at the size it is shown (no larger than the emulated screen): a phone screen shown in
+    // a window half its size costs a quarter of the pixels, which a software renderer feels most.
     private void EnsureTarget()
     {
-        int w = Scene.Screen.Width, h = Scene.Screen.Height;
+        float scale = 1f;
+        if (!m_options.FullResolution && m_options.ScreenshotPath == null)
+        {
+            var shown = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height);
+            scale = Math.Clamp(shown.Scale, 0.05f, 1f);
+        }
+        int w = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Width * scale - 1e-3f));
+        int h = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Height * scale - 1e-3f));
+        m_backend.PixelScale = scale;
+        m_backend.TargetWidth = Scene.Screen.Width;
+        m_backend.TargetHeight = Scene.Screen.Height;
         if (m_hasTarget && m_target.Texture.Width == w && m_target.Texture.Height == h) return;
         if (m_hasTarget) Raylib.UnloadRenderTexture(m_target);
         m_target = Raylib.LoadRenderTexture(w, h);
         if (!Raylib.IsRenderTextureValid(m_target)) throw new InvalidOperationException($"Cannot create a {w} x {h} render texture.");
         Raylib.SetTextureFilter(m_target.Texture, TextureFilter.Bilinear);
         m_hasTarget = true;
-        m_backend.TargetWidth = w;
-        m_backend.TargetHeight = h;
     }
 
     private void FeedPointerPosition(Letterbox box)
@@ -228,8 +283,40 @@ public sealed unsafe class WindowHost : IDisposable
         var input = Scene.Input;
         bool inside = Letterbox.TryMapToScreen(Raylib.GetMousePosition(), out var position);
         input.PointerMoveTo(position);
+        // Every change of the button, in order, even a click that began and ended between two polls.
+        // A poll with none from the raw stream reads the library's state: a touch screen's taps
+        // reach the window as emulated clicks but the raw stream as touches. Either way a press
+        // while down or a release while up is dropped, so a change seen by both counts once.
+        m_polledPosition = position;
+        m_polledInside = inside && Raylib.IsCursorOnScreen();
+        if (m_rawButtons == null || m_rawButtons.Drain(m_onRawButton) == 0)
+            CollectButtonState(input, inside, position);
+        // The library queues key presses as they come, so a key tapped between two polls counts too.
+        var keys = KeyMap.Pairs;
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            for (int i = 0; i < keys.Length; i++)
+                if ((int)keys[i].Raylib == code) input.PressKey(keys[i].Key);
+    }
+
+    private void OnRawButton(bool down)
+    {
+        var input = Scene.Input;
+        if (down && m_polledInside && !m_pointerDown)
+        {
+            input.PressPointer(m_polledPosition);
+            m_pointerDown = true;
+        }
+        else if (!down && m_pointerDown)
+        {
+            input.ReleasePointer(m_polledPosition);
+            m_pointerDown = false;
+        }
+    }
+
+    private void CollectButtonState(InputState input, bool inside, Vector2 position)
+    {
         // A press in the bars is not a touch; a release always ends a touch that began on the screen.
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside)
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && inside && !m_pointerDown)
         {
             input.PressPointer(position);
             m_pointerDown = true;
@@ -239,9 +326,6 @@ public sealed unsafe class WindowHost : IDisposable
             input.ReleasePointer(position);
             m_pointerDown = false;
         }
-        var keys = KeyMap.Pairs;
-        for (int i = 0; i < keys.Length; i++)
-            if (Raylib.IsKeyPressed(keys[i].Raylib)) input.PressKey(keys[i].Key);
     }
 
     // Borderless full screen: no video mode change, so switching is instant and the desktop stays put.
@@ -284,6 +368,7 @@ public sealed unsafe class WindowHost : IDisposable
     {
         if (m_disposed) return;
         m_disposed = true;
+        m_rawButtons?.Dispose();
         if (m_audio != null)
         {
             Scene.Audio.Backend = new SilentAudioBackend();

@@ -24,6 +24,9 @@ public sealed class WindowHostOptions
     public int ExitAfterFrames { get; set; }
     /// <summary>Saves the drawn screen as a PNG here after <see cref="ScreenshotAfterFrames"/> frames.</summary>
     public string? ScreenshotPath { get; set; }
+    /// <summary>Draw the emulated screen at its full size even in a smaller window (screenshots
+    /// are then at the screen's size; a screenshot path implies it).</summary>
+    public bool FullResolution { get; set; }
     public int ScreenshotAfterFrames { get; set; } = 1;
     /// <summary>Where the scene, Raylib and the sound device report (default: the quiet console).</summary>
     public ILog? Log { get; set; }

@@ -9,6 +9,8 @@ public enum Key
     D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
     A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
     Space, Enter, Escape, Left, Right, Up, Down, F1, F2, F3, F11, F12,
+    // Added after the first ones so recorded key masks keep their meaning.
+    F5,
 }
 
 /// <summary>The buttons of a game pad, named by where they sit (A is the lower face button).</summary>
@@ -21,7 +23,7 @@ public enum PadButton
 /// pixels of the emulated screen, origin at the bottom-left, y up.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F12 + 1;
+    private const int KeyCount = (int)Key.F5 + 1;
     private readonly bool[] m_pressed = new bool[KeyCount];
     private readonly bool[] m_queued = new bool[KeyCount];
     private const int PadButtonCount = (int)PadButton.DpadDown + 1;
@@ -103,6 +105,46 @@ public sealed class InputState
     public void SetPadButtonDown(PadButton button, bool down) => m_queuedPad[(int)button] = down;
 
     public void SetPadStickX(float x) => m_queuedStickX = Math.Clamp(float.IsNaN(x) ? 0f : x, -1f, 1f);
+
+    /// <summary>The state of the current frame, for a replay recording (the frame time is the caller's).</summary>
+    internal void Capture(ref Replay.InputFrame frame)
+    {
+        frame.Pointer = PointerPosition;
+        frame.PointerHeld = PointerHeld;
+        frame.PointerPressed = PointerPressedThisFrame;
+        frame.PointerReleased = PointerReleasedThisFrame;
+        frame.KeysPressed = frame.KeysDown = 0;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (m_pressed[i]) frame.KeysPressed |= 1UL << i;
+            if (m_down[i]) frame.KeysDown |= 1UL << i;
+        }
+        frame.PadDown = 0;
+        for (int i = 0; i < PadButtonCount; i++)
+            if (m_padDown[i]) frame.PadDown |= 1U << i;
+        frame.PadStickX = PadStickX;
+        frame.PointerEvents = m_frameEventCount == 0 ? null : m_frameEvents.AsSpan(0, m_frameEventCount).ToArray();
+    }
+
+    /// <summary>Queues a recorded frame in place of whatever the host fed, so that the next
+    /// <see cref="BeginFrame"/> makes exactly the recorded state.</summary>
+    internal void QueueRecorded(in Replay.InputFrame frame)
+    {
+        m_queuedPosition = frame.Pointer;
+        m_queuedHeld = frame.PointerHeld;
+        m_queuedDown = frame.PointerPressed;
+        m_queuedUp = frame.PointerReleased;
+        for (int i = 0; i < KeyCount; i++)
+        {
+            m_queued[i] = (frame.KeysPressed & (1UL << i)) != 0;
+            m_queuedDownKeys[i] = (frame.KeysDown & (1UL << i)) != 0;
+        }
+        for (int i = 0; i < PadButtonCount; i++) m_queuedPad[i] = (frame.PadDown & (1U << i)) != 0;
+        m_queuedStickX = frame.PadStickX;
+        var events = frame.PointerEvents ?? [];
+        m_queuedEventCount = Math.Min(events.Length, MaxPointerEvents);
+        events.AsSpan(0, m_queuedEventCount).CopyTo(m_queuedEvents);
+    }
 
     /// <summary>Makes what the host queued the state of the frame that starts now.</summary>
     internal void BeginFrame()

@@ -35,6 +35,6 @@ public sealed class BoxCollider2D : Collider
             Vector2.Transform(m_offset + new Vector2(half.X, half.Y), toBody).ToAether(),
             Vector2.Transform(m_offset + new Vector2(-half.X, half.Y), toBody).ToAether(),
         };
-        PhysicsWorld.AddPolygon(body, corners, added);
+        world.AddPolygon(body, corners, added);
     }
 }

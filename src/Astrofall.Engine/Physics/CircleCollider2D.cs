@@ -25,7 +25,6 @@ public sealed class CircleCollider2D : Collider
     internal override void CreateFixtures(PhysicsWorld world, Body body, in Matrix3x2 toBody, List<Fixture> added)
     {
         float radius = m_radius * LargestAxisScale(toBody);
-        if (radius <= PhysicsWorld.SmallestSize) return;
-        added.Add(body.CreateCircle(radius, 1f, Vector2.Transform(m_offset, toBody).ToAether()));
+        world.AddCircle(body, radius, Vector2.Transform(m_offset, toBody), added);
     }
 }

@@ -27,6 +27,8 @@ public abstract class Collider : Component
     /// may have changed since; the rebuild follows at the next step).</summary>
     internal bool BuiltAsTrigger;
     internal bool ShapeDirty = true;
+    // A shape of this collider was left out as unbuildable, and the log has been told.
+    internal bool ReportedLeftOut;
     /// <summary>World versions of this transform and of the body's at the last sync (see PhysicsWorld).</summary>
     internal int SeenVersion = -1, SeenFrameVersion = -1;
     internal Rigidbody2D? CachedOwner;

@@ -20,7 +20,7 @@ namespace Astrofall.Engine.Physics;
 /// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
 /// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
 /// </summary>
-public sealed class PhysicsWorld : IComponentObserver
+public sealed class PhysicsWorld : SceneSystem, IComponentObserver
 {
     /// <summary>The library's fixed limit on how far a body travels in one step.</summary>
     public const float MaxTranslationPerStep = nkast.Aether.Physics2D.Settings.MaxTranslation;
@@ -39,6 +39,8 @@ public sealed class PhysicsWorld : IComponentObserver
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
     private readonly Dictionary<Sprite, (bool Round, Vector2 Centre, float Radius)> m_round = new();
     private readonly uint[] m_layerMasks = new uint[32];
+    // The collider whose fixtures are being made, named when one of its shapes is left out.
+    private Collider? m_building;
     // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
     private int m_bodiesVersion;
 
@@ -50,7 +52,6 @@ public sealed class PhysicsWorld : IComponentObserver
         m_world.ContactManager.EndContact = m_reports.OnEnd;
         m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
         Array.Fill(m_layerMasks, uint.MaxValue);
-        scene.AddObserver(this);
     }
 
     /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
@@ -99,6 +100,8 @@ public sealed class PhysicsWorld : IComponentObserver
     public Collider? OverlapPoint(Vector2 point) => m_world.TestPoint(point.ToAether())?.Tag as Collider;
 
     // ---------------------------------------------------------------- the step
+
+    protected internal override void FixedStep(float deltaTime) => Step(deltaTime);
 
     internal void Step(float dt)
     {
@@ -237,7 +240,9 @@ public sealed class PhysicsWorld : IComponentObserver
         c.BuiltAsTrigger = c.IsTrigger;
         c.ShapeDirty = false;
         m_added.Clear();
+        m_building = c;
         c.CreateFixtures(this, target.Body, pose, m_added);
+        m_building = null;
         for (int i = 0; i < m_added.Count; i++)
         {
             var f = m_added[i];
@@ -392,13 +397,28 @@ public sealed class PhysicsWorld : IComponentObserver
         return round.Round;
     }
 
-    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot take).</summary>
-    internal static void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
+    /// <summary>Adds a convex polygon fixture unless it is degenerate (which the library cannot
+    /// take): such a shape is left out, with one warning per collider.</summary>
+    internal void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
     {
-        if (vertices.Count < 3 || vertices.Count > SpriteOutline.MaxVerticesPerPiece) return;
-        if (MathF.Abs(vertices.GetSignedArea()) <= SmallestSize * SmallestSize) return;
-        if (!vertices.IsCounterClockWise()) vertices.Reverse();
-        added.Add(body.CreateFixture(new PolygonShape(vertices, 1f)));
+        if (!ShapeGuard.TryConvexHull(vertices, out var hull, out var reason)) { LeaveOut(reason); return; }
+        added.Add(body.CreateFixture(new PolygonShape(hull, 1f)));
+    }
+
+    /// <summary>Adds a circle fixture unless its size or place is absurd.</summary>
+    internal void AddCircle(Body body, float radius, System.Numerics.Vector2 centre, List<Fixture> added)
+    {
+        if (radius <= SmallestSize) return;
+        if (!ShapeGuard.CircleFits(radius, centre, out var reason)) { LeaveOut(reason); return; }
+        added.Add(body.CreateCircle(radius, 1f, centre.ToAether()));
+    }
+
+    private void LeaveOut(string reason)
+    {
+        var c = m_building;
+        if (c == null || c.ReportedLeftOut) return;
+        c.ReportedLeftOut = true;
+        m_scene.Log.Warning($"physics: a shape of '{c.SceneObject.Name}' is left out: {reason}");
     }
 
     // ---------------------------------------------------------------- components coming and going

@@ -28,10 +28,7 @@ public sealed class PolygonCollider2D : Collider
             float sy = MathF.Sqrt(toBody.M21 * toBody.M21 + toBody.M22 * toBody.M22);
             if (MathF.Abs(sx - sy) <= 0.02f * MathF.Max(sx, sy))
             {
-                float r = radius * sx;
-                if (r <= PhysicsWorld.SmallestSize) return;
-                var at = System.Numerics.Vector2.Transform(centre, toBody);
-                added.Add(body.CreateCircle(r, 1f, at.ToAether()));
+                world.AddCircle(body, radius * sx, System.Numerics.Vector2.Transform(centre, toBody), added);
                 return;
             }
         }
@@ -42,7 +39,7 @@ public sealed class PolygonCollider2D : Collider
             var placed = new Vertices(piece.Count);
             for (int k = 0; k < piece.Count; k++)
                 placed.Add(System.Numerics.Vector2.Transform(piece[k].ToNumerics(), toBody).ToAether());
-            PhysicsWorld.AddPolygon(body, placed, added);
+            world.AddPolygon(body, placed, added);
         }
     }
 }

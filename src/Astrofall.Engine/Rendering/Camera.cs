@@ -10,6 +10,10 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.05f, 0.04f, 0.12f, 1f);
 
+    /// <summary>Shifts what is drawn, in world units, without moving the camera: a screen shake
+    /// leaves the follow logic and the screen mapping of touches alone.</summary>
+    public Vector2 ViewOffset { get; set; }
+
     public float Aspect => Scene.Screen.Aspect;
     public int PixelWidth => Scene.Screen.Width;
     public int PixelHeight => Scene.Screen.Height;
@@ -19,13 +23,14 @@ public sealed class Camera : Component
 
     protected internal override void Awake()
     {
-        if (Scene.MainCamera == null) Scene.MainCamera = this;
-        WorldRenderer.Of(Scene);
+        var world = WorldRenderer.Of(Scene);
+        if (world.MainCamera == null) world.MainCamera = this;
     }
 
     protected internal override void OnDestroy()
     {
-        if (Scene.MainCamera == this) Scene.MainCamera = null;
+        var world = WorldRenderer.Of(Scene);
+        if (world.MainCamera == this) world.MainCamera = null;
     }
 
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -19,6 +19,12 @@ public interface IRenderBackend
     /// (pixels from the destination's top-left). A negative width or height in source mirrors.</summary>
     void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint);
 
+    /// <summary>As <see cref="DrawTexture"/>, with the colours turned towards white by
+    /// <paramref name="flash"/> (0 to 1) and the transparency kept. A backend that cannot
+    /// draws the texture as it is.</summary>
+    void DrawTextureFlash(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, float flash) =>
+        DrawTexture(texture, source, destination, origin, rotation, tint);
+
     /// <summary>A filled quadrilateral with a colour per corner (corners in order around it).</summary>
     void DrawQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3);
 

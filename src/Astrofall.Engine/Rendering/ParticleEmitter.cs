@@ -25,6 +25,13 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     public ParticleEmitter() => m_particles = new Particle[200];
 
+    /// <summary>Moves the live particles by <paramref name="delta"/> world units, for a world that is
+    /// moved back toward its origin together with the emitter.</summary>
+    public void ShiftWorld(Vector2 delta)
+    {
+        for (int i = 0; i < m_count; i++) m_particles[i].Position += delta;
+    }
+
     // ---------------------------------------------------------------- main
 
     /// <summary>Length of one cycle in seconds.</summary>

@@ -30,6 +30,26 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     internal static int SizeBucketCount => s_sizeBuckets.Length;
 
+    // Turns a texture's colours towards white by "flash", keeping its alpha: a hit flash.
+    private const string FLASH_FRAGMENT_SHADER = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float flash;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            finalColor = vec4(mix(texel.rgb, vec3(1.0), flash), texel.a);
+        }
+        """;
+
+    private Shader m_flashShader;
+    private int m_flashLocation = -1;
+    private bool m_flashShaderTried;
+
     private readonly List<Texture> m_uploaded = new();
     private readonly List<Font> m_fonts = new();
     private bool m_clipped;
@@ -42,6 +62,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
 
     public int TargetWidth { get; internal set; }
     public int TargetHeight { get; internal set; }
+    /// <summary>Pixels of the bound target per emulated-screen pixel (the host scales the drawing).</summary>
+    internal float PixelScale { get; set; } = 1f;
 
     public void Clear(Color color) => Raylib.ClearBackground(ToRay(color));
 
@@ -50,6 +72,32 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         var gpu = texture.BackendHandle is Texture2D t ? t : Upload(texture);
         Raylib.DrawTexturePro(gpu, new Rectangle(source.X, source.Y, source.Width, source.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), origin, rotation, ToRay(tint));
+    }
+
+    public void DrawTextureFlash(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint, float flash)
+    {
+        if (!FlashShaderReady())
+        {
+            DrawTexture(texture, source, destination, origin, rotation, tint);
+            return;
+        }
+        Raylib.BeginShaderMode(m_flashShader);
+        Raylib.SetShaderValue(m_flashShader, m_flashLocation, flash, ShaderUniformDataType.Float);
+        DrawTexture(texture, source, destination, origin, rotation, tint);
+        Raylib.EndShaderMode();
+    }
+
+    // Compiled on first use; a driver that refuses it gets the plain picture, never a crash.
+    private bool FlashShaderReady()
+    {
+        if (!m_flashShaderTried)
+        {
+            m_flashShaderTried = true;
+            byte[] code = System.Text.Encoding.UTF8.GetBytes(FLASH_FRAGMENT_SHADER + "\0");
+            fixed (byte* fs = code) m_flashShader = Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+            if (Raylib.IsShaderValid(m_flashShader)) m_flashLocation = Raylib.GetShaderLocation(m_flashShader, "flash");
+        }
+        return m_flashLocation >= 0;
     }
 
     public void DrawQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3)
@@ -122,6 +170,8 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         m_clipped = rectangle.HasValue;
         if (!rectangle.HasValue) return;
         var r = rectangle.Value;
+        float k = PixelScale;
+        r = new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
         int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
         Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
     }
@@ -178,6 +228,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     /// <summary>Frees every texture and font atlas this backend put on the GPU.</summary>
     public void Dispose()
     {
+        if (m_flashShaderTried && Raylib.IsShaderValid(m_flashShader)) Raylib.UnloadShader(m_flashShader);
+        m_flashShaderTried = false;
+        m_flashLocation = -1;
         for (int i = 0; i < m_uploaded.Count; i++)
         {
             if (m_uploaded[i].BackendHandle is Texture2D t) Raylib.UnloadTexture(t);

@@ -11,7 +11,7 @@ internal static class SpriteDrawing
     /// <summary>Draws a <paramref name="size"/> rectangle whose <paramref name="pivot"/> (fraction
     /// from the bottom-left) sits at the origin of <paramref name="world"/>.</summary>
     public static void Draw(IRenderBackend backend, in WorldView view, in Matrix3x2 world, Sprite? sprite, Material? material,
-        Vector2 size, bool flipX, bool flipY, Color tint)
+        Vector2 size, bool flipX, bool flipY, Color tint, float flash = 0f)
     {
         var pivot = sprite?.Pivot ?? s_centre;
         float ppu = view.PixelsPerUnit;
@@ -39,7 +39,8 @@ internal static class SpriteDrawing
         var origin = new Vector2(mirrorX ? (1f - pivot.X) * w : pivot.X * w, mirrorY ? pivot.Y * h : (1f - pivot.Y) * h);
         var r = sprite.Region;
         var source = new RectF(r.X, r.Y, mirrorX ? -r.Width : r.Width, mirrorY ? -r.Height : r.Height);
-        backend.DrawTexture(sprite.Texture, source, new RectF(at.X, at.Y, w, h), origin, rotation, tint);
+        if (flash > 0f) backend.DrawTextureFlash(sprite.Texture, source, new RectF(at.X, at.Y, w, h), origin, rotation, tint, flash);
+        else backend.DrawTexture(sprite.Texture, source, new RectF(at.X, at.Y, w, h), origin, rotation, tint);
     }
 
     private static void DrawFourCorner(IRenderBackend backend, in WorldView view, in Matrix3x2 world, Material material,

@@ -83,10 +83,19 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     /// <summary>Optional: a four-corner material paints a colour blend instead of the picture's colours.</summary>
     public Material? Material { get; set; }
 
+    private float m_flash;
+
+    /// <summary>0 to 1: how far the picture's colours are turned to white, keeping its shape and
+    /// transparency (a hit flash).</summary>
+    public float Flash
+    {
+        get => m_flash;
+        set => m_flash = Math.Clamp(value, 0f, 1f);
+    }
+
     long IWorldDrawable.DrawSerial { get; set; }
     bool IWorldDrawable.InWorldList { get; set; }
 
-    protected internal override void Awake() => WorldRenderer.Of(Scene);
 
     private int m_canvasCheckVersion = -1;
     private bool m_underCanvas;
@@ -110,13 +119,13 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     {
         if (UnderCanvas) return;
         var world = Transform.LocalToWorld;
-        SpriteDrawing.Draw(backend, view, world, Sprite, Material, Size, FlipX, FlipY, Color);
+        SpriteDrawing.Draw(backend, view, world, Sprite, Material, Size, FlipX, FlipY, Color, m_flash);
     }
 
     /// <summary>Draws in screen pixels (the canvas pass), faded by the canvas groups above.</summary>
     internal void DrawOnCanvas(IRenderBackend backend, in WorldView screenView, float alpha)
     {
         var world = Transform.LocalToWorld;
-        SpriteDrawing.Draw(backend, screenView, world, Sprite, Material, Size, FlipX, FlipY, Color.WithAlpha(Color.A * alpha));
+        SpriteDrawing.Draw(backend, screenView, world, Sprite, Material, Size, FlipX, FlipY, Color.WithAlpha(Color.A * alpha), m_flash);
     }
 }

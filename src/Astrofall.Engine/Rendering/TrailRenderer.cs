@@ -62,13 +62,20 @@ public sealed class TrailRenderer : Component, IWorldDrawable
         m_headLive = false;
     }
 
+    /// <summary>Moves the whole ribbon by <paramref name="delta"/> world units, for a world that is
+    /// moved back toward its origin together with the object.</summary>
+    public void ShiftWorld(Vector2 delta)
+    {
+        for (int i = 0; i < m_points.Length; i++) m_points[i] += delta;
+        m_head += delta;
+    }
+
     /// <summary>The <paramref name="index"/>-th live point, oldest first, world units.</summary>
     public Vector2 GetPoint(int index) => m_points[(m_oldest + index) % m_points.Length];
 
     long IWorldDrawable.DrawSerial { get; set; }
     bool IWorldDrawable.InWorldList { get; set; }
 
-    protected internal override void Awake() => WorldRenderer.Of(Scene);
 
     protected internal override void OnEnable() => Clear();
 

@@ -1,17 +1,13 @@
-using System.Runtime.CompilerServices;
-
 namespace Astrofall.Engine.Rendering;
 
 /// <summary>
-/// The world draw pass (order 0): clears to the main camera's background colour, then draws every
+/// The world draw pass (drawn first): clears to the main camera's background colour, then draws every
 /// live sprite, particle emitter and trail through that camera, sorted by sorting layer, sorting
-/// order, then creation order. One per scene, created on first use by <see cref="Of"/>, which a
-/// camera or a drawable component calls when it wakes; it keeps its list from component
+/// order, then creation order. One of the scene's systems; it keeps its list from component
 /// notifications, so a frame never walks the scene.
 /// </summary>
-public sealed class WorldRenderer : IDrawPass, IComponentObserver
+public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
 {
-    private static readonly ConditionalWeakTable<Scene, WorldRenderer> s_byScene = new();
     private static readonly Comparison<IWorldDrawable> s_drawOrder = CompareDrawOrder;
 
     private readonly Scene m_scene;
@@ -19,30 +15,20 @@ public sealed class WorldRenderer : IDrawPass, IComponentObserver
     private long m_nextSerial = 1;
     private int m_nextEmitterSeed;
 
-    private WorldRenderer(Scene scene)
-    {
-        m_scene = scene;
-        scene.AddDrawPass(this);
-        scene.AddObserver(this);
-        // Components that went live before the pass existed are picked up once here.
-        foreach (var o in scene.AllObjects())
-        {
-            var components = o.Components;
-            for (int i = 0; i < components.Count; i++) OnComponentStateChanged(components[i]);
-        }
-    }
+    internal WorldRenderer(Scene scene) => m_scene = scene;
 
-    /// <summary>The world pass of <paramref name="scene"/>, created and registered on first call.</summary>
-    public static WorldRenderer Of(Scene scene) => s_byScene.GetValue(scene, static s => new WorldRenderer(s));
+    /// <summary>The world pass of <paramref name="scene"/>.</summary>
+    public static WorldRenderer Of(Scene scene) => scene.GetSystem<WorldRenderer>();
 
-    public int Order => 0;
+    /// <summary>The camera the world is drawn through (the first camera to wake, unless set).</summary>
+    public Camera? MainCamera { get; set; }
 
     /// <summary>Drawables currently live (active and enabled).</summary>
     public int LiveCount => m_live.Count;
 
     public void Draw(IRenderBackend backend)
     {
-        var camera = m_scene.MainCamera;
+        var camera = MainCamera;
         if (camera == null || !camera.IsActiveAndEnabled)
         {
             backend.Clear(Color.Black);

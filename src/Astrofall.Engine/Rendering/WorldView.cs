@@ -18,7 +18,7 @@ public readonly struct WorldView
     public static WorldView Of(Camera camera, int targetWidth, int targetHeight)
     {
         var p = camera.Transform.Position;
-        return new WorldView(new Vector2(p.X, p.Y), targetHeight / (2f * camera.OrthographicSize), targetWidth, targetHeight);
+        return new WorldView(new Vector2(p.X, p.Y) + camera.ViewOffset, targetHeight / (2f * camera.OrthographicSize), targetWidth, targetHeight);
     }
 
     public Vector2 Center { get; }

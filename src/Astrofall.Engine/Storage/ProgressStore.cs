@@ -114,7 +114,9 @@ public sealed class ProgressStore
                 m_values[property.Name] = value;
             }
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        // Bytes that are no UTF-8 (inside a key, say) fail as the key is decoded: corrupt all the same.
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
+                                      or InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
         {
             m_values.Clear();
             SetAside(e.Message);

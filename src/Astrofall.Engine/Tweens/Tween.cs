@@ -35,7 +35,7 @@ public abstract class Tween
     {
         Target = target;
         Duration = MathF.Max(0f, duration);
-        if (!target.IsDestroyed) target.Scene.Tweens.Add(this);
+        if (!target.IsDestroyed) target.Scene.GetSystem<TweenRunner>().Add(this);
     }
 
     /// <summary>The object the tween belongs to: stopping or destroying it stops the tween.</summary>
@@ -179,7 +179,7 @@ public abstract class Tween
         new ValueTween<Vector3>(host, from, to, duration);
 
     /// <summary>Stops every tween of <paramref name="obj"/> (completing them first, if asked).</summary>
-    public static void StopAll(SceneObject obj, bool complete = false) => obj.Scene.Tweens.StopAll(obj, complete);
+    public static void StopAll(SceneObject obj, bool complete = false) => obj.Scene.GetSystem<TweenRunner>().StopAll(obj, complete);
 
-    public static bool IsTweening(SceneObject obj) => obj.Scene.Tweens.IsTweening(obj);
+    public static bool IsTweening(SceneObject obj) => obj.Scene.GetSystem<TweenRunner>().IsTweening(obj);
 }

@@ -1,7 +1,7 @@
 namespace Astrofall.Engine.Tweens;
 
 /// <summary>Advances every running tween of a scene once per frame, after the routines.</summary>
-public sealed class TweenRunner
+public sealed class TweenRunner : SceneSystem
 {
     private readonly List<Tween> m_tweens = new();
 
@@ -19,6 +19,10 @@ public sealed class TweenRunner
     }
 
     internal void Add(Tween tween) => m_tweens.Add(tween);
+
+    protected internal override void AfterRoutines(float deltaTime) => Advance(deltaTime);
+
+    protected internal override void OnReturnedToPool(SceneObject sceneObject) => StopAll(sceneObject);
 
     internal void Advance(float dt)
     {

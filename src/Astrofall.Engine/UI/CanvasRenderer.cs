@@ -9,7 +9,7 @@ namespace Astrofall.Engine.UI;
 /// canvas world space is screen pixels (y up), which map onto the target (y down) stretched to
 /// its size, so a larger target than the screen gets sharper pictures and text, not blurrier.
 /// </summary>
-internal sealed class CanvasRenderer : IDrawPass
+internal sealed class CanvasRenderer
 {
     private readonly UISystem m_system;
     private IRenderBackend m_backend = null!;
@@ -18,7 +18,6 @@ internal sealed class CanvasRenderer : IDrawPass
 
     public CanvasRenderer(UISystem system) => m_system = system;
 
-    public int Order => 100;
 
     public void Draw(IRenderBackend backend)
     {

@@ -17,7 +17,7 @@ public static class CanvasSpace
     /// <summary>Maps a world position and scale to screen pixels (<paramref name="toScreen"/>) or back.</summary>
     public static void Convert(Scene scene, bool toScreen, ref Vector3 position, ref Vector3 scale)
     {
-        var camera = scene.MainCamera;
+        var camera = Rendering.WorldRenderer.Of(scene).MainCamera;
         if (camera == null) return;
         float pixelsPerUnit = 1f / camera.UnitsPerPixel;
         if (toScreen)

@@ -1,40 +1,37 @@
-using System.Runtime.CompilerServices;
+using System.Numerics;
+using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.UI;
 
-/// <summary>The user interface of one scene: its live canvases, the pass that draws them and the
-/// pointer dispatch. Made when the scene's first canvas wakes.</summary>
-internal sealed class UISystem
+/// <summary>The user interface of one scene, one of its systems: its live canvases, the pass that
+/// draws them (after the world), the pointer dispatch before Update, and the change of space when an
+/// object moves across a canvas's edge keeping its pose.</summary>
+internal sealed class UISystem : SceneSystem, IDrawPass
 {
-    private static readonly ConditionalWeakTable<Scene, UISystem> s_systems = new();
     private readonly List<Canvas> m_canvases = new();
 
-    private UISystem(Scene scene)
+    internal UISystem(Scene scene)
     {
         Scene = scene;
         Renderer = new CanvasRenderer(this);
         Pointer = new PointerDispatcher(this);
-        scene.AddDrawPass(Renderer);
     }
 
     public Scene Scene { get; }
     public CanvasRenderer Renderer { get; }
     public PointerDispatcher Pointer { get; }
 
-    public static UISystem Of(Scene scene)
-    {
-        if (!s_systems.TryGetValue(scene, out var system))
-        {
-            system = new UISystem(scene);
-            s_systems.Add(scene, system);
-        }
-        return system;
-    }
+    public static UISystem Of(Scene scene) => scene.GetSystem<UISystem>();
 
-    /// <summary>Called by the scene once per frame, before Update.</summary>
-    public static void DispatchPointer(Scene scene)
+    protected internal override void BeforeUpdate() => Pointer.Dispatch();
+
+    public void Draw(IRenderBackend backend) => Renderer.Draw(backend);
+
+    // Under a canvas "world" means screen pixels: keep the object where it shows on screen.
+    protected internal override void MapPoseToNewParent(Transform moved, Transform? newParent, ref Vector3 position, ref Vector3 scale)
     {
-        if (s_systems.TryGetValue(scene, out var system)) system.Pointer.Dispatch();
+        bool fromScreen = CanvasSpace.Contains(moved), toScreen = CanvasSpace.Contains(newParent);
+        if (fromScreen != toScreen) CanvasSpace.Convert(Scene, toScreen, ref position, ref scale);
     }
 
     public void AddCanvas(Canvas canvas)

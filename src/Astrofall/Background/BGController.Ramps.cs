@@ -13,6 +13,8 @@ public sealed partial class BGController
     private const float RAMP_WIDTH = 5.7f;
     private const float TRANSITION_HEIGHT = 7.5f;
     private const float TOP_OFFSET = 5f;
+    // Enough to fill the tallest phone above a level waiting at its top.
+    private const float SKY_HEIGHT = 30f;
 
     public void SetStartRampAsset(Sprite rampAsset, RampAsset ramp, float Height, float extraOffset)
     {
@@ -20,6 +22,24 @@ public sealed partial class BGController
         m_startBG.Sprite = rampAsset;
         m_startBG.Size = new Vector2(RAMP_WIDTH, Height);
         m_startBG.Transform.LocalPosition = new Vector3(0f, extraOffset, 0f);
+        CoverAbove(ramp, extraOffset + Height);
+    }
+
+    // The start ramp ends 2.5 units above the level; a tall phone shows more than that above a level
+    // waiting at its top, which would be bare. Behind every ramp, so it shows only where none is.
+    private void CoverAbove(RampAsset ramp, float top)
+    {
+        if (m_skyBG == null) return;
+        var keys = ramp.gradient.ColorKeys;
+        var colour = keys.Count > 0 ? keys[0].Color : Color.Black;
+        var material = m_skyBG.Material!;
+        material.SetColor(Material.TopLeftColor, colour);
+        material.SetColor(Material.TopRightColor, colour);
+        material.SetColor(Material.BottomLeftColor, colour);
+        material.SetColor(Material.BottomRightColor, colour);
+        m_skyBG.Size = new Vector2(RAMP_WIDTH, SKY_HEIGHT);
+        m_skyBG.Transform.LocalPosition = new Vector3(0f, top + SKY_HEIGHT / 2f, 0f);
+        m_skyBG.SceneObject.SetActive(true);
     }
 
     /// <summary>Keeps the level just passed drawn where it was while the course moves on.</summary>
@@ -76,6 +96,18 @@ public sealed partial class BGController
         m_startBG.Size = new Vector2(RAMP_WIDTH, Height);
         m_topBG.Size = new Vector2(RAMP_WIDTH, 2f * Height);
         m_topBG.Transform.LocalPosition = new Vector3(0f, 3f * Height - TOP_OFFSET, 0f);
+    }
+
+    /// <summary>Moves the ramps up by <paramref name="up"/> level units with the rest of the course;
+    /// the camera moves <paramref name="cameraWorld"/> with it, which the star field must not see as travel.</summary>
+    public void ShiftCourse(float up, Vector2 cameraWorld)
+    {
+        var local = new Vector3(0f, up, 0f);
+        m_startBG.Transform.LocalPosition += local;
+        m_topBG.Transform.LocalPosition += local;
+        m_auxStartBG.Transform.LocalPosition += local;
+        m_transitionBG.Transform.LocalPosition += local;
+        m_prevCamY += cameraWorld.Y;
     }
 
     public float GetTopBGPos() => m_topBG.Transform.LocalPosition.Y;

@@ -20,6 +20,7 @@ public sealed partial class BGController : Component
     private SpriteRenderer m_auxStartBG = null!;
     private SpriteRenderer m_topBG = null!;
     private SpriteRenderer m_transitionBG = null!;
+    private SpriteRenderer? m_skyBG;
     private Material m_auxMaterial = null!;
 
     public RampAsset StartRamp { get => m_startRamp; internal set => m_startRamp = value; }
@@ -27,6 +28,8 @@ public sealed partial class BGController : Component
     public SpriteRenderer AuxStartBG { get => m_auxStartBG; internal set => m_auxStartBG = value; }
     public SpriteRenderer TopBG { get => m_topBG; internal set => m_topBG = value; }
     public SpriteRenderer TransitionBG { get => m_transitionBG; internal set => m_transitionBG = value; }
+    /// <summary>Behind the ramps: the current level's first colour above its top (see the ramps part).</summary>
+    public SpriteRenderer? SkyBG { get => m_skyBG; internal set => m_skyBG = value; }
     public Material AuxMaterial => m_auxMaterial;
 
     protected override void Awake()

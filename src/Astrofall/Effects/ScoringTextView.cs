@@ -12,8 +12,8 @@ public sealed class ScoringTextView : Component
     private CanvasGroup m_canvas = null!;
     private Action<float>? m_updateColor;
 
-    internal Text Text { set => m_text = value; }
-    internal CanvasGroup Canvas { set => m_canvas = value; }
+    internal Text Text { get => m_text; set => m_text = value; }
+    internal CanvasGroup Canvas { get => m_canvas; set => m_canvas = value; }
 
     public void Init(string text, float fadeInTime, float fullShowTime, float fadeOutTime)
     {

@@ -33,6 +33,7 @@ public sealed partial class GameController
 
         if (m_levelCompleteSuccess)
         {
+            RecentreIfDeep();
             BGController.Instance.SetAuxTranstion();
             BGController.Instance.SetTransitionBG(m_currLevel.Ramp, new Vector3(0f, m_currLevelZeroPoint - TRANSITION_BG_OFFSET, 0f));
             m_currLevelZeroPoint -= length + LEVEL_GAP;
@@ -50,21 +51,35 @@ public sealed partial class GameController
         for (int i = 0; i < placed.Count; i++)
         {
             var view = CloneCollectible(manager);
-            view.InitMe(placed[i], 0f, false);
+            try { view.InitMe(placed[i], 0f, false); }
+            catch (Exception e) when (e is not OutOfMemoryException) { LeaveOut(view.SceneObject, e); continue; }
             m_collectibles.Add(view);
         }
 
         LayStarChains(manager);
 
+        // An object that cannot be made is left out with a line in the log; the level is still played.
         var obsticles = m_currLevel.Obsticles;
         for (int i = 0; i < obsticles.Count; i++)
-            Scene.InstantiateKeepingWorldPose(manager.BasicObsticle, m_obsticlesHolder).GetComponent<ObsticleView>()!.InitMe(obsticles[i]);
+        {
+            var o = Scene.InstantiateKeepingWorldPose(manager.BasicObsticle, m_obsticlesHolder);
+            try { o.GetComponent<ObsticleView>()!.InitMe(obsticles[i]); }
+            catch (Exception e) when (e is not OutOfMemoryException) { LeaveOut(o, e); }
+        }
         var areas = m_currLevel.ObsticleAreas;
         for (int i = 0; i < areas.Count; i++)
-            Scene.InstantiateKeepingWorldPose(manager.AreaObsticle, m_obsticlesHolder).GetComponent<ObsticleAreaView>()!.Init(areas[i]);
+        {
+            var o = Scene.InstantiateKeepingWorldPose(manager.AreaObsticle, m_obsticlesHolder);
+            try { o.GetComponent<ObsticleAreaView>()!.Init(areas[i]); }
+            catch (Exception e) when (e is not OutOfMemoryException) { LeaveOut(o, e); }
+        }
         var enemies = m_currLevel.Enemies;
         for (int i = 0; i < enemies.Count; i++)
-            Scene.InstantiateKeepingWorldPose(manager.BaseEnemy, m_obsticlesHolder).GetComponent<EnemyView>()!.Init(enemies[i]);
+        {
+            var o = Scene.InstantiateKeepingWorldPose(manager.BaseEnemy, m_obsticlesHolder);
+            try { o.GetComponent<EnemyView>()!.Init(enemies[i]); }
+            catch (Exception e) when (e is not OutOfMemoryException) { LeaveOut(o, e); }
+        }
 
         var passLine = Scene.Instantiate(manager.PassLinePrefab, m_obsticlesHolder);
         passLine.Transform.LocalPosition = PASS_LINE_POSITION;
@@ -78,6 +93,12 @@ public sealed partial class GameController
         }
 
         if (!m_levelCompleteSuccess) GeneratePlayer();
+    }
+
+    private void LeaveOut(SceneObject o, Exception e)
+    {
+        Scene.Log.Warning($"level {m_currLevelIndex}: '{o.Name}' cannot be built and is left out ({e.GetType().Name}: {Levels.LevelProblem.Shown(e.Message)})");
+        Scene.Destroy(o);
     }
 
     private CollectibleView CloneCollectible(ManagerView manager) =>

@@ -74,6 +74,7 @@ public sealed partial class GameController
         var f = length > 0f ? away / length * BOMB_PUSH : Vector2.Zero;
         if (MathF.Abs(f.X) < f.Y * BOMB_SIDEWAYS_SHARE) f.X += Scene.Random.Range(-f.Y / 2f, f.Y / 2f);
         SoundsController.Instance!.PlayBomb();
+        ScreenShake.Of(Scene)?.Shake(ScreenShake.BOMB_STRENGTH, ScreenShake.BOMB_TIME);
         astro.AddForce(f);
     }
 

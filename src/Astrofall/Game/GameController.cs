@@ -71,6 +71,18 @@ public sealed partial class GameController : Component
     private SceneObject? m_levelHolder;
     private float m_transitionTimeCounter;
     private Vector3 m_targetPosition;
+
+    // The play state the tests read; the game itself keeps to the fields.
+    internal IReadOnlyList<CollectibleView> LiveCollectibles => m_collectibles;
+    internal int CurrLevelStarsCollected => m_currLevelstarsCollected;
+    internal int ComboScore => m_comboScore;
+    internal int LongestCombo => m_longestCombo;
+    internal int CurrCombo => m_currCombo;
+    internal bool IsDragging => m_isDragging;
+    internal bool LastInCollectibleChainEaten => m_lastInCollectibleChainEaten;
+    internal SceneObject? LevelHolder => m_levelHolder;
+    internal float TransitionTimeCounter => m_transitionTimeCounter;
+    internal Vector3 TargetPosition => m_targetPosition;
     private Vector3 m_startTransitionPos;
     private float m_rotationRef;
     private Routine? m_comboDone;

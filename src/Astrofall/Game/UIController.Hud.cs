@@ -44,13 +44,15 @@ public sealed partial class UIController
     public SceneObject InstructionsHolder { get => m_instructionsHolder; set => m_instructionsHolder = value; }
     public Transform DynamicHolder { get => m_dynamicHolder; set => m_dynamicHolder = value; }
 
-    internal SceneObject InGameHUD { set => m_inGameHUD = value; }
-    internal Text LevelText { set => m_levelText = value; }
-    internal Text StarsCounterText { set => m_starsCounterText = value; }
-    internal Template LastBombScorePrefab { set => m_lastBombScorePrefab = value; }
-    internal Text Instructions { set => m_instructions = value; }
-    internal SceneObject ComboHolder { set => m_comboHolder = value; }
-    internal Text ComboText { set => m_comboText = value; }
+    internal SceneObject InGameHUD { get => m_inGameHUD; set => m_inGameHUD = value; }
+    internal Text LevelText { get => m_levelText; set => m_levelText = value; }
+    internal Text StarsCounterText { get => m_starsCounterText; set => m_starsCounterText = value; }
+    internal Template LastBombScorePrefab { get => m_lastBombScorePrefab; set => m_lastBombScorePrefab = value; }
+    internal Text Instructions { get => m_instructions; set => m_instructions = value; }
+    internal SceneObject ComboHolder { get => m_comboHolder; set => m_comboHolder = value; }
+    internal Text ComboText { get => m_comboText; set => m_comboText = value; }
+    /// <summary>What hiding the instructions will call (tests set it to see whether a hide happens).</summary>
+    internal Action? ShowInstructionsDone { get => m_showInstructionsDone; set => m_showInstructionsDone = value; }
 
     public void ShowInstructions(string? text, float autoHide, Action? ShowDone)
     {

@@ -39,10 +39,10 @@ public sealed partial class UIController : Component
     private Localization m_localization = null!;
     private ToastView? m_toast;
 
-    internal SceneObject SplashScreen { set => m_splashScreen = value; }
-    internal SceneObject PlayerSelectScreen { set => m_playerSelectScreen = value; }
-    internal SceneObject GameScreen { set => m_gameScreen = value; }
-    internal SceneObject GameTopPanel { set => m_gameTopPanel = value; }
+    internal SceneObject SplashScreen { get => m_splashScreen; set => m_splashScreen = value; }
+    internal SceneObject PlayerSelectScreen { get => m_playerSelectScreen; set => m_playerSelectScreen = value; }
+    internal SceneObject GameScreen { get => m_gameScreen; set => m_gameScreen = value; }
+    internal SceneObject GameTopPanel { get => m_gameTopPanel; set => m_gameTopPanel = value; }
     internal ToastView? Toast { get => m_toast; set => m_toast = value; }
 
     /// <summary>The texts' language, switched by the language keys and <see cref="SetLanguage"/>.</summary>

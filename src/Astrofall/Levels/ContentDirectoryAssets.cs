@@ -36,7 +36,7 @@ public sealed class ContentDirectoryAssets : ILevelAssets
         template = null!;
         if (!ContentNames.IsValid(name, out error)) return false;
         if (m_catalog.TryGetTemplate(name, out var found)) { template = found; return true; }
-        error = $"no template called '{name}'";
+        error = $"no template called '{LevelProblem.Shown(name)}'";
         return false;
     }
 
@@ -68,6 +68,16 @@ public sealed class ContentDirectoryAssets : ILevelAssets
         }
         m_ramps.Add(name, ramp);
         return true;
+    }
+
+    public bool Holds(string fullPath) => m_catalog.Holds(fullPath);
+
+    public bool TryReadFile(string fullPath, out string text, out string error)
+    {
+        bool read = m_catalog.TryReadFileAt(fullPath, out var t, out var problem);
+        text = t ?? "";
+        error = Reason(problem);
+        return read;
     }
 
     // The authoring report names file, object and field itself; the catalogue's prefix is noise there.

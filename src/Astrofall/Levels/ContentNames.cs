@@ -19,6 +19,7 @@ public static class ContentNames
             return true;
         }
         error = problem.StartsWith("content: ", StringComparison.Ordinal) ? problem["content: ".Length..] : problem;
+        error = error.Replace("'" + name + "'", "'" + LevelProblem.Shown(name) + "'", StringComparison.Ordinal);
         return false;
     }
 }

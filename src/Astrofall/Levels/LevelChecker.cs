@@ -3,27 +3,84 @@ using Astrofall.Engine.Content;
 
 namespace Astrofall.Levels;
 
-/// <summary>The check-levels command: loads every level file of a folder (content/levels by
-/// default) the way the game does and prints each authoring error with file, object and field.
-/// Usage: check-levels [DIR [CONTENT_DIR]]; names resolve in CONTENT_DIR, by default DIR's parent.</summary>
+/// <summary>The check-levels command: loads every level file of the folders given (content/levels
+/// when none is) the way the game does and prints each authoring error with file, object and field.
+/// Exit code 0 when all is well, 1 when a level has a problem, 2 when the arguments are wrong.</summary>
 public static class LevelChecker
 {
     public const string DEFAULT_DIRECTORY = "content/levels";
+    public const string USAGE =
+        "usage: check-levels [--content CONTENT_DIR] [LEVELS_DIR | LEVEL_FILE.tmj]...\n" +
+        "  Checks every .tmj file of each folder (content/levels when none is given). Names in the files\n" +
+        "  resolve in CONTENT_DIR, by default the folder holding the levels folder when it is a content\n" +
+        "  folder, else the game's own content. A content folder given as LEVELS_DIR checks its levels/.";
 
-    public static int Run(string[] args, TextWriter output)
+    public static int Run(string[] args, TextWriter output) => Run(args, output, output);
+
+    public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
-        var directory = args.Length > 0 ? args[0] : DEFAULT_DIRECTORY;
-        var full = Path.GetFullPath(directory);
+        string? content = null;
+        var targets = new List<string>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "--help") { output.WriteLine(USAGE); return 0; }
+            if (arg == "--content")
+            {
+                if (i + 1 >= args.Length) return Usage(errors, "--content needs a folder");
+                content = args[++i];
+                if (!IsFolder(content)) return Usage(errors, $"no content folder '{LevelProblem.Shown(content)}'");
+                continue;
+            }
+            if (arg.StartsWith('-') && arg.Length > 1) return Usage(errors, $"unknown option '{LevelProblem.Shown(arg)}'");
+            if (!IsFolder(arg) && !IsLevelFile(arg)) return Usage(errors, $"no folder or .tmj level file '{LevelProblem.Shown(arg)}'");
+            targets.Add(arg);
+        }
+        if (targets.Count == 0) targets.Add(DEFAULT_DIRECTORY);
+        if (targets.Count == 1 && targets[0] == DEFAULT_DIRECTORY && !IsFolder(DEFAULT_DIRECTORY))
+            return Usage(errors, $"no folder '{DEFAULT_DIRECTORY}' here; name the levels folder");
+
+        int total = 0;
+        foreach (var target in targets) total += Check(target, content, output);
+        return total == 0 ? 0 : 1;
+    }
+
+    private static int Check(string target, string? content, TextWriter output)
+    {
+        var full = Path.GetFullPath(target);
+        bool file = !Directory.Exists(full);
+        var folder = file ? Path.GetDirectoryName(full)! : full;
+        // A content folder stands for its levels.
+        if (!file && Directory.Exists(Path.Combine(folder, "art")) && Directory.Exists(Path.Combine(folder, "levels")))
+            folder = full = Path.Combine(folder, "levels");
         // Names in level files are relative to content/, the folder that holds the levels folder.
-        var contentRoot = args.Length > 1 ? Path.GetFullPath(args[1]) : DefaultContentRoot(full);
-        var scene = new Scene();
+        var contentRoot = content != null ? Path.GetFullPath(content) : DefaultContentRoot(folder);
+        var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "LevelsHolder");
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output)));
-        var problems = loader.LoadDirectory(full, holder.Transform);
+        List<LevelProblem> problems;
+        if (file)
+        {
+            problems = new List<LevelProblem>();
+            loader.LoadFile(full, holder.Transform, problems);
+        }
+        else problems = loader.LoadDirectory(full, holder.Transform);
         foreach (var problem in problems) output.WriteLine(problem.ToString());
-        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {directory}, {problems.Count} problem(s)");
-        return problems.Count == 0 ? 0 : 1;
+        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count} problem(s)");
+        return problems.Count;
     }
+
+    private static int Usage(TextWriter errors, string why)
+    {
+        errors.WriteLine("check-levels: " + why);
+        errors.WriteLine(USAGE);
+        return 2;
+    }
+
+    private static bool IsFolder(string path) => path.Length > 0 && !path.Contains('\0') && Directory.Exists(path);
+
+    private static bool IsLevelFile(string path) =>
+        path.Length > 0 && !path.Contains('\0') && File.Exists(path) && path.EndsWith(".tmj", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>The folder holding DIR when it is a content folder, else the game's own content
     /// (levels kept elsewhere, such as test fixtures, still name the game's pictures).</summary>
@@ -42,9 +99,9 @@ public static class LevelChecker
         {
             return new Scenes.LevelObjectTemplates(new ContentCatalog(contentRoot)).NamedForLevelFiles;
         }
-        catch (FileNotFoundException e)
+        catch (Exception e) when (e is FileNotFoundException or ContentException or IOException)
         {
-            output.WriteLine($"check-levels: template names are not checked: {e.Message}");
+            output.WriteLine($"check-levels: template names are not checked: {LevelProblem.OneLine(e.Message)}");
             return null;
         }
     }

@@ -38,7 +38,7 @@ public static class RampFile
                 }
                 if (!Color.TryParseHex(c.GetString(), out var color))
                 {
-                    error = $"key {index}: '{c.GetString()}' is not a #RRGGBB colour";
+                    error = $"key {index}: '{LevelProblem.Shown(c.GetString())}' is not a #RRGGBB colour";
                     return false;
                 }
                 list.Add(new GradientColorKey(color, time));
@@ -55,7 +55,7 @@ public static class RampFile
         }
         catch (JsonException e)
         {
-            error = "not valid JSON: " + e.Message.Split('.')[0];
+            error = LevelProblem.JsonError(e);
             return false;
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Astrofall.Engine;
+using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
@@ -15,7 +16,7 @@ namespace Astrofall.Levels;
 /// Every authoring error is reported with file, object and field; a faulty object is left out, a
 /// faulty map leaves its level out, and nothing throws. content/levels/README.md has the mapping.
 /// </summary>
-public sealed class TiledLevelLoader
+public sealed partial class TiledLevelLoader
 {
     public const string LEVEL_FILE_PATTERN = "*.tmj";
     public const string LEVEL_LAYER = "Level";
@@ -25,10 +26,17 @@ public sealed class TiledLevelLoader
 
     private readonly ILevelAssets m_assets;
 
+    // The folder the level files are listed from: names may also stay inside it, for levels kept
+    // outside content/ (test fixtures, a designer's folder given to check-levels).
+    private ContentCatalog? m_levelFolder;
+
     public TiledLevelLoader(ILevelAssets assets) => m_assets = assets;
 
     // The Tiled project's object types of each level folder, read once per folder.
     private readonly Dictionary<string, TiledObjectTypes> m_objectTypes = new(StringComparer.Ordinal);
+
+    /// <summary>Reads the class defaults again on the next load (the project's file may have changed).</summary>
+    public void ForgetObjectTypes() => m_objectTypes.Clear();
 
     private TiledObjectTypes ObjectTypesOf(string directory, List<LevelProblem> problems)
     {
@@ -42,54 +50,77 @@ public sealed class TiledLevelLoader
     public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder)
     {
         var problems = new List<LevelProblem>();
-        if (!Directory.Exists(directory))
+        if (directory.Length == 0 || directory.Contains('\0') || !Directory.Exists(directory))
         {
-            problems.Add(new LevelProblem(directory, "folder", "-", "no such folder"));
+            problems.Add(new LevelProblem(LevelProblem.Shown(directory), "folder", "-", "no such folder"));
             return problems;
         }
         var files = Directory.GetFiles(directory, LEVEL_FILE_PATTERN);
         Array.Sort(files, StringComparer.Ordinal);
+        m_levelFolder = new ContentCatalog(directory);
         foreach (var file in files) LoadFile(file, levelsHolder, problems);
         return problems;
     }
 
     /// <summary>Loads one level file as the last child of <paramref name="levelsHolder"/>; returns
-    /// the level object, or null when the file is faulty as a whole (its problems are added).</summary>
+    /// the level object, or null when the file is faulty as a whole (its problems are added).
+    /// A file that lies, or links, outside content/ and the level folder is refused unread.</summary>
     public SceneObject? LoadFile(string path, Transform levelsHolder, List<LevelProblem> problems)
     {
         var sink = new ProblemSink(problems, Path.GetFileName(path));
-        string text;
-        try
+        if (path.Length == 0 || path.Contains('\0')) { sink.Add("file", "-", "not a file name"); return null; }
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full)!;
+        if (m_levelFolder == null || !m_levelFolder.Holds(full)) m_levelFolder = new ContentCatalog(directory);
+        if (!TryReadInside(full, out var text, out var error))
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            sink.Add("file", "-", $"cannot be read ({e.GetType().Name})");
+            sink.Add("file", "-", "refused: " + error);
             return null;
         }
+        int before = levelsHolder.ChildCount;
         try
         {
             using var doc = JsonDocument.Parse(text);
-            string directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
             var types = ObjectTypesOf(directory, problems);
             return new MapReader(this, doc.RootElement, directory, sink, types).Build(levelsHolder, Path.GetFileNameWithoutExtension(path));
         }
         catch (JsonException e)
         {
-            sink.Add("file", "-", $"not valid JSON ({e.Message.Split(". ")[0]})");
+            sink.Add("file", "-", LevelProblem.JsonError(e));
+            return null;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of our own on a file nobody foresaw: the level is left out, the game goes on.
+            var partial = new List<SceneObject>();
+            for (int i = before; i < levelsHolder.ChildCount; i++) partial.Add(levelsHolder.GetChild(i).SceneObject);
+            foreach (var o in partial) o.Scene.Destroy(o);
+            sink.Add("file", "-", $"cannot be built ({e.GetType().Name}: {LevelProblem.Shown(e.Message)})");
             return null;
         }
     }
 
+    /// <summary>The text of a file that lies inside content/ (or the level folder), links followed.</summary>
+    private bool TryReadInside(string fullPath, out string text, out string error)
+    {
+        if (m_assets.Holds(fullPath) || m_levelFolder == null || !m_levelFolder.Holds(fullPath))
+            return m_assets.TryReadFile(fullPath, out text, out error);
+        bool read = m_levelFolder.TryReadFileAt(fullPath, out var t, out var problem);
+        text = t ?? "";
+        error = problem == null ? "" : problem.StartsWith("content: ", StringComparison.Ordinal) ? problem["content: ".Length..] : problem;
+        error = error.Replace("content folder", "content or level folder", StringComparison.Ordinal);
+        return read;
+    }
+
     /// <summary>Reads one map; a fresh one per file.</summary>
-    private sealed class MapReader
+    private sealed partial class MapReader
     {
         private readonly TiledLevelLoader m_loader;
         private readonly JsonElement m_map;
         private readonly string m_directory;
         private readonly ProblemSink m_sink;
         private readonly Dictionary<int, LevelCurve> m_curves = new();
+        private readonly HashSet<int> m_ids = new();
         private Vector2 m_mapPixels;
         private TiledTilesets m_tilesets = null!;
 
@@ -111,13 +142,15 @@ public sealed class TiledLevelLoader
             int before = m_sink.Count;
             if (m_map.ValueKind != JsonValueKind.Object) { m_sink.Add("map", "-", "the file is not a Tiled map (not a JSON object)"); return null; }
             if (!ReadMapSize()) return null;
-            if (!TiledTilesets.TryRead(m_map, m_directory, m_sink, out m_tilesets)) return null;
+            if (!TiledTilesets.TryRead(m_map, m_directory, m_sink, m_loader.TryReadInside, out m_tilesets)) return null;
 
             var props = new TiledProperties(m_map, m_sink, "map");
             float length = props.Float("m_levelLenght", 0f, required: true);
-            if (props.Has("m_levelLenght") && length <= 0f) props.Fail("m_levelLenght", "must be greater than 0");
+            if (props.Has("m_levelLenght")) props.Range("m_levelLenght", length, LevelLimits.MIN_LEVEL_LENGTH, LevelLimits.MAX_LEVEL_LENGTH);
             int numStars = props.Int("m_numStars", 0);
+            props.Range("m_numStars", numStars, 0, LevelLimits.MAX_CARRIED_STARS);
             float starScale = props.Float("m_starScale", 0f, required: true);
+            if (props.Has("m_starScale")) props.Range("m_starScale", starScale, LevelLimits.MIN_STAR_SCALE, LevelLimits.MAX_STAR_SCALE);
             var rampAssetName = props.String("m_rampAsset", required: true);
             var rampName = props.String("m_ramp", required: true);
             var colorPoints = ReadColorPoints(props);
@@ -162,8 +195,10 @@ public sealed class TiledLevelLoader
             bool ok = true;
             float w = MapNumber("width", ref ok), h = MapNumber("height", ref ok);
             float tw = MapNumber("tilewidth", ref ok), th = MapNumber("tileheight", ref ok);
-            m_mapPixels = new Vector2(w * tw, h * th);
-            return ok;
+            if (!ok) return false;
+            // In doubles: whole numbers up to int.MaxValue multiply past what a float keeps exact.
+            m_mapPixels = new Vector2((float)Math.Min((double)w * tw, 1e9), (float)Math.Min((double)h * th, 1e9));
+            return CheckMapSize(tw, th);
         }
 
         private float MapNumber(string field, ref bool ok)
@@ -174,6 +209,26 @@ public sealed class TiledLevelLoader
             return 0f;
         }
 
+        // The map's box bounds every position in it, so it is held to the course's size.
+        private bool CheckMapSize(float tileWidth, float tileHeight)
+        {
+            bool ok = true;
+            if (tileWidth > LevelLimits.MAX_TILE_PIXELS) { m_sink.Add("map", "tilewidth", $"{tileWidth} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
+            if (tileHeight > LevelLimits.MAX_TILE_PIXELS) { m_sink.Add("map", "tileheight", $"{tileHeight} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
+            if (m_mapPixels.X > LevelLimits.MAX_MAP_WIDTH_PIXELS)
+            {
+                m_sink.Add("map", "width", $"the map is {m_mapPixels.X} pixels wide, at most {LevelLimits.MAX_MAP_WIDTH_PIXELS}");
+                ok = false;
+            }
+            float maxHeight = (LevelLimits.MAX_LEVEL_LENGTH + LevelLimits.MAP_MARGIN) * TiledObject.PIXELS_PER_UNIT;
+            if (m_mapPixels.Y > maxHeight)
+            {
+                m_sink.Add("map", "height", $"the map is {m_mapPixels.Y} pixels high, at most {maxHeight}");
+                ok = false;
+            }
+            return ok;
+        }
+
         /// <summary>"height #RRGGBB; height #RRGGBB; ...", carried into the level unread.</summary>
         private static List<LevelView.ColorPoint> ReadColorPoints(TiledProperties props)
         {
@@ -182,10 +237,15 @@ public sealed class TiledLevelLoader
             if (text == null) return points;
             foreach (var entry in text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
             {
+                if (points.Count == LevelLimits.MAX_COLOR_POINTS)
+                {
+                    props.Fail("m_colorPoints", $"more than {LevelLimits.MAX_COLOR_POINTS} colour points");
+                    break;
+                }
                 var parts = entry.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length != 2 || !int.TryParse(parts[0], out int height) || !Color.TryParseHex(parts[1], out var color))
                 {
-                    props.Fail("m_colorPoints", $"'{entry}' is not \"height #RRGGBB\"");
+                    props.Fail("m_colorPoints", $"'{LevelProblem.Shown(entry)}' is not \"height #RRGGBB\"");
                     break;
                 }
                 points.Add(new LevelView.ColorPoint { height = height, color = color });
@@ -196,9 +256,9 @@ public sealed class TiledLevelLoader
         private void ReadLayer(JsonElement layer, LevelView view, Transform stars, Transform obsticles)
         {
             string name = layer.ValueKind == JsonValueKind.Object && layer.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
-            string where = $"layer '{name}'";
+            string where = $"layer '{LevelProblem.Shown(name)}'";
             string type = layer.ValueKind == JsonValueKind.Object && layer.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
-            if (type != "objectgroup") { m_sink.Add(where, "type", $"only object layers are read, this is '{type}'"); return; }
+            if (type != "objectgroup") { m_sink.Add(where, "type", $"only object layers are read, this is '{LevelProblem.Shown(type)}'"); return; }
             if (name is not (LevelView.STARS_HOLDER_NAME or LevelView.OBSTICLES_HOLDER_NAME or LEVEL_LAYER))
             {
                 m_sink.Add(where, "name", $"unknown layer; the layers are {LevelView.STARS_HOLDER_NAME}, {LevelView.OBSTICLES_HOLDER_NAME} and {LEVEL_LAYER}");
@@ -210,18 +270,100 @@ public sealed class TiledLevelLoader
                 return;
             }
             var offset = new Vector2(LayerNumber(layer, "offsetx"), LayerNumber(layer, "offsety"));
+            int count = 0;
             foreach (var json in objects.EnumerateArray())
             {
-                if (!TiledObject.TryRead(json, m_sink, out var obj)) continue;
-                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class));
-                switch (name)
+                if (++count > LevelLimits.MAX_OBJECTS_PER_LAYER)
                 {
-                    case LevelView.STARS_HOLDER_NAME: ReadCollectible(obj, props, offset, stars); break;
-                    case LevelView.OBSTICLES_HOLDER_NAME: ReadObsticleGroupChild(obj, props, offset, obsticles); break;
-                    default: ReadLevelLayerObject(obj, props, offset, view); break;
+                    m_sink.Add(where, "objects", $"more than {LevelLimits.MAX_OBJECTS_PER_LAYER} objects; the rest are left out");
+                    break;
+                }
+                if (!TiledObject.TryRead(json, m_sink, out var obj)) continue;
+                if (!m_ids.Add(obj.Id))
+                {
+                    m_sink.Add(obj.Describe(), "id", $"a second object with id {obj.Id}; ids must be unique in a map");
+                    continue;
+                }
+                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class));
+                bool curve = name == LEVEL_LAYER && obj.Class is "SplineData" or "Spline";
+                if (!curve && (obj.Polyline != null || obj.HasPolygon))
+                {
+                    props.ReportUnused();
+                    props.Fail(obj.HasPolygon ? "polygon" : "polyline", "only the curves of the Level layer are polylines");
+                    continue;
+                }
+                if (curve && obj.HasPolygon)
+                {
+                    props.ReportUnused();
+                    props.Fail("polygon", "a curve is a polyline, not a polygon");
+                    continue;
+                }
+                if (!CheckGeometry(obj, props, offset)) { props.ReportUnused(); continue; }
+                int s0 = stars.ChildCount, o0 = obsticles.ChildCount, l0 = view.Transform.ChildCount;
+                try
+                {
+                    switch (name)
+                    {
+                        case LevelView.STARS_HOLDER_NAME: ReadCollectible(obj, props, offset, stars); break;
+                        case LevelView.OBSTICLES_HOLDER_NAME: ReadObsticleGroupChild(obj, props, offset, obsticles); break;
+                        default: ReadLevelLayerObject(obj, props, offset, view); break;
+                    }
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // One object that cannot be made is left out; the level goes on.
+                    RemoveFrom(stars, s0);
+                    RemoveFrom(obsticles, o0);
+                    RemoveFrom(view.Transform, l0);
+                    m_sink.Add(obj.Describe(), "-", $"cannot be built ({e.GetType().Name}: {LevelProblem.Shown(e.Message)})");
                 }
             }
         }
+
+        private static void RemoveFrom(Transform holder, int keep)
+        {
+            for (int i = holder.ChildCount - 1; i >= keep; i--)
+            {
+                var o = holder.GetChild(i).SceneObject;
+                o.Scene.Destroy(o);
+            }
+        }
+
+        /// <summary>The object's box and place: sizes from 0 to the largest drawn object, the centre
+        /// inside the map (with a margin), and every point of a curve too.</summary>
+        private bool CheckGeometry(TiledObject obj, TiledProperties props, Vector2 offset)
+        {
+            bool ok = true;
+            if (obj.Width < 0f || obj.Width > LevelLimits.MAX_OBJECT_PIXELS) { props.Fail("width", OutOfRange(obj.Width, 0f, LevelLimits.MAX_OBJECT_PIXELS)); ok = false; }
+            if (obj.Height < 0f || obj.Height > LevelLimits.MAX_OBJECT_PIXELS) { props.Fail("height", OutOfRange(obj.Height, 0f, LevelLimits.MAX_OBJECT_PIXELS)); ok = false; }
+            if (!ok) return false;
+            var centre = TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels);
+            if (!InsideMap(centre)) { props.Fail("x", $"the object's centre ({LevelLimits.Number(centre.X)}, {LevelLimits.Number(centre.Y)}) lies outside the map"); return false; }
+            if (obj.Polyline == null) return true;
+            if (obj.Polyline.Count > LevelLimits.MAX_CURVE_POINTS) { props.Fail("polyline", $"{obj.Polyline.Count} points, at most {LevelLimits.MAX_CURVE_POINTS}"); return false; }
+            for (int i = 0; i < obj.Polyline.Count; i++)
+            {
+                var turned = TiledObject.RotateTiled(obj.Polyline[i], obj.Rotation);
+                var point = TiledObject.ToLevel(new Vector2(obj.X, obj.Y) + offset + turned, m_mapPixels);
+                if (!InsideMap(point)) { props.Fail("polyline", $"point {i} lies outside the map"); return false; }
+                if (i > 0 && Vector2.Distance(obj.Polyline[i], obj.Polyline[i - 1]) / TiledObject.PIXELS_PER_UNIT < LevelLimits.MIN_CURVE_STEP)
+                {
+                    props.Fail("polyline", $"points {i - 1} and {i} coincide");
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private bool InsideMap(Vector2 level)
+        {
+            float halfWidth = m_mapPixels.X / TiledObject.PIXELS_PER_UNIT / 2f + LevelLimits.MAP_MARGIN;
+            return MathF.Abs(level.X) <= halfWidth
+                && level.Y >= -LevelLimits.MAP_MARGIN && level.Y <= m_mapPixels.Y / TiledObject.PIXELS_PER_UNIT + LevelLimits.MAP_MARGIN;
+        }
+
+        private static string OutOfRange(float value, float min, float max) =>
+            $"{LevelLimits.Number(value)} is outside {LevelLimits.Number(min)} to {LevelLimits.Number(max)}";
 
         private static float LayerNumber(JsonElement layer, string field) =>
             layer.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out double d) && double.IsFinite(d) ? (float)d : 0f;
@@ -244,12 +386,13 @@ public sealed class TiledLevelLoader
             if (obj.Class is not ("SplineData" or "Spline"))
             {
                 props.ReportUnused();
-                props.Fail("class", $"'{obj.Class}' is not a class of the {LEVEL_LAYER} layer (SplineData, Spline, or a point named {START_MARKER_NAME})");
+                props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not a class of the {LEVEL_LAYER} layer (SplineData, Spline, or a point named {START_MARKER_NAME})");
                 return;
             }
             bool chain = obj.Class == "SplineData";
             int numStars = chain ? props.Int("m_numStars", 0, required: true) : 0;
             if (chain && props.Has("m_numStars") && numStars < 0) props.Fail("m_numStars", $"{numStars} stars: a chain cannot hold fewer than 0");
+            else if (chain && numStars > LevelLimits.MAX_CHAIN_STARS) props.Fail("m_numStars", $"{numStars} stars, at most {LevelLimits.MAX_CHAIN_STARS} in a chain");
             props.ReportUnused();
             if (obj.Polyline == null || obj.Polyline.Count < 2) props.Fail("polyline", "a curve is a polyline of at least 2 points");
             if (props.HasErrors) return;
@@ -274,14 +417,17 @@ public sealed class TiledLevelLoader
             if (obj.Class != nameof(CollectibleView))
             {
                 props.ReportUnused();
-                props.Fail("class", $"'{obj.Class}' is not CollectibleView, the only class of the {LevelView.STARS_HOLDER_NAME} layer");
+                props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not CollectibleView, the only class of the {LevelView.STARS_HOLDER_NAME} layer");
                 return;
             }
             var type = props.Enum("m_collectibleType", CollectibleItem.CollectibleTypes.Star, required: true);
             var parameters = props.IntList("m_collectibleParams");
+            props.Count("m_collectibleParams", parameters, LevelLimits.MAX_PARAMETERS);
             var spriteName = props.String("m_sprite");
             props.ReportUnused();
             if (!ResolvePicture(obj, props, spriteName, "m_sprite", out var sprite)) return;
+            float scale = obj.IsTile && obj.Width > 0f ? obj.Width / sprite.Region.Width : 1f;
+            props.Range("width", scale, LevelLimits.MIN_COLLECTIBLE_SCALE, LevelLimits.MAX_COLLECTIBLE_SCALE);
             if (props.HasErrors) return;
 
             var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
@@ -289,178 +435,7 @@ public sealed class TiledLevelLoader
             view.CollectibleType = type;
             view.CollectibleParams = parameters;
             view.Sprite = sprite;
-            float scale = obj.IsTile && obj.Width > 0f ? obj.Width / sprite.Region.Width : 1f;
             Place(o.Transform, obj, offset, new Vector2(scale, scale));
-        }
-
-        // ------------------------------------------------------------ obstacles, areas, enemies
-
-        private void ReadObsticleGroupChild(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
-        {
-            switch (obj.Class)
-            {
-                case nameof(ObsticleView): ReadObsticle(obj, props, offset, group); break;
-                case nameof(ObsticleAreaView): ReadArea(obj, props, offset, group); break;
-                case nameof(EnemyView): ReadEnemy(obj, props, offset, group); break;
-                default:
-                    props.ReportUnused();
-                    props.Fail("class", $"'{obj.Class}' is not ObsticleView, ObsticleAreaView or EnemyView");
-                    break;
-            }
-        }
-
-        private void ReadObsticle(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
-        {
-            var colliderType = props.Enum("m_obsticleType", ManagerView.ObsticleColliderType.Circle, required: true);
-            var tag = props.Enum("m_obsticleTag", ObsticleView.ObsticleTags.planet, required: true);
-            var collisionType = props.Enum("m_collisionType", ObsticleView.CollisionType.Hit);
-            float pullRadius = props.Float("m_pullRadius", 0f);
-            float pullStrenght = props.Float("m_pullStrenght", 0f);
-            float spreadAngle = props.Float("m_spreadAngle", 360f);
-            float zRotAngle = props.Float("m_zRotAngle", 0f);
-            int numParticles = props.Int("m_numParticles", 50);
-            bool deadly = props.Bool("m_isDeadly", false);
-            var tint = props.Color("m_spriteTintColor", Color.White);
-            var auxName = props.String("m_auxPrefab");
-            var ownSpriteName = props.String("m_sprite");
-            float mass = props.Float("mass", 1f);
-            float linearDrag = props.Float("linearDrag", 0f);
-            float angularDrag = props.Float("angularDrag", 0.05f);
-            var bodyType = props.Enum("bodyType", BodyType.Static);
-            if (numParticles < 0) props.Fail("m_numParticles", "cannot be below 0");
-            if (props.Has("mass") && mass <= 0f) props.Fail("mass", "must be greater than 0");
-            var move = props.HasAnyStartingWith("MoveView.") ? ReadMove(props) : null;
-            props.ReportUnused();
-
-            Sprite picture = null!;
-            if (!obj.IsTile) props.Fail("gid", "an obstacle is a tile object: its picture is the sprite renderer's");
-            else ResolvePicture(obj, props, null, "gid", out picture);
-            Template? aux = null;
-            if (auxName != null && !TryGetTemplate(auxName, out aux, out var auxError)) props.Fail("m_auxPrefab", auxError);
-            Sprite? ownSprite = null;
-            if (ownSpriteName != null && !TryGetSprite(ownSpriteName, out ownSprite, out var spriteError)) props.Fail("m_sprite", spriteError);
-            if (props.HasErrors) return;
-
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            var body = o.AddComponent<Rigidbody2D>();
-            body.BodyType = bodyType;
-            body.Mass = mass;
-            body.LinearDrag = linearDrag;
-            body.AngularDrag = angularDrag;
-            var renderer = o.AddComponent<SpriteRenderer>();
-            renderer.Sprite = picture;
-            renderer.Color = tint;
-            var view = o.AddComponent<ObsticleView>();
-            view.ObsticleType = colliderType;
-            view.ObsticleTag = tag;
-            view.CollideWithWalls = collisionType;
-            view.PullRadius = pullRadius;
-            view.PullStrenght = pullStrenght;
-            view.SpreadAngle = spreadAngle;
-            view.ZRotAngle = zRotAngle;
-            view.NumParticles = numParticles;
-            view.IsDeadly = deadly;
-            view.SpriteTintColor = tint;
-            view.AuxPrefab = aux;
-            view.Sprite = ownSprite ?? picture;
-            view.Rigidbody2D = body;
-            view.SpriteRenderer = renderer;
-            if (move != null) move.Apply(o.AddComponent<MoveView>());
-
-            // The box drawn in Tiled is the obstacle's size in play: a Sprite-shaped obstacle scales
-            // its picture's own size, the others are drawn at their scale in units.
-            var scale = colliderType == ManagerView.ObsticleColliderType.Sprite
-                ? new Vector2(obj.Width / picture.Region.Width, obj.Height / picture.Region.Height)
-                : new Vector2(obj.Width, obj.Height) / TiledObject.PIXELS_PER_UNIT;
-            Place(o.Transform, obj, offset, scale);
-        }
-
-        private sealed record MoveValues(List<Vector2> Path, float MoveSpeed, bool ConstantSpeed, List<float> Rotation,
-            float RotateTime, float SecondsPerSpin, Vector3 ChildtOffset, bool UseParent)
-        {
-            public void Apply(MoveView view)
-            {
-                view.Path = Path;
-                view.MoveSpeed = MoveSpeed;
-                view.ConstantSpeed = ConstantSpeed;
-                view.Rotation = Rotation;
-                view.RotateTime = RotateTime;
-                view.SecondsPerSpin = SecondsPerSpin;
-                view.ChildtOffset = ChildtOffset;
-                view.UseParent = UseParent;
-            }
-        }
-
-        private static MoveValues ReadMove(TiledProperties props) => new(
-            props.PointList("MoveView.m_path"),
-            props.Float("MoveView.m_moveSpeed", 0f),
-            props.Bool("MoveView.m_constantSpeed", false),
-            props.FloatList("MoveView.m_rotation"),
-            props.Float("MoveView.m_rotateTime", 0f),
-            props.Float("MoveView.m_secondsPerSpin", 1f),
-            props.Vector3("MoveView.m_childtOffset", Vector3.Zero),
-            props.Bool("MoveView.m_useParent", false));
-
-        private void ReadArea(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
-        {
-            float radius = props.Float("m_raidus", 0f);
-            var rect = props.Vector2("m_rectShape", Vector2.Zero);
-            int amount = props.Int("m_amount", 0, required: true);
-            var sizeRange = props.Vector2("m_sizeRange", Vector2.One);
-            bool makeDynamic = props.Bool("m_makeDynamic", false);
-            var massRange = props.Vector2("m_massRange", Vector2.One);
-            var drags = props.Vector2("m_drags", Vector2.Zero);
-            var shapes = props.EnumList<ManagerView.ObsticleColliderType>("m_areaObsticleObjects");
-            var spriteNames = props.NameList("m_sprite");
-            bool deadly = props.Bool("m_deadly", false);
-            var collisionType = props.Enum("m_collisionType", ObsticleView.CollisionType.Hit);
-            var tint1 = props.Color("m_spriteTint1", Color.White);
-            var tint2 = props.Color("m_spriteTint2", Color.White);
-            props.ReportUnused();
-            // The draws of an area index these lists directly: an area that makes anything needs both.
-            if (amount > 0 && shapes.Count == 0) props.Fail("m_areaObsticleObjects", "an area that makes obstacles needs at least one shape");
-            if (amount > 0 && spriteNames.Count == 0) props.Fail("m_sprite", "an area that makes obstacles needs at least one sprite");
-            var sprites = new List<Sprite>();
-            foreach (var spriteName in spriteNames)
-            {
-                if (TryGetSprite(spriteName, out var s, out var error)) sprites.Add(s);
-                else props.Fail("m_sprite", error);
-            }
-            Sprite? placeholder = null;
-            if (obj.IsTile) ResolvePicture(obj, props, null, "gid", out placeholder);
-            if (props.HasErrors) return;
-
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            if (placeholder != null) o.AddComponent<SpriteRenderer>().Sprite = placeholder;
-            var view = o.AddComponent<ObsticleAreaView>();
-            view.Raidus = radius;
-            view.RectShape = rect;
-            view.Amount = amount;
-            view.SizeRange = sizeRange;
-            view.MakeDynamic = makeDynamic;
-            view.MassRange = massRange;
-            view.Drags = drags;
-            view.AreaObsticleObjects = shapes;
-            view.Sprite = sprites;
-            view.Deadly = deadly;
-            view.CollisionType = collisionType;
-            view.SpriteTint1 = tint1;
-            view.SpriteTint2 = tint2;
-            Place(o.Transform, obj, offset, Vector2.One);
-        }
-
-        private void ReadEnemy(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
-        {
-            float coolDown = props.Float("m_coolDownTime", 0.75f);
-            if (coolDown < 0f) props.Fail("m_coolDownTime", "cannot be below 0");
-            props.ReportUnused();
-            Sprite? picture = null;
-            if (obj.IsTile) ResolvePicture(obj, props, null, "gid", out picture);
-            if (props.HasErrors) return;
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            if (picture != null) o.AddComponent<SpriteRenderer>().Sprite = picture;
-            o.AddComponent<EnemyView>().CoolDownTime = coolDown;
-            Place(o.Transform, obj, offset, Vector2.One);
         }
 
         // ------------------------------------------------------------ shared

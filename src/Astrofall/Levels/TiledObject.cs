@@ -17,6 +17,7 @@ public sealed class TiledObject
     public uint Gid;
     public bool IsPoint;
     public List<Vector2>? Polyline;
+    public bool HasPolygon;
     public JsonElement Json;
 
     public bool IsTile => Gid != 0;
@@ -50,6 +51,7 @@ public sealed class TiledObject
             else { sink.Add(obj.Describe(), "gid", "not a tile id"); ok = false; }
         }
         obj.IsPoint = json.TryGetProperty("point", out var point) && point.ValueKind == JsonValueKind.True;
+        obj.HasPolygon = json.TryGetProperty("polygon", out _);
         if (json.TryGetProperty("polyline", out var line))
         {
             obj.Polyline = new List<Vector2>();

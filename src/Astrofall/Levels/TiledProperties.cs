@@ -13,6 +13,7 @@ public sealed class TiledProperties
 {
     private readonly Dictionary<string, (string Type, JsonElement Value)> m_values = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_used = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_failed = new(StringComparer.Ordinal);
     private readonly ProblemSink m_sink;
     private readonly string m_where;
 
@@ -60,7 +61,27 @@ public sealed class TiledProperties
     public void Fail(string field, string message)
     {
         HasErrors = true;
+        m_failed.Add(field);
         m_sink.Add(m_where, field, message);
+    }
+
+    /// <summary>Fails <paramref name="name"/> unless <paramref name="value"/> lies from
+    /// <paramref name="min"/> to <paramref name="max"/>; returns whether it does.</summary>
+    public bool Range(string name, float value, float min, float max)
+    {
+        if (m_failed.Contains(name)) return false; // told once already
+        if (value >= min && value <= max) return true;
+        Fail(name, $"{LevelLimits.Number(value)} is outside {LevelLimits.Number(min)} to {LevelLimits.Number(max)}");
+        return false;
+    }
+
+    /// <summary>Fails <paramref name="name"/> when a list holds more than <paramref name="max"/> entries.</summary>
+    public bool Count<T>(string name, List<T> list, int max)
+    {
+        if (m_failed.Contains(name)) return false;
+        if (list.Count <= max) return true;
+        Fail(name, $"{list.Count} entries, at most {max}");
+        return false;
     }
 
     public void ReportUnused()
@@ -92,14 +113,14 @@ public sealed class TiledProperties
         if (!TryGet(name, required, "float", out var v, "float", "int")) return fallback;
         if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d)) { Fail(name, "not a number"); return fallback; }
         float f = (float)d;
-        if (!float.IsFinite(f)) { Fail(name, $"{v.GetRawText()} is not a finite number"); return fallback; }
+        if (!float.IsFinite(f)) { Fail(name, $"{LevelProblem.Shown(v.GetRawText())} is not a finite number"); return fallback; }
         return f;
     }
 
     public int Int(string name, int fallback, bool required = false)
     {
         if (!TryGet(name, required, "int", out var v, "int")) return fallback;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) { Fail(name, $"{v.GetRawText()} is not a whole number"); return fallback; }
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) { Fail(name, $"{LevelProblem.Shown(v.GetRawText())} is not a whole number"); return fallback; }
         return i;
     }
 
@@ -135,7 +156,7 @@ public sealed class TiledProperties
             && uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint argb))
             return new Color(((argb >> 16) & 0xFF) / 255f, ((argb >> 8) & 0xFF) / 255f, (argb & 0xFF) / 255f, (argb >> 24) / 255f);
         if (text.Length == 7 && Engine.Mathematics.Color.TryParseHex(text, out var rgb)) return rgb;
-        Fail(name, $"'{text}' is not a #AARRGGBB colour");
+        Fail(name, $"'{LevelProblem.Shown(text)}' is not a #AARRGGBB colour");
         return fallback;
     }
 
@@ -144,7 +165,7 @@ public sealed class TiledProperties
         var text = String(name, required);
         if (text == null) return fallback;
         if (TryParseMember(text, out T value)) return value;
-        Fail(name, $"'{text}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+        Fail(name, $"'{LevelProblem.Shown(text)}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
         return fallback;
     }
 
@@ -156,7 +177,7 @@ public sealed class TiledProperties
         foreach (var part in SplitList(text))
         {
             if (TryParseMember(part, out T value)) result.Add(value);
-            else { Fail(name, $"'{part}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}"); break; }
+            else { Fail(name, $"'{LevelProblem.Shown(part)}' is not one of {string.Join(", ", System.Enum.GetNames<T>())}"); break; }
         }
         return result;
     }
@@ -173,7 +194,7 @@ public sealed class TiledProperties
         var text = String(name);
         if (text == null) return fallback;
         if (TryParseNumbers(text, 2, out var n)) return new Vector2(n[0], n[1]);
-        Fail(name, $"'{text}' is not \"x, y\" with two finite numbers");
+        Fail(name, $"'{LevelProblem.Shown(text)}' is not \"x, y\" with two finite numbers");
         return fallback;
     }
 
@@ -183,7 +204,7 @@ public sealed class TiledProperties
         var text = String(name);
         if (text == null) return fallback;
         if (TryParseNumbers(text, 3, out var n)) return new Vector3(n[0], n[1], n[2]);
-        Fail(name, $"'{text}' is not \"x, y, z\" with three finite numbers");
+        Fail(name, $"'{LevelProblem.Shown(text)}' is not \"x, y, z\" with three finite numbers");
         return fallback;
     }
 
@@ -196,7 +217,7 @@ public sealed class TiledProperties
         foreach (var part in SplitList(text))
         {
             if (TryParseFinite(part, out float f)) result.Add(f);
-            else { Fail(name, $"'{part}' is not a finite number"); break; }
+            else { Fail(name, $"'{LevelProblem.Shown(part)}' is not a finite number"); break; }
         }
         return result;
     }
@@ -209,7 +230,7 @@ public sealed class TiledProperties
         foreach (var part in SplitList(text))
         {
             if (int.TryParse(part, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i)) result.Add(i);
-            else { Fail(name, $"'{part}' is not a whole number"); break; }
+            else { Fail(name, $"'{LevelProblem.Shown(part)}' is not a whole number"); break; }
         }
         return result;
     }
@@ -223,7 +244,7 @@ public sealed class TiledProperties
         foreach (var part in text.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
         {
             if (TryParseNumbers(part, 2, out var n)) result.Add(new Vector2(n[0], n[1]));
-            else { Fail(name, $"'{part}' is not a point \"x, y\" with two finite numbers"); break; }
+            else { Fail(name, $"'{LevelProblem.Shown(part)}' is not a point \"x, y\" with two finite numbers"); break; }
         }
         return result;
     }

@@ -8,7 +8,10 @@ public sealed class TiledTilesets
 {
     private readonly List<(uint FirstGid, Dictionary<uint, string> Images)> m_sets = new();
 
-    public static bool TryRead(JsonElement map, string mapDirectory, ProblemSink sink, out TiledTilesets tilesets)
+    /// <summary>Reads the file at a full path if it may be read at all (inside content/).</summary>
+    public delegate bool FileReader(string fullPath, out string text, out string error);
+
+    public static bool TryRead(JsonElement map, string mapDirectory, ProblemSink sink, FileReader read, out TiledTilesets tilesets)
     {
         tilesets = new TiledTilesets();
         if (!map.TryGetProperty("tilesets", out var list)) return true;
@@ -24,7 +27,7 @@ public sealed class TiledTilesets
             }
             if (entry.TryGetProperty("source", out var source))
             {
-                if (!TryReadExternal(source, mapDirectory, sink, out var images)) return false;
+                if (!TryReadExternal(source, mapDirectory, sink, read, out var images)) return false;
                 tilesets.m_sets.Add((firstGid, images));
             }
             else if (TryReadTiles(entry, "map", sink, out var images)) tilesets.m_sets.Add((firstGid, images));
@@ -45,28 +48,29 @@ public sealed class TiledTilesets
         return null;
     }
 
-    private static bool TryReadExternal(JsonElement source, string mapDirectory, ProblemSink sink, out Dictionary<uint, string> images)
+    private static bool TryReadExternal(JsonElement source, string mapDirectory, ProblemSink sink, FileReader read, out Dictionary<uint, string> images)
     {
         images = new Dictionary<uint, string>();
         var relative = source.ValueKind == JsonValueKind.String ? source.GetString()! : "";
-        if (relative.Length == 0 || relative.Contains('\\') || Path.IsPathRooted(relative))
+        if (relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0') || Path.IsPathRooted(relative))
         {
-            sink.Add("map", "tilesets.source", $"'{relative}' is not a relative path written with '/'");
+            sink.Add("map", "tilesets.source", $"'{LevelProblem.Shown(relative)}' is not a relative path written with '/'");
             return false;
         }
-        var path = Path.Combine(mapDirectory, relative);
+        // Relative to the map, like Tiled; the file must still lie inside content/.
+        if (!read(Path.GetFullPath(Path.Combine(mapDirectory, relative)), out var text, out var error))
+        {
+            sink.Add("map", "tilesets.source", $"tileset '{LevelProblem.Shown(relative)}' refused: {error}");
+            return false;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return TryReadTiles(doc.RootElement, relative, sink, out images);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            sink.Add("map", "tilesets.source", $"cannot read tileset '{relative}': {e.GetType().Name}");
+            using var doc = JsonDocument.Parse(text);
+            return TryReadTiles(doc.RootElement, LevelProblem.Shown(relative), sink, out images);
         }
         catch (JsonException e)
         {
-            sink.Add("map", "tilesets.source", $"tileset '{relative}' is not valid JSON ({e.Message.Split('.')[0]})");
+            sink.Add("map", "tilesets.source", $"tileset '{LevelProblem.Shown(relative)}': {LevelProblem.JsonError(e)}");
         }
         return false;
     }

@@ -23,6 +23,8 @@ public sealed partial class CollectibleView
     private List<Sprite> m_spinningSprites = new();
     private CircleCollider2D m_collider = null!;
     private float m_startScale;
+    /// <summary>The scale the star had when its flight began.</summary>
+    internal float StartScale => m_startScale;
     private SpriteRenderer m_spriteRenderer = null!;
     private SceneObject? m_explosion;
     private bool m_passLineCollectible;

@@ -44,7 +44,7 @@ public sealed partial class EnemyView
         var own = Transform.Position;
         var d = target - new Vector2(own.X, own.Y);
         Transform.LocalRotation = MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg + AIM_OFFSET;
-        var shot = Scene.Instantiate(m_projectile, Transform.Parent);
+        var shot = Scene.Pool.Take(m_projectile, Transform.Parent); // back in the pool when it leaves the course
         shot.Transform.Position = m_exitPoint.Position;
         shot.Transform.LocalScale = new Vector3(SHOT_SCALE, SHOT_SCALE, SHOT_SCALE);
         shot.GetComponent<Rigidbody2D>()!.Velocity = d * SHOT_SPEED_FACTOR;

@@ -16,6 +16,6 @@ public sealed class KillCollisionView : Component
             // The collider holder sits two levels under the obstacle's root.
             leaving.Transform.Parent?.Parent?.SceneObject.GetComponent<ObsticleView>()?.HitTheExternalWalls();
         }
-        if (leaving.Tag == "projectile") Scene.Destroy(leaving);
+        if (leaving.Tag == "projectile") Scene.Pool.Release(leaving);
     }
 }

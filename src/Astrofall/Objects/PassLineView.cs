@@ -12,15 +12,19 @@ public sealed class PassLineView : Component
 
     private SceneObject m_particleSystem = null!;
     private SpriteRenderer m_spriteRenderer = null!;
+    // The line is crossed once; a second report (the astro touching it again) changes nothing.
+    private bool m_reached;
 
     public SceneObject ParticleSystem { get => m_particleSystem; set => m_particleSystem = value; }
     public SpriteRenderer SpriteRenderer { get => m_spriteRenderer; set => m_spriteRenderer = value; }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.SceneObject.Tag != "Ball" || GameController.Instance.GameState != GameStates.Active) return;
+        if (m_reached || other.SceneObject.Tag != "Ball" || GameController.Instance.GameState != GameStates.Active) return;
+        m_reached = true;
         // Out of the level holder, so the burst outlives the rebuild that the end of the level starts.
-        Transform.SetParent(Transform.Parent!.Parent!.Parent, keepWorldPose: true);
+        var holder = Transform.Parent?.Parent;
+        if (holder != null) Transform.SetParent(holder.Parent, keepWorldPose: true);
         ReachPassLine();
         GameController.Instance.AstroReachedLine();
     }

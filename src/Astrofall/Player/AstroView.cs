@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
@@ -234,6 +235,8 @@ public sealed class AstroView : Component
         if (collision.SceneObject.Tag != "projectile") return;
         m_disableDrag = true;
         AstroHitFace();
+        GetComponent<HitFlash>()?.Flash();
+        ScreenShake.Of(Scene)?.Shake(ScreenShake.HIT_STRENGTH, ScreenShake.HIT_TIME);
         Invoke(nameof(EnableDrag), STEER_LOCK_TIME);
     }
 }

@@ -40,6 +40,16 @@ public sealed class BasicCamFollow : Component
         m_cameraZeroPoint = zeropPoint;
     }
 
+    /// <summary>Moves the camera and what it remembers by <paramref name="delta"/> world units, for a
+    /// world moved back toward its origin: the follow carries on as if nothing had happened.</summary>
+    public void ShiftWorld(Vector2 delta)
+    {
+        var p = Transform.Position;
+        Transform.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
+        m_prevYPos += delta.Y;
+        m_cameraZeroPoint += delta.Y;
+    }
+
     protected override void FixedUpdate()
     {
         if (m_target == null) return;

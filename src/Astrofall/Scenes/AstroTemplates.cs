@@ -83,6 +83,7 @@ public static class AstroTemplates
             umbrellaCollider.Sprite = dome;
             umbrellaCollider.Friction = 0f;
 
+            root.AddComponent<HitFlash>();
             var astro = root.AddComponent<AstroView>();
             astro.Rigidbody2D = rigidbody;
             astro.Collider2D = bodyCollider;

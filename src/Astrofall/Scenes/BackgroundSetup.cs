@@ -28,6 +28,9 @@ public static class BackgroundSetup
         var transition = AddRamp(background, "TransitionBG", active: false, order: 1);
         transition.Material = Material.FourCorner("TransitionBG", Color.White, Color.White, Color.White, Color.White);
         bg.TransitionBG = transition;
+        var sky = AddRamp(background, "SkyBG", active: false, order: -1);
+        sky.Material = Material.FourCorner("SkyBG", Color.Black, Color.Black, Color.Black, Color.Black);
+        bg.SkyBG = sky;
         bg.StarsBGs = AddStarLayer(scene, camera);
         background.SetActive(true);
         return bg;

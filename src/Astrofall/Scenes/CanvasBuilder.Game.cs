@@ -47,7 +47,7 @@ public sealed partial class CanvasBuilder
         instructionsText.LineSpacing = 1.05f;
         instructions.SceneObject.SetActive(false);
         BuildLevelStartHints(ui, screen);
-        BuildRoundBanner(ui, top);
+        BuildRoundBanner(ui, screen);
 
         screen.SceneObject.SetActive(false);
 

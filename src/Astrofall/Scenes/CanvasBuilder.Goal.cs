@@ -11,12 +11,13 @@ public sealed partial class CanvasBuilder
 {
     private static readonly Vector2 GOAL_PROGRESS_POSITION = new(250f, 745f);
     private static readonly Vector2 GOAL_BAR_SIZE = new(320f, 24f);
-    private static readonly Color GOAL_TRACK = new(0.1f, 0.07f, 0.22f, 0.85f);
+    private static readonly Color GOAL_TRACK = new(0.55f, 0.5f, 0.85f, 0.35f);
 
     // Below the instructions panel (which sits at -560), and the reason of a failure above it.
     private const float FAILED_REASON_Y = -400f;
     private const float GOAL_LINE_Y = -735f;
     private const float TAP_HINT_Y = -830f;
+    private const float ROUND_BANNER_Y = -605f;
 
     private void BuildGoalProgress(UIController ui, Transform hud)
     {
@@ -51,9 +52,10 @@ public sealed partial class CanvasBuilder
             && !ui.FailedReasonShown);
     }
 
-    private void BuildRoundBanner(UIController ui, Transform top)
+    // Between the summary panel and the next level's goal line, where nothing else shows after a pass.
+    private void BuildRoundBanner(UIController ui, Transform screen)
     {
-        var rect = Element("RoundBanner", top, new Vector2(0f, 690f), new Vector2(700f, 150f));
+        var rect = Element("RoundBanner", screen, new Vector2(0f, ROUND_BANNER_Y), new Vector2(700f, 150f));
         var group = rect.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var text = Label("Text", rect.Transform, Vector2.Zero, new Vector2(700f, 150f), m_bold, 110f);

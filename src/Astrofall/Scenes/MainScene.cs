@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Background;
+using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
@@ -29,7 +30,9 @@ public static class MainScene
 
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
-    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null)
+    /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
+        bool watchLevels = false)
     {
         var art = content;
         var templates = new LevelObjectTemplates(art);
@@ -42,6 +45,7 @@ public static class MainScene
         camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = new Color(0.07f, 0.05f, 0.17f);
         var follow = cameraObject.AddComponent<BasicCamFollow>();
+        cameraObject.AddComponent<ScreenShake>();
         // The astro rides in the upper part of the view, so what lies ahead is on screen.
         follow.Offset = new Vector3(0f, -1.5f, 0f);
         AddBoundary(cameraObject);
@@ -98,8 +102,10 @@ public static class MainScene
         manager.ScorePrefab = ScoreItem(art);
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
-        var problems = loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), levelsHolder.Transform);
+        string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
+        var problems = loader.LoadDirectory(levels, levelsHolder.Transform);
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
+        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels);
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
     }

@@ -34,6 +34,7 @@ public static class SoundsSetup
         sounds.PassLine = content.GetClip("pass_line");
         sounds.Falling = content.GetClip("falling");
         sounds.AstroHit = content.GetClip("astro_hit");
+        sounds.Music = content.GetClip("music_loop");
 
         sounds.SFX_Source1 = Channel(holder, "SFX_Source1");
         sounds.SFX_Source2 = Channel(holder, "SFX_Source2");

@@ -82,6 +82,7 @@ public sealed class SettingsController : Component
         if (sounds != null)
         {
             sounds.ApplyEffectSettings(s.SoundOn, s.SoundVolume);
+            sounds.ApplyMusicSettings(s.MusicOn, s.MusicVolume);
             sounds.DisableEnableMixer(!s.SoundOn && !s.MusicOn);
         }
         m_localization?.SetLanguage(s.Language);

@@ -23,7 +23,8 @@ internal sealed class TempContent : IDisposable
         WritePng(Path.Combine(Root, "art", "ui", "button.png"), 20, 10);
         WritePng(Secret, 1, 1);
         TestWave.Write(Path.Combine(Root, "sounds", "ting.wav"), 0.5f);
-        File.WriteAllText(Path.Combine(Root, "fonts", "body.ttf"), "not really a font");
+        // Only the TrueType tag up front: the catalogue checks no more than that.
+        File.WriteAllBytes(Path.Combine(Root, "fonts", "body.ttf"), [0, 1, 0, 0, .. "not really a font"u8]);
         File.WriteAllText(Path.Combine(Root, "ramps", "ramp_00.json"), "{\"points\":[]}");
     }
 

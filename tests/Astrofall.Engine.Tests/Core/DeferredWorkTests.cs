@@ -21,7 +21,7 @@ public class DeferredWorkTests
     [Fact]
     public void Timed_calls_fire_in_due_order_after_their_delay()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var c = new SceneObject(scene, "c").AddComponent<Caller>();
         c.Invoke("Second", 0.2f);
         c.Invoke("First", 0.1f);
@@ -37,7 +37,7 @@ public class DeferredWorkTests
     [Fact]
     public void Timed_calls_reschedule_themselves_and_skip_destroyed_objects()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var c = new SceneObject(scene, "c").AddComponent<Caller>();
         c.Invoke("Again", 0f);
         for (int i = 0; i < 60; i++) scene.Tick(Frame);
@@ -56,7 +56,7 @@ public class DeferredWorkTests
     [Fact]
     public void Many_timed_calls_run_by_due_time_then_by_order_made()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var c = new SceneObject(scene, "c").AddComponent<Caller>();
         var random = new Random(5);
         var ran = new List<int>();
@@ -93,7 +93,7 @@ public class DeferredWorkTests
     [Fact]
     public void Timed_calls_still_fire_on_inactive_objects()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var c = new SceneObject(scene, "c").AddComponent<Caller>();
         c.Invoke("Second", 0.05f);
         c.SceneObject.SetActive(false);
@@ -135,7 +135,7 @@ public class DeferredWorkTests
     [Fact]
     public void Routine_waits_scaled_seconds()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var r = new SceneObject(scene, "r").AddComponent<Runner>();
         scene.Tick(Frame); // frame 0 done
         r.Steps.Clear();
@@ -153,7 +153,7 @@ public class DeferredWorkTests
     [Fact]
     public void Routine_stops_by_handle_and_on_deactivation()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var r = new SceneObject(scene, "r").AddComponent<Runner>();
         var handle = r.StartRoutine(r.EveryFrame());
         scene.Tick(Frame);
@@ -176,7 +176,7 @@ public class DeferredWorkTests
     [Fact]
     public void End_of_frame_resumes_after_late_update_of_the_same_frame()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var r = new SceneObject(scene, "r").AddComponent<Runner>();
         scene.Tick(Frame);
         r.Steps.Clear();
@@ -188,7 +188,7 @@ public class DeferredWorkTests
     [Fact]
     public void Starting_a_routine_on_an_inactive_object_is_refused()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var r = new SceneObject(scene, "r").AddComponent<Runner>();
         r.SceneObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => r.StartRoutine(r.EveryFrame()));

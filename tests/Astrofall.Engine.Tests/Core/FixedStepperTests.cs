@@ -30,7 +30,7 @@ public class FixedStepperTests
     [Fact]
     public void The_clock_caps_a_frame_and_scales_time()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         scene.Clock.TimeScale = 0.5f;
         scene.Tick(10f);
         Assert.Equal(1f / 3f, scene.Clock.UnscaledDeltaTime, 5);

@@ -20,7 +20,7 @@ public class LifecycleTests
     {
         var log = new List<string>();
         Recorder.Log = log;
-        return (new Scene(fixedStep: 0.02f), log);
+        return (SceneSetup.Create(fixedStep: 0.02f), log);
     }
 
     [Fact]

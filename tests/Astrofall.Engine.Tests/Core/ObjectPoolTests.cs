@@ -22,7 +22,7 @@ public class ObjectPoolTests
     [Fact]
     public void A_released_clone_is_taken_again_with_the_recipe_pose_and_woken_under_its_new_parent()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var a = new SceneObject(scene, "a");
         var b = new SceneObject(scene, "b");
         var first = scene.Pool.Take(Popup, a.Transform);
@@ -50,7 +50,7 @@ public class ObjectPoolTests
     [Fact]
     public void Releasing_what_the_pool_did_not_make_destroys_it_and_a_destroyed_clone_is_never_handed_out()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var loose = scene.Instantiate(Popup);
         scene.Pool.Release(loose);
         Assert.True(loose.IsDestroyed);

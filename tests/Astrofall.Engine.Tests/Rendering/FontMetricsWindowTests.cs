@@ -5,6 +5,7 @@ namespace Astrofall.Engine.Tests.Rendering;
 
 /// <summary>The headless font metrics give the widths the window's drawing uses, so a text that
 /// fits its box in a headless test fits it on screen.</summary>
+[Collection(WindowCollection.Name)]
 public class FontMetricsWindowTests
 {
     [SkippableFact]

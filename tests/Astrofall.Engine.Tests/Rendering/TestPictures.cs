@@ -21,7 +21,7 @@ internal static class TestPictures
     /// <summary>A scene with a camera showing 10 x 20 units on a 100 x 200 pixel screen (10 px per unit).</summary>
     public static Scene SceneWithCamera(int seed = 0)
     {
-        var scene = new Scene(seed);
+        var scene = SceneSetup.Create(seed);
         scene.Screen.Width = 100;
         scene.Screen.Height = 200;
         var camera = new SceneObject(scene, "camera").AddComponent<Camera>();

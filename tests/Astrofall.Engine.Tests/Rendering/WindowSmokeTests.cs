@@ -7,6 +7,7 @@ namespace Astrofall.Engine.Tests.Rendering;
 
 /// <summary>Opens a real window and reads the drawn screen back. Needs a display: CI runs the
 /// tests under xvfb-run; without one the test says so and returns.</summary>
+[Collection(WindowCollection.Name)]
 public class WindowSmokeTests
 {
     [SkippableFact]

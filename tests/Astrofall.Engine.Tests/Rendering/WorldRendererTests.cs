@@ -209,7 +209,7 @@ public class WorldRendererTests
     [Fact]
     public void Without_a_camera_the_world_pass_clears_to_black()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         new SceneObject(scene, "o").AddComponent<SpriteRenderer>().Sprite = new Sprite("s", TestPictures.Solid("t", 4, 4));
         var backend = new RecordingBackend(100, 200);
 

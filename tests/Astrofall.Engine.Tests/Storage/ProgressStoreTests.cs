@@ -45,17 +45,28 @@ public class ProgressStoreTests : IDisposable
     [InlineData("{\"Level\": \"three\"}")]
     [InlineData("{\"Level\": 2.5}")]
     [InlineData("")]
-    public void A_file_that_cannot_be_read_is_set_aside_and_the_store_starts_empty(string contents)
+    public void A_file_that_cannot_be_read_is_set_aside_and_the_store_starts_empty(string contents) =>
+        AssertSetAside(System.Text.Encoding.UTF8.GetBytes(contents));
+
+    // Bytes that are no UTF-8: in a key, in a value's place, a lone continuation byte, UTF-16.
+    [Theory]
+    [InlineData("7B 22 4C 65 FF FE 76 65 6C 22 3A 20 33 7D")]  // {"Le\xff\xfevel": 3}
+    [InlineData("7B 22 4C 65 76 65 6C 22 3A 20 33 2C 22 C3 28 22 3A 20 31 7D")]
+    [InlineData("7B 22 80 22 3A 31 7D")]
+    [InlineData("FF FE 7B 00 22 00 4C 00 22 00 3A 00 31 00 7D 00")]
+    public void A_file_that_is_not_utf8_is_set_aside_too(string hex) => AssertSetAside(Convert.FromHexString(hex.Replace(" ", "")));
+
+    private void AssertSetAside(byte[] contents)
     {
         Directory.CreateDirectory(m_folder);
-        File.WriteAllText(FilePath, contents);
+        File.WriteAllBytes(FilePath, contents);
 
         var store = Open();
         Assert.False(store.HasKey("Level"));
         Assert.False(File.Exists(FilePath));
         var aside = Assert.Single(Directory.GetFiles(m_folder, ProgressStore.FileName + ".corrupt-*"));
         Assert.Matches(@"progress\.json\.corrupt-\d{14}$", aside);
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         Assert.Contains(aside, Assert.Single(m_log.Lines));
 
         store.Set("Level", 1);

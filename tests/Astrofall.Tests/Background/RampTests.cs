@@ -150,4 +150,26 @@ public sealed class RampTests
         Assert.False(bg.TransitionBG.SceneObject.ActiveSelf);
         Assert.False(bg.AuxStartBG.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void Above_a_level_the_sky_takes_its_ramp_s_first_colour_behind_every_ramp_from_where_the_start_ramp_ends()
+    {
+        var s = Course(new TestLevel(30f, 0f, [new TestChain(new Vector2(-2f, 0f), new Vector2(2f, 0f), 3, new Vector2(0f, 15f))], Ramp: TestGameScene.MakeRamp(Navy, Violet)),
+            new TestLevel(40f, 0f, [new TestChain(new Vector2(-2f, 0f), new Vector2(2f, 0f), 3, new Vector2(0f, 20f))], Ramp: TestGameScene.MakeRamp(Rose, Teal)));
+        var sky = s.Background.SkyBG!;
+
+        void SkyOver(Color first)
+        {
+            Assert.True(sky.SceneObject.ActiveSelf);
+            // Its pivot is its centre; the start ramp's is the middle of its bottom edge.
+            Assert.Equal(RampEdges(s.Background.StartBG).Top, sky.Transform.LocalPosition.Y - sky.Size.Y / 2f, 3);
+            Assert.True(sky.SortingOrder < s.Background.StartBG.SortingOrder);
+            Assert.Equal(first, sky.Material!.GetColor(Material.TopLeftColor));
+            Assert.Equal(first, sky.Material!.GetColor(Material.BottomRightColor));
+        }
+
+        SkyOver(Navy);
+        PassAndArrive(s);
+        SkyOver(Rose);
+    }
 }

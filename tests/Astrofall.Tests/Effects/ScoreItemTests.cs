@@ -18,7 +18,7 @@ public class ScoreItemTests
         var host = new HeadlessHost(seed: 2);
         var parts = MainScene.Build(host.Scene, new ContentCatalog());
         host.Step();
-        var counter = TestGameScene.Field<Text>(parts.Hud.UI, "m_starsCounterText");
+        var counter = parts.Hud.UI.StarsCounterText;
         GameController.Instance.TotalStarsCollected = 12;
 
         GameController.Instance.GenerateScore();

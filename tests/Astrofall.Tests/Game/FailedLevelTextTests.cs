@@ -14,6 +14,6 @@ public sealed class FailedLevelTextTests
 
         s.Game.LevelComplete();
 
-        Assert.Equal(text, s.HudText("m_instructions"));
+        Assert.Equal(text, s.UI.Instructions.Value);
     }
 }

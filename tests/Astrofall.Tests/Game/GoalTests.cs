@@ -63,7 +63,7 @@ public sealed class GoalTests
         Assert.Equal(GameStates.Active, s.Game.GameState);
         Assert.False(LabelShown(s, "GameScreen/GoalLine"));
         Assert.False(TapHintShown(s));
-        Assert.True(s.HudShown("m_inGameHUD"));
+        Assert.True(s.UI.InGameHUD.ActiveSelf);
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class GoalTests
         s.Game.LevelComplete();
         s.Host.Step();
 
-        Assert.Equal("Level failed\n<size=55>Tap to continue", s.HudText("m_instructions"));
+        Assert.Equal("Level failed\n<size=55>Tap to continue", s.UI.Instructions.Value);
         Assert.True(LabelShown(s, "GameScreen/FailedReason"));
         Assert.Equal("2 eaten, 4 needed", Label(s, "GameScreen/FailedReason").Value);
         // The failed text already says to tap; the goal of the retry is up beside it.
@@ -182,7 +182,7 @@ public sealed class GoalTests
     public void Starting_the_course_over_shows_a_short_round_banner_counting_the_rounds()
     {
         var s = new TestGameScene(Course(3));
-        var banner = s.UI.Transform.Find("GameScreen/TopFrame/RoundBanner")!;
+        var banner = s.UI.Transform.Find("GameScreen/RoundBanner")!;
         s.StartAndSettle(9);
         EatStars(s, 2);
         s.Game.LevelComplete();

@@ -49,7 +49,7 @@ public sealed class LevelBuilderTests
             ("Star_2_F", new Vector2(2f, 30f)),
         ], ChainStars(s));
 
-        var live = Field<List<CollectibleView>>(s.Game, "m_collectibles");
+        var live = s.Game.LiveCollectibles;
         Assert.Equal(8, live.Count);
         Assert.All(live, v => Assert.Equal(0.5f, v.Transform.LocalScale.X));
         Assert.Equal(3, Children(s.CollectiblesGroup, "Arrow").Count);
@@ -118,7 +118,7 @@ public sealed class LevelBuilderTests
         }
         Assert.Empty(Children(s.CollectiblesGroup, "Arrow"));
         // Only the placed bomb is a live collectible; the pass-line stars never are.
-        var live = Assert.Single(Field<List<CollectibleView>>(s.Game, "m_collectibles"));
+        var live = Assert.Single(s.Game.LiveCollectibles);
         Assert.Equal(new Vector3(1f, 5f, 0f), live.Transform.LocalPosition);
         Assert.NotNull(live.Explosion);
     }

@@ -31,7 +31,7 @@ public sealed class LevelFlowTests
         s.Game.StartGame(0);
 
         Assert.Equal(GameStates.WaitForUserEndGame, s.Game.GameState);
-        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", s.HudText("m_instructions"));
+        Assert.Equal("<size=65>TOUCH TO OPEN UMBRELLA\nDRAG TO MOVE", s.UI.Instructions.Value);
         Assert.True(s.InstructionsHolder.ActiveSelf);
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(0f, s.LevelHolder.Transform.LocalPosition.Y);
@@ -43,8 +43,8 @@ public sealed class LevelFlowTests
 
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
         Assert.True(s.Camera.m_cameraStandingStill);
-        Assert.True(s.HudShown("m_inGameHUD"));
-        Assert.Equal("LEVEL: 1", s.HudText("m_levelText"));
+        Assert.True(s.UI.InGameHUD.ActiveSelf);
+        Assert.Equal("LEVEL: 1", s.UI.LevelText.Value);
         Assert.Equal(new Vector2(0f, -9.8f), s.Scene.Physics.Gravity);
         Assert.False(s.Game.LevelCompleteSuccess);
     }
@@ -69,7 +69,7 @@ public sealed class LevelFlowTests
         Assert.Equal(passes ? 1 : 0, s.Game.CurrLevelIndex);
         Assert.Equal(passes ? 1 : 0, s.Played("pass_line"));
         Assert.Equal(passes ? 0 : 1, s.Played("try_again"));
-        Assert.False(s.HudShown("m_comboHolder"));
+        Assert.False(s.UI.ComboHolder.ActiveSelf);
     }
 
     [Fact]
@@ -90,10 +90,10 @@ public sealed class LevelFlowTests
         Assert.Equal(0f, s.Game.CurrLevelZeroPoint);
         Assert.Equal(15, s.Game.TotalStarsCollected);
         // Not the first level: the failure text stays up until the next touch.
-        Assert.Equal("Level failed\n<size=55>Tap to continue", s.HudText("m_instructions"));
+        Assert.Equal("Level failed\n<size=55>Tap to continue", s.UI.Instructions.Value);
         s.StepUntil(() => s.Game.GameState == GameStates.WaitForUserStart, 10f);
-        Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
-        Assert.Equal(1, Field<int>(s.Game, "m_currCombo"));
+        Assert.Equal(0, s.Game.CurrLevelStarsCollected);
+        Assert.Equal(1, s.Game.CurrCombo);
     }
 
     [Fact]
@@ -127,7 +127,7 @@ public sealed class LevelFlowTests
         EatStars(s, 3);
         s.Game.LevelComplete();
         Assert.Equal(BodyType.Kinematic, astro.Rigidbody2D.BodyType);
-        var target = Field<Vector3>(s.Game, "m_targetPosition");
+        var target = s.Game.TargetPosition;
         Assert.Equal(new Vector3(0f, -51f + 31f, 0f), target);
 
         float dt = s.Scene.Clock.FixedDeltaTime;
@@ -137,7 +137,7 @@ public sealed class LevelFlowTests
         {
             float yBefore = astro.Transform.LocalPosition.Y;
             s.Host.Step();
-            float counter = Field<float>(s.Game, "m_transitionTimeCounter");
+            float counter = s.Game.TransitionTimeCounter;
             expected += dt;
             float rest = GameController.TRANSITION_TIME - expected;
             if (rest < 0.6f) expected -= dt * (0.6f - MathF.Max(0.015f, rest));
@@ -269,7 +269,7 @@ public sealed class LevelFlowTests
         s.StartAndSettle(2); // not the first level: no instructions shown
         // A hide would call the instructions' done callback.
         int hides = 0;
-        SetField(s.UI, "m_showInstructionsDone", (Action)(() => hides++));
+        s.UI.ShowInstructionsDone = () => hides++;
         s.Summary.Init("2/3", "2", "1", 1); // as the level before left it
 
         s.TouchAt(0f);
@@ -297,7 +297,7 @@ public sealed class LevelFlowTests
         Assert.Equal(GameStates.WaitForUserEndGame, s.Game.GameState);
         Assert.False(astro.UmbrellaOpen);
         Assert.Equal(BodyType.Kinematic, astro.Rigidbody2D.BodyType);
-        Assert.False(Field<bool>(s.Game, "m_isDragging"));
+        Assert.False(s.Game.IsDragging);
         s.Release();
         s.Host.Step();
 
@@ -314,7 +314,7 @@ public sealed class LevelFlowTests
         s.TouchAt(0f);
         s.Host.Step();
         Assert.Equal(GameStates.TransitionToNextLevel, s.Game.GameState);
-        Assert.False(Field<bool>(s.Game, "m_isDragging"));
+        Assert.False(s.Game.IsDragging);
     }
 
     [Fact]
@@ -330,34 +330,27 @@ public sealed class LevelFlowTests
         s.MoveTo(3f);
         s.Host.Step();
         Assert.Equal(Vector2.Zero, s.Astro.Rigidbody2D.Velocity);
-        Assert.False(Field<bool>(s.Game, "m_isDragging"));
+        Assert.False(s.Game.IsDragging);
     }
 
-    [Fact]
-    public void With_fewer_than_eleven_levels_the_course_wraps_at_the_last_loaded_level_and_says_so_once()
+    // The course wraps after the eleventh level, or after the last loaded one when fewer were
+    // loaded, which start-up says once.
+    [Theory]
+    [InlineData(3, 2, true)]
+    [InlineData(11, 10, false)]
+    [InlineData(12, 10, false)]
+    public void The_course_wraps_after_the_eleventh_level_or_the_last_loaded(int loaded, int last, bool warned)
     {
-        var s = new TestGameScene(Course(3, stars: 3));
-        Assert.Single(s.Log.Lines, l => l.StartsWith("warning: only 3 levels loaded", StringComparison.Ordinal));
-        s.StartAndSettle(2);
+        var s = new TestGameScene(Course(loaded, stars: 3));
+        if (warned) Assert.Single(s.Log.Lines, l => l.StartsWith($"warning: only {loaded} levels loaded", StringComparison.Ordinal));
+        else Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+        s.StartAndSettle(last);
         EatStars(s, 3);
 
         s.Game.LevelComplete();
 
         Assert.Equal(0, s.Game.CurrLevelIndex);
         Assert.Same(ModelManager.Instance.Levels[0], s.Game.CurrLevel);
-    }
-
-    [Fact]
-    public void With_eleven_or_more_levels_the_course_wraps_after_the_eleventh_and_no_warning_is_logged()
-    {
-        var s = new TestGameScene(Course(12, stars: 3));
-        Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
-        s.StartAndSettle(10);
-        EatStars(s, 3);
-
-        s.Game.LevelComplete();
-
-        Assert.Equal(0, s.Game.CurrLevelIndex);
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public sealed class PlayThroughTests
         Assert.Same(astro, s.Astro);
         Assert.Equal(-32f, s.Game.CurrLevelZeroPoint);
         Assert.InRange(astro.Transform.LocalPosition.Y, -20f, -20f + 0.25f + 0.5f);
-        Assert.Equal("LEVEL: 2", s.HudText("m_levelText"));
+        Assert.Equal("LEVEL: 2", s.UI.LevelText.Value);
     }
 
     [Fact]

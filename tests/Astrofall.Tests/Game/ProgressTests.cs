@@ -18,7 +18,8 @@ public sealed class ProgressTests : IDisposable
     // A fresh scene and store over the same folder each time: a second call is a relaunch.
     private StateController Launch()
     {
-        var scene = new Scene { Log = m_log };
+        var scene = SceneSetup.Create();
+        scene.Log = m_log;
         var state = new SceneObject(scene, "StateController").AddComponent<StateController>();
         state.Store = new ProgressStore(m_folder, m_log);
         return state;
@@ -27,7 +28,7 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void Instances_are_set_when_the_controllers_are_created()
     {
-        var scene = new Scene();
+        var scene = SceneSetup.Create();
         var controllers = new SceneObject(scene, "Controllers");
         var state = new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
         var analytics = new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();

@@ -16,7 +16,27 @@ public sealed class ScoringTests
         return s;
     }
 
-    private static int Combo(TestGameScene s) => Field<int>(s.Game, "m_currCombo");
+    // Started and waiting for the first touch, within half a second of the level's reset.
+    private static TestGameScene Settled(int seed = 1)
+    {
+        var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
+        s.StartAndSettle();
+        return s;
+    }
+
+    // In play with the umbrella closed, falling, at rest.
+    private static TestGameScene Falling(int seed)
+    {
+        var s = Settled(seed);
+        s.TouchAt(0f);
+        s.Host.Step();
+        s.Release();
+        s.Host.Step();
+        s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
+        return s;
+    }
+
+    private static int Combo(TestGameScene s) => s.Game.CurrCombo;
 
     private static void Eat(TestGameScene s, string name, float after)
     {
@@ -32,23 +52,23 @@ public sealed class ScoringTests
 
         s.Game.CollectibleTaken(0, "Star_0_1", new Vector3(1f, 2f, 0f));
         Assert.Equal(1, Combo(s));
-        Assert.True(s.HudShown("m_comboHolder"));
-        Assert.Equal("", s.HudText("m_comboText"));
+        Assert.True(s.UI.ComboHolder.ActiveSelf);
+        Assert.Equal("", s.UI.ComboText.Value);
         Eat(s, "Star_0_2", 0.3f);
         Assert.Equal(2, Combo(s));
-        Assert.Equal("COMBO\n<size=61.33333>+2", s.HudText("m_comboText"));
+        Assert.Equal("COMBO\n<size=61.33333>+2", s.UI.ComboText.Value);
         Eat(s, "Star_0_3", 0.3f);
-        Assert.Equal("COMBO\n<size=62>+3", s.HudText("m_comboText"));
+        Assert.Equal("COMBO\n<size=62>+3", s.UI.ComboText.Value);
 
-        Assert.Equal(3, Field<int>(s.Game, "m_currLevelstarsCollected"));
-        Assert.Equal(6, Field<int>(s.Game, "m_comboScore"));
-        Assert.Equal(3, Field<int>(s.Game, "m_longestCombo"));
+        Assert.Equal(3, s.Game.CurrLevelStarsCollected);
+        Assert.Equal(6, s.Game.ComboScore);
+        Assert.Equal(3, s.Game.LongestCombo);
         Assert.Equal(6, s.Game.TotalStarsCollected);
 
         s.Host.StepSeconds(0.45f);
-        Assert.True(s.HudShown("m_comboHolder"));
+        Assert.True(s.UI.ComboHolder.ActiveSelf);
         s.Host.StepSeconds(0.1f);
-        Assert.False(s.HudShown("m_comboHolder"));
+        Assert.False(s.UI.ComboHolder.ActiveSelf);
 
         // Each star bursts where the astro ate it, under the level's particles group.
         var particles = s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder;
@@ -62,31 +82,19 @@ public sealed class ScoringTests
     }
 
     [Fact]
-    public void Stars_exactly_half_a_second_apart_do_not_combine()
-    {
-        var s = Ready();
-        s.Host.FrameDelta = 0.125f; // exact in binary, so the gap is exactly 0.5 s
-        s.Game.CollectibleTaken(0, "Star_0_1", Vector3.Zero);
-        Eat(s, "Star_0_2", 0.5f);
-
-        Assert.Equal(1, Combo(s));
-        Assert.Equal(2, s.Game.TotalStarsCollected);
-    }
-
-    [Fact]
     public void A_chain_closed_in_a_combo_carries_it_to_the_first_star_of_the_next_chain_however_late()
     {
         var s = Ready();
         s.Game.CollectibleTaken(0, "Star_0_4", Vector3.Zero);
         Eat(s, "Star_0_L", 0.2f);
-        Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.True(s.Game.LastInCollectibleChainEaten);
 
         s.Host.StepSeconds(5f);
-        Assert.True(s.HudShown("m_comboHolder")); // no hide was scheduled after the chain's last star
+        Assert.True(s.UI.ComboHolder.ActiveSelf); // no hide was scheduled after the chain's last star
         s.Game.CollectibleTaken(0, "Star_1_F", Vector3.Zero);
 
         Assert.Equal(3, Combo(s));
-        Assert.False(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.False(s.Game.LastInCollectibleChainEaten);
     }
 
     [Fact]
@@ -94,38 +102,41 @@ public sealed class ScoringTests
     {
         var s = Ready();
         Eat(s, "Star_0_L", 0f);
-        Assert.False(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.False(s.Game.LastInCollectibleChainEaten);
 
         Eat(s, "Star_0_3", 1f);
         Eat(s, "Star_0_L", 0.2f); // sets the flag
         Eat(s, "Star_2_L", 1f); // breaks the combo, leaves the flag
         Assert.Equal(1, Combo(s));
-        Assert.True(Field<bool>(s.Game, "m_lastInCollectibleChainEaten"));
+        Assert.True(s.Game.LastInCollectibleChainEaten);
 
         Eat(s, "Star_3_F", 3f);
         Assert.Equal(2, Combo(s));
     }
 
-    [Fact]
-    public void The_first_star_long_after_the_reset_starts_at_one_and_shows_an_empty_combo_panel()
+    // Stars eaten at the given gaps (name@seconds after the one before); the combo after the last.
+    [Theory]
+    [InlineData("stars exactly half a second apart do not combine", true, "Star_0_1@0 Star_0_2@0.5", 1, 2, false)]
+    [InlineData("the first star long after the reset starts at one", true, "Star_0_F@0", 1, 1, true)]
+    [InlineData("a star within half a second of the reset already continues a combo", false, "Star_0_F@0", 2, 2, false)]
+    public void A_combo_grows_only_within_half_a_second(string why, bool longAfterReset, string eaten, int combo, int total, bool emptyPanelShown)
     {
-        var s = Ready();
-        s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
+        _ = why;
+        var s = longAfterReset ? Ready() : Settled();
+        s.Host.FrameDelta = 0.125f; // exact in binary, so a gap of 0.5 s is exactly 0.5 s
+        foreach (string step in eaten.Split(' '))
+        {
+            var parts = step.Split('@');
+            Eat(s, parts[0], float.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture));
+        }
 
-        Assert.Equal(1, Combo(s));
-        Assert.True(s.HudShown("m_comboHolder"));
-        Assert.Equal("", s.HudText("m_comboText"));
-        Assert.Equal(1, s.Game.TotalStarsCollected);
-    }
-
-    [Fact]
-    public void A_star_within_half_a_second_of_the_reset_already_continues_a_combo()
-    {
-        var s = new TestGameScene([TestLevel.WithStars(30f, 10)]);
-        s.StartAndSettle();
-        s.Game.CollectibleTaken(0, "Star_0_F", Vector3.Zero);
-
-        Assert.Equal(2, Combo(s));
+        Assert.Equal(combo, Combo(s));
+        Assert.Equal(total, s.Game.TotalStarsCollected);
+        if (emptyPanelShown)
+        {
+            Assert.True(s.UI.ComboHolder.ActiveSelf);
+            Assert.Equal("", s.UI.ComboText.Value);
+        }
     }
 
     [Theory]
@@ -137,15 +148,9 @@ public sealed class ScoringTests
     {
         for (int seed = 1; seed <= 20; seed++)
         {
-            var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
-            s.StartAndSettle();
-            s.TouchAt(0f);
-            s.Host.Step();
-            s.Release();
-            s.Host.Step();
+            var s = Falling(seed);
             var body = s.Astro.Rigidbody2D;
             var p = s.Astro.Transform.LocalPosition;
-            body.Velocity = Vector2.Zero;
 
             // The bomb's position is level-local: the astro's height less the level's zero point.
             s.Game.ExplodeBomb(new Vector2(p.X + dx, p.Y - s.Game.CurrLevelZeroPoint + dy));
@@ -155,7 +160,7 @@ public sealed class ScoringTests
             if (randomSideways) Assert.InRange(push.X, -37.5f, 37.5f);
             else Assert.Equal(fx, push.X, 3);
             Assert.Equal("bomb", s.LastPlayed);
-            Assert.Equal(0, Field<int>(s.Game, "m_currLevelstarsCollected"));
+            Assert.Equal(0, s.Game.CurrLevelStarsCollected);
         }
     }
 
@@ -165,14 +170,8 @@ public sealed class ScoringTests
         var pushes = new HashSet<float>();
         for (int seed = 1; seed <= 5; seed++)
         {
-            var s = new TestGameScene([TestLevel.WithStars(30f, 10)], seed: seed);
-            s.StartAndSettle();
-            s.TouchAt(0f);
-            s.Host.Step();
-            s.Release();
-            s.Host.Step();
+            var s = Falling(seed);
             var p = s.Astro.Transform.LocalPosition;
-            s.Astro.Rigidbody2D.Velocity = Vector2.Zero;
             s.Game.ExplodeBomb(new Vector2(p.X, p.Y - 1f));
             pushes.Add(s.Astro.Rigidbody2D.Velocity.X);
         }

@@ -52,7 +52,7 @@ public class StartUpTests
     private static StartUpTests On(int width, int height) => new(width, height);
 
     // The HUD's Init, the last step of start-up, brings up the splash.
-    private bool Initialised => TestGameScene.Field<SceneObject>(UIController.Instance, "m_splashScreen").ActiveSelf;
+    private bool Initialised => UIController.Instance.SplashScreen.ActiveSelf;
 
     public static TheoryData<int, int, float, bool> Screens => new()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Astrofall.Background;
 using Astrofall.Engine;
 using Astrofall.Engine.Audio;
@@ -103,7 +102,7 @@ public sealed class TestGameScene
         hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
         hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
         UI = hud.UI;
-        Field<SceneObject>(UI, "m_gameScreen").SetActive(true);
+        UI.GameScreen.SetActive(true);
         InstructionsHolder = UI.InstructionsHolder;
         HudDynamicHolder = UI.DynamicHolder.SceneObject;
         Summary = hud.Summary;
@@ -180,12 +179,12 @@ public sealed class TestGameScene
         for (int i = 0; i < levels.Count; i++) AuthorLevel(levelsHolder.Transform, i, levels[i]);
 
         Host.Step(); // start-up: scaling, level import, controllers' Init
-        Field<SceneObject>(UI, "m_splashScreen").SetActive(false); // as the play button does
+        UI.SplashScreen.SetActive(false); // as the play button does
     }
 
     public GameController Game => GameController.Instance;
     public AstroView Astro => Game.CurrAstro!;
-    public SceneObject LevelHolder => Field<SceneObject>(Game, "m_levelHolder");
+    public SceneObject LevelHolder => Game.LevelHolder!;
     public Transform CollectiblesGroup => LevelHolder.GetComponent<LevelHolderView>()!.CollectibleHolder;
 
     /// <summary>Starts the game at <paramref name="level"/> and steps until the level waits for its first touch.</summary>
@@ -214,12 +213,6 @@ public sealed class TestGameScene
     public void MoveTo(float worldX) => Host.PointerMove(ScreenAtWorldX(worldX));
     public void Release(float worldX = 0f) => Host.PointerUp(ScreenAtWorldX(worldX));
 
-    /// <summary>The text of the HUD's text box <paramref name="field"/>.</summary>
-    public string HudText(string field) => Field<Text>(UI, field).Value;
-
-    /// <summary>Whether the HUD's panel <paramref name="field"/> is shown.</summary>
-    public bool HudShown(string field) => Field<SceneObject>(UI, field).ActiveSelf;
-
     /// <summary>How many times the clip <paramref name="clip"/> (its file name) was started.</summary>
     public int Played(string clip)
     {
@@ -239,35 +232,10 @@ public sealed class TestGameScene
         return pitches;
     }
 
-    /// <summary>Reads a field of a game component by its exact name.</summary>
-    public static T Field<T>(object owner, string name)
-    {
-        var field = owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-                    ?? throw new MissingFieldException(owner.GetType().Name, name);
-        return (T)field.GetValue(owner)!;
-    }
-
-    public static void SetField(object owner, string name, object? value) =>
-        owner.GetType().GetField(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(owner, value);
-
-    /// <summary>Delivers a contact report the way the physics step does: inside a step, so that
-    /// destruction waits until after it.</summary>
-    public static void Report(Component receiver, string report, object argument)
-    {
-        var method = typeof(Component).GetMethod(report, BindingFlags.Instance | BindingFlags.NonPublic)!;
-        var scene = receiver.Scene;
-        typeof(Scene).GetProperty(nameof(Scene.InPhysicsStep))!.SetValue(scene, true);
-        try { method.Invoke(receiver, [argument]); }
-        finally
-        {
-            typeof(Scene).GetProperty(nameof(Scene.InPhysicsStep))!.SetValue(scene, false);
-            typeof(Scene).GetMethod("FlushDeferredDestroy", BindingFlags.Instance | BindingFlags.NonPublic)!.Invoke(scene, null);
-        }
-    }
-
-    public static void TriggerEnter(Component receiver, Collider other) => Report(receiver, "OnTriggerEnter", other);
-    public static void TriggerExit(Component receiver, Collider other) => Report(receiver, "OnTriggerExit", other);
-    public static void CollisionEnter(Component receiver, Collider other) => Report(receiver, "OnCollisionEnter", new Collision(other));
+    // Contacts staged without steering bodies into each other, delivered as a physics step does.
+    public static void TriggerEnter(Component receiver, Collider other) => ContactSeam.TriggerEnter(receiver, other);
+    public static void TriggerExit(Component receiver, Collider other) => ContactSeam.TriggerExit(receiver, other);
+    public static void CollisionEnter(Component receiver, Collider other) => ContactSeam.CollisionEnter(receiver, new Collision(other));
 
     /// <summary>A ramp with <paramref name="colors"/> as its keys, evenly spaced from time 0 (the top).</summary>
     public static RampAsset MakeRamp(params Color[] colors)

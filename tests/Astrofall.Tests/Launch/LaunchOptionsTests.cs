@@ -41,4 +41,15 @@ public class LaunchOptionsTests
         Assert.Contains("width 90 to 8192", error);
         Assert.Contains("height 160 to 8192", error);
     }
+
+    [Theory]
+    [InlineData("screens")]
+    [InlineData("screens", "--help")]
+    [InlineData("screens", "out", "wide")]
+    public void The_screens_command_explains_a_bad_command_line_before_opening_any_window(params string[] args)
+    {
+        var errors = new StringWriter();
+        Assert.Equal(2, GameLauncher.Run(args, Astrofall.Tests.Levels.TestContent.ContentDir, errors));
+        Assert.StartsWith(args.Length == 3 ? "screens: 'wide'" : "usage: screens", errors.ToString());
+    }
 }

@@ -43,6 +43,63 @@ public class LevelAuthoringErrorTests : IDisposable
         { "missing type", m => RemoveProperty(Object(m, "Bomb"), "m_collectibleType"), "'Bomb'", "m_collectibleType", false },
         { "tile of no tileset", m => Object(m, "Bomb")["gid"] = 999, "'Bomb'", "gid", false },
         { "geometry not a number", m => Object(m, "Bomb")["x"] = "left", "'Bomb'", "x", false },
+        // Values the game could not build or play, however well-formed
+        { "level far too long", m => SetProperty(m, "m_levelLenght", "float", 1e6), "map", "m_levelLenght", true },
+        { "level too short for its pass line", m => SetProperty(m, "m_levelLenght", "float", 0.01), "map", "m_levelLenght", true },
+        { "huge star scale", m => SetProperty(m, "m_starScale", "float", 1e30), "map", "m_starScale", true },
+        { "tiles of int.MaxValue pixels", m => m["tileheight"] = int.MaxValue, "map", "tileheight", true },
+        { "map of int.MaxValue tiles", m => m["height"] = int.MaxValue, "map", "height", true },
+        { "chain of 100000 stars", m => SetProperty(Object(m, "ChainA"), "m_numStars", "int", 100000), "'ChainA'", "m_numStars", false },
+        { "chain of int.MaxValue stars", m => SetProperty(Object(m, "ChainA"), "m_numStars", "int", int.MaxValue), "'ChainA'", "m_numStars", false },
+        { "coincident curve points", m => Object(m, "ChainA")["polyline"] = Points(3, 0f), "'ChainA'", "polyline", false },
+        { "100000-point curve", m => Object(m, "ChainA")["polyline"] = Points(100_000, 0.5f), "'ChainA'", "polyline", false },
+        { "polygon for a curve", m => Object(m, "ChainA")["polygon"] = Points(3, 10f), "'ChainA'", "polygon", false },
+        { "polyline on an obstacle", m => Object(m, "Moon")["polyline"] = Points(2, 10f), "'Moon'", "polyline", false },
+        { "polygon on a star", m => Object(m, "Bomb")["polygon"] = Points(3, 10f), "'Bomb'", "polygon", false },
+        { "duplicate object id", m => Object(m, "Bomb")["id"] = 5, "'Bomb'", "id", false },
+        { "1e30 wide obstacle", m => Object(m, "Moon")["width"] = 1e30, "'Moon'", "width", false },
+        { "negative obstacle height", m => Object(m, "Moon")["height"] = -50, "'Moon'", "height", false },
+        { "obstacle with no width", m => Object(m, "Moon")["width"] = 0, "'Moon'", "width", false },
+        { "obstacle near 1e18", m => Object(m, "Moon")["x"] = 1e18, "'Moon'", "x", false },
+        { "star far below the map", m => Object(m, "Bomb")["y"] = 3e38, "'Bomb'", "x", false },
+        { "huge pull", m => SetProperty(Object(m, "Moon"), "m_pullRadius", "float", 1e6), "'Moon'", "m_pullRadius", false },
+        { "faster than the physics", m => SetProperty(Object(m, "Moon"), "MoveView.m_moveSpeed", "float", 1e6), "'Moon'", "MoveView.m_moveSpeed", false },
+        { "path out of the map", m => SetProperty(Object(m, "Moon"), "MoveView.m_path", "string", "0, 1; 0, 1e18"), "'Moon'", "MoveView.m_path", false },
+        { "area of 5000", m => AddObject(m, "ObsticlesHolder", Area("Field", 5000)), "'Field'", "m_amount", false },
+        { "area sizes upside down", m => AddObject(m, "ObsticlesHolder", Area("Field", 3, sizes: "2, 1")), "'Field'", "m_sizeRange", false },
+        { "enemy firing every frame", m => AddObject(m, "ObsticlesHolder", Enemy("Gun", 0)), "'Gun'", "m_coolDownTime", false },
+    };
+
+    private static JsonArray Points(int count, float step)
+    {
+        var points = new JsonArray();
+        for (int i = 0; i < count; i++) points.Add(new JsonObject { ["x"] = 0, ["y"] = i * step });
+        return points;
+    }
+
+    private static void AddObject(JsonNode map, string layer, JsonObject o)
+    {
+        foreach (var l in map["layers"]!.AsArray())
+            if ((string?)l!["name"] == layer) { l["objects"]!.AsArray().Add(o); return; }
+    }
+
+    private static JsonObject Area(string name, int amount, string sizes = "0.4, 0.6") => new()
+    {
+        ["id"] = 90, ["name"] = name, ["type"] = "ObsticleAreaView", ["point"] = true, ["x"] = 300, ["y"] = 1000,
+        ["properties"] = new JsonArray
+        {
+            new JsonObject { ["name"] = "m_amount", ["type"] = "int", ["value"] = amount },
+            new JsonObject { ["name"] = "m_raidus", ["type"] = "float", ["value"] = 1 },
+            new JsonObject { ["name"] = "m_sizeRange", ["type"] = "string", ["value"] = sizes },
+            new JsonObject { ["name"] = "m_areaObsticleObjects", ["type"] = "string", ["value"] = "Circle" },
+            new JsonObject { ["name"] = "m_sprite", ["type"] = "string", ["value"] = "asteroid_0" },
+        },
+    };
+
+    private static JsonObject Enemy(string name, float coolDown) => new()
+    {
+        ["id"] = 91, ["name"] = name, ["type"] = "EnemyView", ["point"] = true, ["x"] = 300, ["y"] = 800,
+        ["properties"] = new JsonArray { new JsonObject { ["name"] = "m_coolDownTime", ["type"] = "float", ["value"] = coolDown } },
     };
 
     [Theory]

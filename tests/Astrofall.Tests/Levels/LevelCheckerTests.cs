@@ -35,4 +35,35 @@ public class LevelCheckerTests
         Assert.Matches(@"fixture_a\.tmj: object \d+ 'PlacedStar' \(CollectibleView\): field 'm_sprite': .*leaves the content folder", text);
         Assert.Contains("3 problem(s)", text);
     }
+
+    public static TheoryData<string[], int, string> Arguments => new()
+    {
+        { ["FIXTURES", "FIXTURES"], 0, "2 level(s) loaded" },          // several folders are fine
+        { ["FIXTURE_A"], 0, "1 level(s) loaded" },                     // so is one level file
+        { ["--content", "CONTENT", "FIXTURES"], 0, "2 level(s) loaded" },
+        { ["FIXTURES", "no-such-folder"], 2, "no folder or .tmj level file 'no-such-folder'" },
+        { [""], 2, "no folder or .tmj level file ''" },
+        { ["bad\0name"], 2, "no folder or .tmj level file" },
+        { ["--frobnicate"], 2, "unknown option '--frobnicate'" },
+        { ["--content"], 2, "--content needs a folder" },
+        { ["--content", "nowhere", "FIXTURES"], 2, "no content folder 'nowhere'" },
+        { ["--help"], 0, "usage: check-levels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Arguments))]
+    public void Any_arguments_get_a_clear_answer_and_an_exit_code(string[] args, int status, string expected)
+    {
+        var resolved = args.Select(a => a.Replace("FIXTURES", TestContent.FixtureDir).Replace("FIXTURE_A", TestContent.FixtureA)
+            .Replace("CONTENT", TestContent.ContentDir).Replace("\\0", "\0")).ToArray();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        Assert.Equal(status, LevelChecker.Run(resolved, output, errors));
+
+        var text = output.ToString() + errors.ToString();
+        Assert.Contains(expected, text);
+        if (status == 2) Assert.StartsWith("check-levels: ", errors.ToString());
+        Assert.DoesNotContain("   at ", text); // no stack trace
+    }
 }

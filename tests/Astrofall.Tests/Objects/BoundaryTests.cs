@@ -70,6 +70,23 @@ public sealed class BoundaryTests
     }
 
     [Fact]
+    public void A_pooled_shot_leaving_the_course_goes_back_to_the_pool_and_flies_again()
+    {
+        var s = Ready(play: true);
+        var holder = s.LevelHolder.Transform;
+        var shot = s.Scene.Pool.Take(s.ProjectileTemplate, holder);
+
+        TriggerExit(s.Boundary, shot.GetComponent<CircleCollider2D>()!);
+
+        Assert.False(shot.IsDestroyed);
+        Assert.False(shot.ActiveInHierarchy);
+        Assert.Equal(1, s.Scene.Pool.FreeCount(s.ProjectileTemplate));
+        var again = s.Scene.Pool.Take(s.ProjectileTemplate, holder);
+        Assert.Same(shot, again);
+        Assert.True(again.ActiveInHierarchy);
+    }
+
+    [Fact]
     public void The_astro_crossing_the_pass_line_outside_play_ends_nothing()
     {
         var s = Ready(play: false);

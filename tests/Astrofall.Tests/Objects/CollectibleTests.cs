@@ -73,7 +73,7 @@ public sealed class CollectibleTests
 
         Assert.True(star.SceneObject.IsDestroyed);
         Assert.Equal("coins_balance", s.LastPlayed);
-        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.UI.StarsCounterText.Value);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class CollectibleTests
         var s = new TestGameScene([TestLevel.WithStars(30f, 3)], showStarsFlying: true);
         s.Game.StartGame(0); // still building: the live list is filled
         var star = AstroViewTests.Collectible(s, "Star_0_1");
-        var live = Field<List<CollectibleView>>(s.Game, "m_collectibles");
+        var live = s.Game.LiveCollectibles;
         Assert.Contains(star, live);
 
         star.KillMe();

@@ -34,7 +34,7 @@ public sealed class StarFlightTests
         Assert.Same(s.HudDynamicHolder.Transform, star.Transform.Parent);
         Assert.NotNull(star.GetComponent<RectTransform>());
         Assert.False(star.Collider.Enabled);
-        float startScale = Field<float>(star, "m_startScale");
+        float startScale = star.StartScale;
         float lowest = float.MaxValue;
         while (!star.SceneObject.IsDestroyed)
         {
@@ -47,7 +47,7 @@ public sealed class StarFlightTests
         }
         Assert.Equal(0.4f, lowest, 3);
         Assert.Equal(1, s.Played("coins_balance"));
-        Assert.Equal(scored, Field<int>(s.Game, "m_currLevelstarsCollected"));
+        Assert.Equal(scored, s.Game.CurrLevelStarsCollected);
     }
 
     [Fact]
@@ -68,6 +68,6 @@ public sealed class StarFlightTests
         s.Host.Step(2);
         Assert.True(star.SceneObject.IsDestroyed);
         Assert.Equal(1, s.Played("coins_balance"));
-        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.UI.StarsCounterText.Value);
     }
 }

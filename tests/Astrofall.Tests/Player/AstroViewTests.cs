@@ -231,9 +231,9 @@ public sealed class AstroViewTests
 
         Assert.Equal([1f, 1.25f], s.CollectPitches());
         Assert.Equal(2, astro.StarsEaten);
-        Assert.Equal(2, Field<int>(s.Game, "m_currLevelstarsCollected"));
+        Assert.Equal(2, s.Game.CurrLevelStarsCollected);
         Assert.Equal(3, s.Played("coins_balance"));
-        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.HudText("m_starsCounterText"));
+        Assert.Equal(s.Game.TotalStarsCollected.ToString(), s.UI.StarsCounterText.Value);
         Assert.True(passLineStar.SceneObject.IsDestroyed);
         Assert.Equal(2, s.LevelHolder.GetComponent<LevelHolderView>()!.ParticlesHolder.ChildCount);
     }

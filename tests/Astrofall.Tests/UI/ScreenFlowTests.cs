@@ -38,7 +38,7 @@ public class ScreenFlowTests
         Assert.True(Shown("SplashScreen"));
         Assert.False(Shown("PlayerSelectScreen"));
         Assert.False(Shown("GameScreen"));
-        Assert.Equal("0", Astrofall.Tests.Game.TestGameScene.Field<Engine.UI.Text>(m_parts.Hud.UI, "m_starsCounterText").Value);
+        Assert.Equal("0", m_parts.Hud.UI.StarsCounterText.Value);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public class ScreenFlowTests
         m_host.PointerUp(course);
         m_host.Step();
         Assert.Equal(GameStates.Active, m_parts.Game.GameState);
-        Assert.False(Astrofall.Tests.Game.TestGameScene.Field<bool>(m_parts.Game, "m_isDragging"));
+        Assert.False(m_parts.Game.IsDragging);
 
         // Let go and touch again within one frame: the finger is down afterwards, not up.
         m_host.PointerDown(course);
@@ -112,6 +112,6 @@ public class ScreenFlowTests
         m_host.PointerUp(course);
         m_host.PointerDown(course);
         m_host.Step();
-        Assert.True(Astrofall.Tests.Game.TestGameScene.Field<bool>(m_parts.Game, "m_isDragging"));
+        Assert.True(m_parts.Game.IsDragging);
     }
 }

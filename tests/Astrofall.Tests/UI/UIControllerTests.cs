@@ -38,7 +38,7 @@ public class UIControllerTests
         }
         finally { CultureInfo.CurrentCulture = culture; }
 
-        Assert.Equal(expected, s.HudText("m_comboText"));
+        Assert.Equal(expected, s.UI.ComboText.Value);
     }
 
     [Fact]
@@ -50,10 +50,10 @@ public class UIControllerTests
 
         s.UI.ShowHideCombo(true);
 
-        Assert.True(s.HudShown("m_comboHolder"));
-        Assert.Equal("", s.HudText("m_comboText"));
+        Assert.True(s.UI.ComboHolder.ActiveSelf);
+        Assert.Equal("", s.UI.ComboText.Value);
         s.UI.ShowHideCombo(false);
-        Assert.False(s.HudShown("m_comboHolder"));
+        Assert.False(s.UI.ComboHolder.ActiveSelf);
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public class UIControllerTests
     {
         var s = Scene();
         s.UI.UpdateLevelIndication(level);
-        Assert.Equal(expected, s.HudText("m_levelText"));
+        Assert.Equal(expected, s.UI.LevelText.Value);
     }
 
     [Theory]
@@ -81,7 +81,7 @@ public class UIControllerTests
         int done = 0;
         s.UI.ShowInstructions("<size=55>Hello", 0.5f, () => done++);
         s.UI.ShowInstructions(null, 0f, () => done++);
-        Assert.Equal("<size=55>Hello", s.HudText("m_instructions"));
+        Assert.Equal("<size=55>Hello", s.UI.Instructions.Value);
 
         s.Host.StepSeconds(0.45f);
         Assert.True(s.InstructionsHolder.ActiveSelf);
@@ -91,29 +91,29 @@ public class UIControllerTests
 
         s.UI.Reset();
         Assert.Equal(2, done);
-        Assert.False(s.HudShown("m_inGameHUD"));
+        Assert.False(s.UI.InGameHUD.ActiveSelf);
     }
 
     [Fact]
     public void The_counter_shows_the_game_total_with_a_coin_sound()
     {
         var s = Scene();
-        Assert.Equal("0", s.HudText("m_starsCounterText"));
+        Assert.Equal("0", s.UI.StarsCounterText.Value);
         s.Game.TotalStarsCollected = 42;
 
         s.UI.CoinsCollected(7);
 
-        Assert.Equal("42", s.HudText("m_starsCounterText"));
+        Assert.Equal("42", s.UI.StarsCounterText.Value);
         Assert.Equal("coins_balance", s.LastPlayed);
         s.UI.UpdateStarsCounter(5);
-        Assert.Equal("5", s.HudText("m_starsCounterText"));
+        Assert.Equal("5", s.UI.StarsCounterText.Value);
     }
 
     [Fact]
     public void A_second_bomb_score_replaces_the_first_at_once_and_each_fades_in_holds_and_goes()
     {
         var s = Scene();
-        var topPanel = Field<SceneObject>(s.UI, "m_gameTopPanel").Transform;
+        var topPanel = s.UI.GameTopPanel.Transform;
 
         s.UI.ShowLastBombScore("+10");
         var first = topPanel.GetChild(topPanel.ChildCount - 1).SceneObject;
@@ -124,7 +124,7 @@ public class UIControllerTests
         Assert.Equal(1, topPanel.ChildCount);
         var popup = topPanel.GetChild(0).SceneObject;
         Assert.Equal(new Vector3(0f, -200f, 0f), popup.Transform.LocalPosition);
-        Assert.Equal("+20", Field<Text>(popup.GetComponent<Astrofall.Effects.ScoringTextView>()!, "m_text").Value);
+        Assert.Equal("+20", popup.GetComponent<Astrofall.Effects.ScoringTextView>()!.Text.Value);
         var group = popup.GetComponent<CanvasGroup>()!;
         Assert.Equal(0f, group.Alpha);
 

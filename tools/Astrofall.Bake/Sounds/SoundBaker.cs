@@ -1,6 +1,7 @@
 namespace Astrofall.Bake;
 
-/// <summary>Synthesises every sound effect of the game into content/sounds/, one WAV per clip.</summary>
+/// <summary>Synthesises every sound effect of the game into content/sounds/, one WAV per clip, and
+/// the music loop beside them.</summary>
 public static class SoundBaker
 {
     static readonly (string Name, Func<float[]> Make)[] Clips =
@@ -36,5 +37,12 @@ public static class SoundBaker
             WavWriter.Write(path, samples, Synth.Rate);
             Console.WriteLine($"{name}.wav  {samples.Length / (double)Synth.Rate:0.000} s");
         }
+
+        // Mastered by its own rules: a fade or a DC filter would put a seam in the loop.
+        float[] music = MusicLoop.Make();
+        WavWriter.Write(Path.Combine(folder, MusicName + ".wav"), music, MusicLoop.Rate);
+        Console.WriteLine($"{MusicName}.wav  {music.Length / (double)MusicLoop.Rate:0.000} s (loop)");
     }
+
+    public const string MusicName = "music_loop";
 }
