@@ -13,7 +13,19 @@ public static class AetherFloor
 {
     private static readonly object TriggerMark = new();
 
-    public static World CopyOf(PhysicsWorld physics, out int bodies, out int fixtures)
+    /// <summary>Where each body of the game's world is now (for <see cref="CopyOf"/>'s motion).</summary>
+    public static Dictionary<Body, (nkast.Aether.Physics2D.Common.Vector2 Position, float Rotation)> Poses(PhysicsWorld physics)
+    {
+        var poses = new Dictionary<Body, (nkast.Aether.Physics2D.Common.Vector2, float)>();
+        foreach (var body in physics.Library.BodyList) poses[body] = (body.Position, body.Rotation);
+        return poses;
+    }
+
+    /// <summary>A bare world of copies of the game's bodies. Bodies the game places each step (moving
+    /// obstacles, the course boundary riding with the camera) move in the copy too: kinematic, at the
+    /// velocity their move since <paramref name="before"/> (one step earlier) shows.</summary>
+    public static World CopyOf(PhysicsWorld physics, out int bodies, out int fixtures,
+        Dictionary<Body, (nkast.Aether.Physics2D.Common.Vector2 Position, float Rotation)>? before = null, float step = 0.02f)
     {
         var source = physics.Library;
         var copy = new World(source.Gravity);
@@ -30,6 +42,13 @@ public static class AetherFloor
             }
             clone.LinearVelocity = body.LinearVelocity;
             clone.AngularVelocity = body.AngularVelocity;
+            if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && before != null && before.TryGetValue(body, out var was)
+                && (was.Position != body.Position || was.Rotation != body.Rotation))
+            {
+                clone.BodyType = nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic;
+                clone.LinearVelocity = (body.Position - was.Position) / step;
+                clone.AngularVelocity = (body.Rotation - was.Rotation) / step;
+            }
             clone.Awake = body.Awake;
             bodies++;
             fixtures += body.FixtureList.Count;

@@ -7,6 +7,7 @@ namespace Astrofall.Bench;
 public sealed class AllocationSampler : EventListener
 {
     private readonly Dictionary<string, long> m_bytes = new();
+    private readonly List<string> m_pending = new();
     public bool Recording { get; set; }
 
     protected override void OnEventSourceCreated(EventSource source)
@@ -19,7 +20,17 @@ public sealed class AllocationSampler : EventListener
         if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null) return;
         int nameAt = e.PayloadNames!.IndexOf("TypeName");
         string type = nameAt >= 0 ? e.Payload[nameAt]?.ToString() ?? "?" : "?";
-        lock (m_bytes) m_bytes[type] = m_bytes.GetValueOrDefault(type) + 100_000;
+        lock (m_bytes) m_pending.Add(type);
+    }
+
+    /// <summary>Counts the samples since the last call (or forgets them: <paramref name="keep"/> false).</summary>
+    public void Settle(bool keep)
+    {
+        lock (m_bytes)
+        {
+            if (keep) foreach (var type in m_pending) m_bytes[type] = m_bytes.GetValueOrDefault(type) + 100_000;
+            m_pending.Clear();
+        }
     }
 
     public void Print(TextWriter output)

@@ -26,7 +26,9 @@ public static class PlayBenchmarks
         double tickMicros = 1e6 / Stopwatch.Frequency;
         for (int done = 0; done < frames; done += block)
         {
-            var copy = AetherFloor.CopyOf(play.Scene.Physics, out int b, out int f);
+            var poses = AetherFloor.Poses(play.Scene.Physics);
+            play.Frame();
+            var copy = AetherFloor.CopyOf(play.Scene.Physics, out int b, out int f, poses, Step);
             bodies = Math.Max(bodies, b);
             fixtures = Math.Max(fixtures, f);
             long ticks = 0;
@@ -48,8 +50,8 @@ public static class PlayBenchmarks
     public readonly record struct Allocation(double BytesPerFrame, int AllocatingFrames, int Frames, int Gen0, int Gen1, int Gen2, int Restarts, double FloorBytesPerFrame);
 
     /// <summary>Bytes the game's frames allocate over <paramref name="frames"/> frames of steered
-    /// play at 60 frames a second (the scripted finger and level restarts are outside the count;
-    /// the collection counts cover the whole stretch).</summary>
+    /// play at 60 frames a second (the scripted finger, the frames that end a level and the level
+    /// restarts are outside the count; the collection counts cover the whole stretch).</summary>
     public static Allocation MeasureAllocation(int level, int frames, int warmUp = 600)
     {
         var play = new LevelPlay(level, frameDelta: 1f / 60f);
@@ -64,7 +66,9 @@ public static class PlayBenchmarks
             {
                 // The bare library world of the same bodies allocates too (its continuous pass
                 // makes shape proxies for moving bodies near fixed ones): the floor of this row.
-                var copy = AetherFloor.CopyOf(play.Scene.Physics, out _, out _);
+                var poses = AetherFloor.Poses(play.Scene.Physics);
+                FrameAllocation(play);
+                var copy = AetherFloor.CopyOf(play.Scene.Physics, out _, out _, poses, play.Host.FrameDelta);
                 copy.Step(Step);
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 for (int k = 0; k < 50; k++) copy.Step(Step);
@@ -73,7 +77,9 @@ public static class PlayBenchmarks
             }
             long before = play.Restarts;
             long bytes = FrameAllocation(play);
-            if (play.Restarts != before) { i--; continue; } // a restart frame is not a frame of play
+            // Restarting the level, or the frame that ends it (the next level is built in it), is
+            // not a steady frame of play.
+            if (play.Restarts != before || play.Game.GameState != Astrofall.Game.GameStates.Active) { i--; continue; }
             total += bytes;
             if (bytes > 0) allocating++;
         }

@@ -43,6 +43,7 @@ switch (command)
             sampler.Recording = true;
             play.Scene.Tick(play.Host.FrameDelta);
             sampler.Recording = false;
+            sampler.Settle(keep: play.Game.GameState == Astrofall.Game.GameStates.Active); // the frame that ends the level builds the next
             play.Player.WatchFrame();
         }
         sampler.Print(Console.Out);

@@ -4,7 +4,8 @@ namespace Astrofall.Engine.Audio;
 /// A sound source on a scene object: plays one clip at a time at its own volume and pitch.
 /// Whether it is playing is worked out from the clip's length and the pitch, not asked of the
 /// device, so a pool of channels behaves the same with or without sound hardware. Time is the
-/// clock's unscaled time, because sound keeps playing at its own speed whatever the time scale.
+/// clock's unscaled time less any pause, because sound keeps playing at its own speed whatever
+/// the time scale, and holds while the game is paused.
 /// A disabled channel plays nothing and reports not playing.
 /// </summary>
 public sealed class AudioChannel : Component
@@ -75,13 +76,13 @@ public sealed class AudioChannel : Component
     /// <summary>Whether the music dips while this channel plays (on by default).</summary>
     public bool DucksMusic { get; set; } = true;
 
-    private float Now => Scene.Clock.UnscaledTime;
+    private float Now => Scene.Audio.Time;
 
     /// <summary>Starts the clip from its beginning (again, if it was playing). Nothing happens when the
-    /// channel is disabled or has no clip.</summary>
+    /// channel is disabled or has no clip, or while the sound is paused.</summary>
     public void Play()
     {
-        if (m_clip == null || !IsActiveAndEnabled) return;
+        if (m_clip == null || !IsActiveAndEnabled || Scene.Audio.Paused) return;
         var backend = Scene.GetSystem<AudioSystem>().Backend;
         if (!ReferenceEquals(backend, m_voiceBackend))
         {

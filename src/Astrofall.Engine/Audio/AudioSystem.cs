@@ -20,6 +20,9 @@ public sealed class AudioSystem : SceneSystem
     private float m_duck = 1f;
     private float m_sentMusicVolume = -1f;
     private float m_effectsBusyUntil = float.NegativeInfinity;
+    private bool m_paused;
+    private float m_pausedAt;
+    private float m_pausedTotal;
 
     internal AudioSystem(GameClock clock) => Clock = clock;
 
@@ -41,7 +44,24 @@ public sealed class AudioSystem : SceneSystem
                 m_backend.PlayMusic(m_music, EffectiveMusicVolume);
                 m_sentMusicVolume = EffectiveMusicVolume;
             }
+            if (m_paused) m_backend.SetPaused(true);
         }
+    }
+
+    /// <summary>Every sound held where it is, the music too, while the scene is paused; nothing new
+    /// starts until the pause ends, and then each sound goes on from where it held.</summary>
+    public bool Paused => m_paused;
+
+    /// <summary>Seconds of sound played so far: the unscaled time less the time spent paused, so a
+    /// channel's sound lasts as long as it would have without the pause.</summary>
+    public float Time => (m_paused ? m_pausedAt : Clock.UnscaledTime) - m_pausedTotal;
+
+    protected internal override void PausedChanged(bool paused)
+    {
+        m_paused = paused;
+        if (paused) m_pausedAt = Clock.UnscaledTime;
+        else m_pausedTotal += Clock.UnscaledTime - m_pausedAt;
+        m_backend.SetPaused(paused);
     }
 
     /// <summary>The music playing (looping), or null.</summary>

@@ -30,6 +30,9 @@ public interface IAudioBackend : IDisposable
 
     void SetMasterVolume(float volume);
 
+    /// <summary>Holds every voice and the music where they are (true) or lets them go on (false).</summary>
+    void SetPaused(bool paused);
+
     // One music stream at a time, looping seamlessly and read from its file as it plays. A
     // backend without a device (or a test double) may leave these as they are: they do nothing.
 

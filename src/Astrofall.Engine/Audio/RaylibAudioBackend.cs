@@ -26,6 +26,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private readonly List<Voice?> m_voices = new();
     private readonly List<Sound> m_sounds = new();
+    private readonly List<Sound> m_held = new();
     private readonly ILog m_log;
     private bool m_disposed;
     private Music m_music;
@@ -72,6 +73,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         if (m_voices[voice] is not { } v) return;
         foreach (var alias in v.Aliases.Values)
         {
+            m_held.Remove(alias);
             StopSound(alias);
             UnloadSoundAlias(alias);
         }
@@ -152,6 +154,26 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void UpdateMusic()
     {
         if (m_hasMusic) UpdateMusicStream(m_music);
+    }
+
+    // Only what plays is held, so a resume never restarts a sound that had ended or was stopped.
+    public void SetPaused(bool paused)
+    {
+        if (IsSilent) return;
+        if (!paused)
+        {
+            foreach (var sound in m_held) ResumeSound(sound);
+            m_held.Clear();
+            if (m_hasMusic) ResumeMusicStream(m_music);
+            return;
+        }
+        foreach (var voice in m_voices)
+            if (voice is { HasCurrent: true } v && IsSoundPlaying(v.Current))
+            {
+                PauseSound(v.Current);
+                m_held.Add(v.Current);
+            }
+        if (m_hasMusic) PauseMusicStream(m_music);
     }
 
     public void Dispose()

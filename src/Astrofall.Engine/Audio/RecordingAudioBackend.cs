@@ -74,5 +74,10 @@ public sealed class RecordingAudioBackend : IAudioBackend
 
     public bool IsPlaying(int voice) => false;
     public void SetMasterVolume(float volume) => MasterVolume = volume;
+
+    /// <summary>Whether the sound is held by a pause right now.</summary>
+    public bool Paused { get; private set; }
+
+    public void SetPaused(bool paused) => Paused = paused;
     public void Dispose() { }
 }

@@ -14,5 +14,6 @@ public sealed class SilentAudioBackend : IAudioBackend
     public void SetPitch(int voice, float pitch) { }
     public bool IsPlaying(int voice) => false;
     public void SetMasterVolume(float volume) { }
+    public void SetPaused(bool paused) { }
     public void Dispose() { }
 }

@@ -63,6 +63,10 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
 
+    /// <summary>True for the few components (menus, keys, text shadows) whose Update and LateUpdate
+    /// still run while the scene is paused.</summary>
+    protected internal virtual bool UpdatesWhilePaused => false;
+
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }

@@ -126,12 +126,17 @@ public sealed class Scene
     /// routines waiting for the end of the frame. Drawing is the host's, after this returns.</summary>
     public void Tick(float unscaledDelta)
     {
-        Clock.BeginFrame(unscaledDelta);
+        Clock.BeginFrame(unscaledDelta, m_paused);
         Input.BeginFrame();
         // Starts run twice a frame. Here: whatever was made or enabled since the last frame (by the
         // host, or by last frame's LateUpdate and end-of-frame routines) starts before its first
         // FixedUpdate.
         RunPendingStarts();
+        if (m_paused)
+        {
+            TickPaused();
+            return;
+        }
 
         int steps = Stepper.Advance(Clock.DeltaTime);
         for (int i = 0; i < steps; i++) FixedStep();
@@ -155,6 +160,41 @@ public sealed class Scene
         m_updaters.Compact();
         m_lateUpdaters.Compact();
         m_fixedUpdaters.Compact();
+        Clock.EndFrame();
+    }
+
+    /// <summary>Stops the game where it is: no game time passes, so no physics step, timed call,
+    /// routine or tween runs, and every sound holds. Input still arrives and the user interface
+    /// still takes presses; only components that say <see cref="Component.UpdatesWhilePaused"/>
+    /// get their updates (menus, keys). Un-pausing goes on exactly where it stopped.</summary>
+    public bool Paused
+    {
+        get => m_paused;
+        set
+        {
+            if (m_paused == value) return;
+            m_paused = value;
+            for (int i = 0; i < m_systems.Count; i++) m_systems[i].PausedChanged(value);
+        }
+    }
+
+    private bool m_paused;
+
+    // The systems' "before Update" still runs (the user interface hands out presses); nothing
+    // after it that moves the game does.
+    private void TickPaused()
+    {
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].BeforeUpdate();
+        m_updaters.ForEach(static c =>
+        {
+            if (c.UpdatesWhilePaused) c.Update();
+        });
+        m_lateUpdaters.ForEach(static c =>
+        {
+            if (c.UpdatesWhilePaused) c.LateUpdate();
+        });
+        m_updaters.Compact();
+        m_lateUpdaters.Compact();
         Clock.EndFrame();
     }
 

@@ -23,6 +23,10 @@ public abstract class SceneSystem
     /// (tweens advance here).</summary>
     protected internal virtual void AfterRoutines(float deltaTime) { }
 
+    /// <summary>The scene was paused (true) or goes on (false): while paused only
+    /// <see cref="BeforeUpdate"/> runs, once a frame (sound holds here).</summary>
+    protected internal virtual void PausedChanged(bool paused) { }
+
     /// <summary>An object was put back in the scene's pool: whatever this system runs on it stops.</summary>
     protected internal virtual void OnReturnedToPool(SceneObject sceneObject) { }
 

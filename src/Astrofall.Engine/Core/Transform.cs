@@ -215,10 +215,15 @@ public sealed class Transform
         return current;
     }
 
+    /// <summary>Told when this pose goes stale (the physics world watches the transforms it mirrors,
+    /// so each step it visits only what moved).</summary>
+    internal IPoseWatcher? PoseWatcher;
+
     private void Invalidate()
     {
         if (m_dirty) return; // a dirty node's subtree is already dirty
         m_dirty = true;
+        PoseWatcher?.PoseChanged(this);
         for (int i = 0; i < m_children.Count; i++) m_children[i].Invalidate();
     }
 
@@ -244,4 +249,10 @@ public sealed class Transform
         m_version++;
         m_dirty = false;
     }
+}
+
+/// <summary>Hears that a watched transform's world pose is stale (it was clean until now).</summary>
+internal interface IPoseWatcher
+{
+    void PoseChanged(Transform transform);
 }

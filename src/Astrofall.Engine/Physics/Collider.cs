@@ -41,21 +41,32 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => m_isTrigger;
-        set { if (m_isTrigger != value) { m_isTrigger = value; ShapeDirty = true; } }
+        set { if (m_isTrigger != value) { m_isTrigger = value; MarkShapeChanged(); } }
     }
 
     /// <summary>How much the shape grips what it slides on (0: none, so it slides off any slope).</summary>
     public float Friction
     {
         get => m_friction;
-        set { if (m_friction != value) { m_friction = value; ShapeDirty = true; } }
+        set { if (m_friction != value) { m_friction = value; MarkShapeChanged(); } }
     }
 
     /// <summary>The rigid body this collider moves with, if any (known after the first step).</summary>
     public Rigidbody2D? AttachedRigidbody => Owner;
 
     /// <summary>Marks the shape for rebuilding at the next step (subclasses call it from setters).</summary>
-    protected void MarkShapeChanged() => ShapeDirty = true;
+    protected void MarkShapeChanged()
+    {
+        ShapeDirty = true;
+        Watcher?.Queue(this);
+    }
+
+    /// <summary>The world this collider is in, once added (it queues the collider for the next step).</summary>
+    internal PhysicsWorld? Watcher;
+    /// <summary>Waiting in the world's list of colliders to look at in the next step.</summary>
+    internal bool Queued;
+    /// <summary>Waiting in the world's list of own static bodies to place in the next step.</summary>
+    internal bool OwnBodyQueued;
 
     /// <summary>Adds this shape's fixtures to <paramref name="body"/>; <paramref name="toBody"/> maps
     /// the collider's local space into the body's frame (scale, rotation and offset of the chain).</summary>

@@ -20,7 +20,7 @@ namespace Astrofall.Engine.Physics;
 /// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
 /// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
 /// </summary>
-public sealed class PhysicsWorld : SceneSystem, IComponentObserver
+public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 {
     /// <summary>The library's fixed limit on how far a body travels in one step.</summary>
     public const float MaxTranslationPerStep = nkast.Aether.Physics2D.Settings.MaxTranslation;
@@ -43,6 +43,11 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver
     private Collider? m_building;
     // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
     private int m_bodiesVersion;
+    // The colliders to look at in the next step: moved, switched, reshaped, added or destroyed.
+    // A change of hierarchy or of the bodies may change any collider's owner: then all are looked at.
+    private readonly List<Collider> m_queued = new();
+    private readonly List<Collider> m_movedOwnBodies = new();
+    private int m_syncedHierarchy = -1, m_syncedBodies = -1;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -157,43 +162,96 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver
 
     private void SyncColliders()
     {
-        for (int i = 0; i < m_colliders.Count; i++)
+        bool all = m_syncedHierarchy != m_scene.HierarchyVersion || m_syncedBodies != m_bodiesVersion;
+        if (all)
         {
-            var c = m_colliders[i];
-            if (c.IsDestroyed)
+            for (int i = 0; i < m_colliders.Count; i++)
             {
-                Detach(c);
-                m_colliders.RemoveAt(i--);
-                continue;
+                var c = m_colliders[i];
+                if (SyncCollider(c)) m_colliders.RemoveAt(i--);
             }
-            if (!c.IsActiveAndEnabled)
+            for (int i = 0; i < m_queued.Count; i++) m_queued[i].Queued = false;
+            m_queued.Clear();
+            // Owners may have changed the bodies (a body made for an owner): look again next step.
+            m_syncedHierarchy = m_scene.HierarchyVersion;
+            m_syncedBodies = m_bodiesVersion;
+        }
+        else
+        {
+            // Syncing one may queue another (a rebuilt shape): the list may grow while it is walked.
+            for (int i = 0; i < m_queued.Count; i++)
             {
-                if (c.AttachedTo != null) Detach(c, park: true);
-                continue;
+                var c = m_queued[i];
+                c.Queued = false;
+                if (SyncCollider(c)) m_colliders.Remove(c);
             }
-            var owner = OwnerOf(c);
-            PhysicsBody target;
-            if (owner != null)
-            {
-                if (c.OwnBody != null) Detach(c);
-                target = owner.Handle!;
-            }
-            else target = c.OwnBody ??= CreateOwnBody(c);
-
-            // Nothing to do unless the collider, its body or its shape changed since the last look.
-            int version = c.Transform.WorldVersion, frameVersion = target.Transform.WorldVersion;
-            bool same = c.AttachedTo == target && !c.ShapeDirty;
-            if (same && version == c.SeenVersion && frameVersion == c.SeenFrameVersion) continue;
-            c.SeenVersion = version;
-            c.SeenFrameVersion = frameVersion;
-            var pose = c.Transform.LocalToWorld * Inverse(target.Frame);
-            if (same && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)) continue;
-            Build(c, owner, target, pose);
+            m_queued.Clear();
         }
         for (int i = 0; i < m_rigidbodies.Count; i++)
         {
             var rb = m_rigidbodies[i];
             if (rb.Handle != null && rb.MassDirty) rb.ApplyMass();
+        }
+    }
+
+    /// <summary>Brings one collider's fixtures up to date; true when it is destroyed and gone.</summary>
+    private bool SyncCollider(Collider c)
+    {
+        if (c.IsDestroyed)
+        {
+            Detach(c);
+            return true;
+        }
+        if (!c.IsActiveAndEnabled)
+        {
+            if (c.AttachedTo != null) Detach(c, park: true);
+            return false;
+        }
+        var owner = OwnerOf(c);
+        PhysicsBody target;
+        if (owner != null)
+        {
+            if (c.OwnBody != null) Detach(c);
+            target = owner.Handle!;
+        }
+        else if (c.OwnBody == null)
+        {
+            target = c.OwnBody = CreateOwnBody(c);
+        }
+        else target = c.OwnBody;
+
+        // Nothing to do unless the collider, its body or its shape changed since the last look.
+        int version = c.Transform.WorldVersion, frameVersion = target.Transform.WorldVersion;
+        bool same = c.AttachedTo == target && !c.ShapeDirty;
+        if (same && version == c.SeenVersion && frameVersion == c.SeenFrameVersion) return false;
+        c.SeenVersion = version;
+        c.SeenFrameVersion = frameVersion;
+        var pose = c.Transform.LocalToWorld * Inverse(target.Frame);
+        if (same && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)) return false;
+        Build(c, owner, target, pose);
+        return false;
+    }
+
+    internal void Queue(Collider c)
+    {
+        if (c.Queued) return;
+        c.Queued = true;
+        m_queued.Add(c);
+    }
+
+    // A watched transform went stale: its colliders (and a collider's own static body) look again.
+    void IPoseWatcher.PoseChanged(Core.Transform transform)
+    {
+        var components = transform.SceneObject.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Collider c) continue;
+            Queue(c);
+            if (c.OwnBody != null && !c.OwnBodyQueued)
+            {
+                c.OwnBodyQueued = true;
+                m_movedOwnBodies.Add(c);
+            }
         }
     }
 
@@ -344,8 +402,14 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver
             body.IgnoreGravity = scale != 1f;
             if (scale != 1f && scale != 0f) body.LinearVelocity += gravityStep * scale;
         }
-        for (int i = 0; i < m_colliders.Count; i++)
-            if (m_colliders[i].OwnBody?.PushTransformIfMoved() == true) lastMoved = m_colliders[i].OwnBody;
+        // Own static bodies follow their collider's transform only when it went stale.
+        for (int i = 0; i < m_movedOwnBodies.Count; i++)
+        {
+            var c = m_movedOwnBodies[i];
+            c.OwnBodyQueued = false;
+            if (c.OwnBody?.PushTransformIfMoved() == true) lastMoved = c.OwnBody;
+        }
+        m_movedOwnBodies.Clear();
         // Bodies were placed without the library's contact search, which is a pass over every
         // moved proxy each time it runs: placing the last one again with the search finds the new
         // contacts of all of them at once, before the step, as placing each with it would.
@@ -425,18 +489,31 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver
 
     void IComponentObserver.OnComponentAdded(Component component)
     {
-        if (component is Collider c) m_colliders.Add(c);
+        if (component is Collider c)
+        {
+            m_colliders.Add(c);
+            c.Watcher = this;
+            c.Transform.PoseWatcher = this;
+            Queue(c);
+        }
         else if (component is Rigidbody2D rb) m_rigidbodies.Add(rb);
     }
 
     // Enabling and disabling are picked up at the next step, before the simulation runs.
-    void IComponentObserver.OnComponentStateChanged(Component component) { }
+    void IComponentObserver.OnComponentStateChanged(Component component)
+    {
+        if (component is Collider c) Queue(c);
+    }
 
     void IComponentObserver.OnComponentDestroyed(Component component)
     {
         if (component is Collider c)
         {
-            if (m_world.IsLocked) return; // swept out at the next step
+            if (m_world.IsLocked)
+            {
+                Queue(c); // swept out at the next step
+                return;
+            }
             Detach(c);
             m_colliders.Remove(c);
         }

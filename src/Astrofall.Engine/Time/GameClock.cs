@@ -22,13 +22,14 @@ public sealed class GameClock
 
     private float m_frameTime;
 
-    internal void BeginFrame(float unscaledDelta)
+    /// <summary>While paused the unscaled time runs on and the game's time stands still.</summary>
+    internal void BeginFrame(float unscaledDelta, bool paused = false)
     {
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
         unscaledDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTime += unscaledDelta;
-        m_frameDelta = unscaledDelta * TimeScale;
+        m_frameDelta = paused ? 0f : unscaledDelta * TimeScale;
         m_frameTime += m_frameDelta;
         Time = m_frameTime;
     }

@@ -11,6 +11,7 @@ public sealed class LocalizedText : Component
 {
     private Localization? m_localization;
     private string m_term = "";
+    private string? m_argument;
     private readonly Action m_refresh;
 
     public LocalizedText() => m_refresh = Refresh;
@@ -28,6 +29,17 @@ public sealed class LocalizedText : Component
         set
         {
             m_term = value ?? "";
+            Refresh();
+        }
+    }
+
+    /// <summary>What a "{0}" in the term's text shows (a level number, a score); none when null.</summary>
+    public string? Argument
+    {
+        get => m_argument;
+        set
+        {
+            m_argument = value;
             Refresh();
         }
     }
@@ -50,7 +62,10 @@ public sealed class LocalizedText : Component
     {
         if (m_localization == null || m_term.Length == 0) return;
         var text = Target ?? GetComponent<Text>();
-        if (text != null) text.Value = Prefix + m_localization.Get(m_term) + Suffix;
+        if (text == null) return;
+        string value = m_localization.Get(m_term);
+        if (m_argument != null) value = string.Format(m_localization.Culture, value, m_argument);
+        text.Value = Prefix + value + Suffix;
     }
 
     protected internal override void OnDestroy()

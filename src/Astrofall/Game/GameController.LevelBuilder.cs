@@ -112,10 +112,9 @@ public sealed partial class GameController
         if (chains == null) return;
         for (int i = 0; i < chains.Count; i++)
         {
-            var curve = chains[i].m_spline;
-            int count = chains[i].m_numStars;
-            var origin = curve.Transform.LocalPosition;
-            float len = curve.GetLength();
+            var curve = chains[i].Curve;
+            int count = chains[i].NumStars;
+            float len = curve.Length;
             float step = len / (count - 1);
             string prefix = "Star_" + i.ToString(CultureInfo.InvariantCulture) + "_";
             for (int j = 0; j < count; j++)
@@ -125,33 +124,30 @@ public sealed partial class GameController
                 m_collectibles.Add(view);
                 // One star has no step (its division is infinite) and sits at the curve's end.
                 float d = count == 1 ? len : MathF.Min(step * j, len);
-                var s = curve.GetLocationAtDistance(d);
-                var item = new CollectibleItem(new Vector2(s.X + origin.X, s.Y + origin.Y), m_currLevel.StarScale,
+                var item = new CollectibleItem(curve.PointAt(d), m_currLevel.StarScale,
                     manager.CollectibleStar, CollectibleItem.CollectibleTypes.Star, null);
                 view.InitMe(item, 0f, false);
             }
-            if (i < chains.Count - 1) PlaceChainArrow(manager, curve, chains[i + 1].m_spline);
+            if (i < chains.Count - 1) PlaceChainArrow(manager, curve, chains[i + 1].Curve);
         }
     }
 
-    private void PlaceChainArrow(ManagerView manager, LevelCurve from, LevelCurve to)
+    private void PlaceChainArrow(ManagerView manager, CurvePath from, CurvePath to)
     {
-        var a = Flat(from.GetLocationAtDistance(from.GetLength()) + from.Transform.LocalPosition);
-        var b = Flat(to.GetLocationAtDistance(0f) + to.Transform.LocalPosition);
+        var a = from.PointAt(from.Length);
+        var b = to.PointAt(0f);
         var arrow = Scene.Instantiate(manager.NextSplineArrowPrefab, m_collectiblesItemsHolder);
         var mid = (a + b) / 2f;
         arrow.Transform.LocalPosition = new Vector3(mid.X, mid.Y, 0f);
         arrow.Transform.LocalRotation = MathF.Atan2(a.Y - b.Y, a.X - b.X) * MathUtil.Rad2Deg + ARROW_ROTATION_OFFSET;
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
-
     private void GeneratePlayer()
     {
         var template = ManagerView.Instance.GetAstroPrefab() ?? m_pig!;
         m_astro = Scene.Instantiate(template);
         m_currAstroView = m_astro.GetComponent<AstroView>();
-        float x = m_currLevel.Player != null ? m_currLevel.Player.LocalPosition.X : 0f;
+        float x = m_currLevel.Player is Vector2 start ? start.X : 0f;
         float y = (m_currLevel.LevelLenght + m_currLevelZeroPoint) * ManagerView.Instance.MainSceneScaleFactor;
         m_astro.Transform.LocalPosition = new Vector3(x, y, 0f);
         m_astro.Transform.SetParent(m_dynamicItemsHolder, keepWorldPose: true);

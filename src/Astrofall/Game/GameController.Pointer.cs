@@ -8,6 +8,9 @@ public sealed partial class GameController
 {
     public void PointerDown()
     {
+        // A paused game takes no touch; a hold that ended during the pause ends on resume.
+        if (Scene.Paused) return;
+        m_steerByKeys = false;
         if (m_gameState == GameStates.Active)
         {
             m_isDragging = true;
@@ -35,6 +38,7 @@ public sealed partial class GameController
 
     public void PointerUp()
     {
+        if (Scene.Paused) return;
         m_isDragging = false;
         if (m_gameState == GameStates.Active) m_currAstroView!.CloseUmbrella();
     }
@@ -42,7 +46,7 @@ public sealed partial class GameController
     // The offset is measured from where the touch began, so a finger held still keeps steering.
     private void DragStep()
     {
-        if (m_isDragging) m_currAstroView!.Dragging(PointerWorldX() - m_startDragX);
+        if (m_isDragging) m_currAstroView!.Dragging(m_steerByKeys ? m_keyOffset : PointerWorldX() - m_startDragX);
     }
 
     private float PointerWorldX()

@@ -154,7 +154,7 @@ public sealed partial class GameController : Component
             WaitForCameraToStop();
             return;
         }
-        m_targetPosition = new Vector3(m_currLevel.Player!.LocalPosition.X, m_currLevelZeroPoint + m_currLevel.LevelLenght, 0f);
+        m_targetPosition = new Vector3(m_currLevel.Player!.Value.X, m_currLevelZeroPoint + m_currLevel.LevelLenght, 0f);
         var astro = m_currAstroView!;
         m_startTransitionPos = astro.Transform.LocalPosition;
         m_transitionTimeCounter = 0f;
@@ -166,6 +166,8 @@ public sealed partial class GameController : Component
 
     private void WaitForCameraToStop()
     {
+        // The game was left for the title while the camera settled: nothing is waiting any more.
+        if (m_gameState == GameStates.Init) return;
         if (m_camFollow.m_cameraStandingStill) LoadLevelDone();
         else Invoke(nameof(WaitForCameraToStop), CAMERA_POLL_INTERVAL);
     }
@@ -205,6 +207,7 @@ public sealed partial class GameController : Component
         int total = m_currLevel.GetTotalStars();
         m_gameState = GameStates.LevelDone;
         m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
+        bool newBest = KeepProgress(eaten);
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess)
         {
@@ -215,6 +218,7 @@ public sealed partial class GameController : Component
             return;
         }
         ShowRoundSummary();
+        if (newBest) m_levelSummaryView.ShowNewBest();
         SoundsController.Instance!.PlayPassLine();
         m_currLevelIndex = (m_currLevelIndex + 1) % LevelsInCycle();
         if (m_currLevelIndex == 0)
@@ -275,6 +279,7 @@ public sealed partial class GameController : Component
 
     protected override void Update()
     {
+        KeyStep();
         if (m_gameState != GameStates.Active) return;
         DragStep();
         if (m_currAstroView == null) return;

@@ -29,6 +29,7 @@ public sealed class LevelSummaryView : Component
     private Text m_comboScoreText = null!;
     private Transform m_starsHolder = null!;
     private Transform m_title = null!;
+    private SceneObject? m_newBest;
 
     private bool m_startDone;
     private CanvasGroup m_titleCanvas = null!;
@@ -70,6 +71,11 @@ public sealed class LevelSummaryView : Component
     public Text ComboScoreText { get => m_comboScoreText; set => m_comboScoreText = value; }
     public Transform StarsHolder { get => m_starsHolder; set => m_starsHolder = value; }
     public Transform Title { get => m_title; set => m_title = value; }
+    /// <summary>"NEW BEST" under the title, hidden by every <see cref="Init"/>.</summary>
+    public SceneObject? NewBest { get => m_newBest; set => m_newBest = value; }
+
+    /// <summary>The level just passed beat its best score: says so, fading in with the title.</summary>
+    public void ShowNewBest() => m_newBest?.SetActive(true);
 
     /// <summary>Between the fades in and the fade out.</summary>
     public bool IsHolding => m_holding && SceneObject.ActiveInHierarchy;
@@ -82,6 +88,7 @@ public sealed class LevelSummaryView : Component
 
         for (int i = 0; i < STAR_ICONS; i++) m_starsHolder.GetChild(i).SceneObject.SetActive(i < numStars);
         m_holding = false;
+        m_newBest?.SetActive(false);
 
         m_elevation = elevationText;
         m_longestCombo = starsCollected;

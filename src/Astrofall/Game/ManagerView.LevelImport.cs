@@ -6,7 +6,8 @@ using Astrofall.Objects;
 
 namespace Astrofall.Game;
 
-// The import of the authored levels under the levels holder into level records.
+// The import of the authored levels under the levels holder into level records. A record copies
+// what it keeps (points, positions, lists), so nothing in play reads an authored object.
 public sealed partial class ManagerView
 {
     /// <summary>Reads every authored level under the levels holder, in sibling order, into a
@@ -30,12 +31,12 @@ public sealed partial class ManagerView
             var level = new Level
             {
                 LevelLenght = view.LevelLenght,
-                Player = view.Player,
-                ColorPoints = view.ColorPoints,
-                Splines = view.Splines,
+                Player = view.Player != null ? Flat(view.Player.LocalPosition) : null,
+                ColorPoints = CopyColorPoints(view.ColorPoints),
+                Splines = CopyChains(view.Splines),
                 NumStars = view.NumStars,
                 StarScale = view.StarScale,
-                Spline = view.Spline,
+                Spline = view.Spline != null ? CopyCurve(view.Spline) : null,
                 RampAsset = view.RampAsset,
                 Ramp = view.Ramp,
             };
@@ -45,6 +46,24 @@ public sealed partial class ManagerView
             levelObject.SetActive(false);
         }
         return levels;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static CurvePath CopyCurve(LevelCurve curve) => new(Flat(curve.Transform.LocalPosition), curve.Points);
+
+    private static List<StarChain> CopyChains(List<LevelView.SplineData> chains)
+    {
+        var copies = new List<StarChain>(chains.Count);
+        foreach (var chain in chains) copies.Add(new StarChain(CopyCurve(chain.m_spline), chain.m_numStars));
+        return copies;
+    }
+
+    private static List<LevelView.ColorPoint> CopyColorPoints(List<LevelView.ColorPoint> points)
+    {
+        var copies = new List<LevelView.ColorPoint>(points.Count);
+        foreach (var p in points) copies.Add(new LevelView.ColorPoint { height = p.height, color = p.color });
+        return copies;
     }
 
     private void ReadCollectibles(Transform group, Level level)
@@ -60,7 +79,7 @@ public sealed partial class ManagerView
             }
             var p = child.LocalPosition;
             level.Collectibles.Add(new CollectibleItem(new Vector2(p.X, p.Y), child.LocalScale.X, view.Sprite,
-                view.CollectibleType, view.CollectibleParams));
+                view.CollectibleType, view.CollectibleParams != null ? [.. view.CollectibleParams] : null));
         }
     }
 
@@ -81,8 +100,8 @@ public sealed partial class ManagerView
             else if (area != null)
             {
                 level.ObsticleAreas.Add(new ObsticleAreaData(area.Transform.LocalPosition, area.Raidus, area.RectShape,
-                    area.Amount, area.AreaObsticleObjects, area.SizeRange, area.MakeDynamic, area.MassRange, area.Drags,
-                    area.Sprite, area.CollisionType, area.Deadly, area.SpriteTint1, area.SpriteTint2));
+                    area.Amount, [.. area.AreaObsticleObjects], area.SizeRange, area.MakeDynamic, area.MassRange, area.Drags,
+                    [.. area.Sprite], area.CollisionType, area.Deadly, area.SpriteTint1, area.SpriteTint2));
             }
             else if (enemy != null)
             {

@@ -6,9 +6,9 @@ namespace Astrofall.Game;
 
 /// <summary>
 /// Keeps per-level high scores and the last saved level between launches, and tells which level
-/// is the highest one opened. Ready for a flow that wants it: the game as it stands calls none of it.
+/// is the highest one opened. The game keeps each passed level's score here (see the progress part).
 /// </summary>
-public sealed class StateController : Component
+public sealed partial class StateController : Component
 {
     public static StateController Instance { get; private set; } = null!;
 

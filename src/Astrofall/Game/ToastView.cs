@@ -28,6 +28,8 @@ public sealed class ToastView : Component
         SceneObject.SetActive(true);
     }
 
+    protected override bool UpdatesWhilePaused => true;
+
     protected override void Update()
     {
         m_elapsed += Time.UnscaledDeltaTime;

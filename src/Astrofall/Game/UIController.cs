@@ -81,11 +81,15 @@ public sealed partial class UIController : Component
     {
         UpdateStarsCounter(0);
         m_splashScreen.SetActive(true);
+        TitleShown?.Invoke();
     }
+
+    // The language keys work over the pause menu too; the level keys wait for play to go on.
+    protected override bool UpdatesWhilePaused => true;
 
     protected override void Update()
     {
-        for (int i = 0; i < keyCodes.Length; i++)
+        for (int i = 0; i < keyCodes.Length && !Scene.Paused; i++)
             if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
         for (int i = 0; i < LANGUAGE_KEYS.Length; i++)
             if (Input.IsKeyPressed(LANGUAGE_KEYS[i].Key)) SetLanguage(LANGUAGE_KEYS[i].Language);

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Astrofall.Levels;
 
-/// <summary>How an obstacle moves along its path and turns. The lists are the authored ones, shared.</summary>
+/// <summary>How an obstacle moves along its path and turns (its own copy of the authored lists).</summary>
 public sealed class MoveData
 {
     private List<Vector2> m_path;

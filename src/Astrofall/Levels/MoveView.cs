@@ -26,7 +26,7 @@ public sealed partial class MoveView : Component
     public Vector3 ChildtOffset { get => m_childtOffset; set => m_childtOffset = value; }
     public bool UseParent { get => m_useParent; set => m_useParent = value; }
 
-    /// <summary>A new record of the current values; the two lists are shared, not copied.</summary>
+    /// <summary>A new record of the current values, with its own copies of the two lists.</summary>
     public MoveData GetCurrModelData() =>
-        new(m_path, m_moveSpeed, m_constantSpeed, m_rotation, m_rotateTime, m_secondsPerSpin, m_useParent, m_childtOffset);
+        new([.. m_path], m_moveSpeed, m_constantSpeed, [.. m_rotation], m_rotateTime, m_secondsPerSpin, m_useParent, m_childtOffset);
 }

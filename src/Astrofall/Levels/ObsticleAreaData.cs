@@ -6,8 +6,8 @@ using Astrofall.Objects;
 
 namespace Astrofall.Levels;
 
-/// <summary>An area filled with loose obstacles when its level is built. The shape and sprite
-/// lists are the authored component's own lists, shared.</summary>
+/// <summary>An area filled with loose obstacles when its level is built. The import hands it its
+/// own copies of the authored shape and sprite lists.</summary>
 public sealed class ObsticleAreaData
 {
     private Vector3 m_position;

@@ -12,13 +12,13 @@ public sealed partial class TiledLevelLoader
 {
     private sealed partial class MapReader
     {
-        private void ReadObsticleGroupChild(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
+        private void ReadObsticleGroupChild(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
             switch (obj.Class)
             {
-                case nameof(ObsticleView): ReadObsticle(obj, props, offset, group); break;
-                case nameof(ObsticleAreaView): ReadArea(obj, props, offset, group); break;
-                case nameof(EnemyView): ReadEnemy(obj, props, offset, group); break;
+                case nameof(ObsticleView): ReadObsticle(obj, props, offset, level); break;
+                case nameof(ObsticleAreaView): ReadArea(obj, props, offset, level); break;
+                case nameof(EnemyView): ReadEnemy(obj, props, offset, level); break;
                 default:
                     props.ReportUnused();
                     props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not ObsticleView, ObsticleAreaView or EnemyView");
@@ -26,7 +26,7 @@ public sealed partial class TiledLevelLoader
             }
         }
 
-        private void ReadObsticle(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
+        private void ReadObsticle(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
             var colliderType = props.Enum("m_obsticleType", ManagerView.ObsticleColliderType.Circle, required: true);
             var tag = props.Enum("m_obsticleTag", ObsticleView.ObsticleTags.planet, required: true);
@@ -75,54 +75,20 @@ public sealed partial class TiledLevelLoader
             }
             if (props.HasErrors) return;
 
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            var body = o.AddComponent<Rigidbody2D>();
-            body.BodyType = bodyType;
-            body.Mass = mass;
-            body.LinearDrag = linearDrag;
-            body.AngularDrag = angularDrag;
-            var renderer = o.AddComponent<SpriteRenderer>();
-            renderer.Sprite = picture;
-            renderer.Color = tint;
-            var view = o.AddComponent<ObsticleView>();
-            view.ObsticleType = colliderType;
-            view.ObsticleTag = tag;
-            view.CollideWithWalls = collisionType;
-            view.PullRadius = pullRadius;
-            view.PullStrenght = pullStrenght;
-            view.SpreadAngle = spreadAngle;
-            view.ZRotAngle = zRotAngle;
-            view.NumParticles = numParticles;
-            view.IsDeadly = deadly;
-            view.SpriteTintColor = tint;
-            view.AuxPrefab = aux;
-            view.Sprite = ownSprite ?? picture;
-            view.Rigidbody2D = body;
-            view.SpriteRenderer = renderer;
-            if (move != null) move.Apply(o.AddComponent<MoveView>());
-
             // The box drawn in Tiled is the obstacle's size in play: a Sprite-shaped obstacle scales
             // its picture's own size, the others are drawn at their scale in units.
             var scale = colliderType == ManagerView.ObsticleColliderType.Sprite
                 ? new Vector2(obj.Width / picture.Region.Width, obj.Height / picture.Region.Height)
                 : new Vector2(obj.Width, obj.Height) / TiledObject.PIXELS_PER_UNIT;
-            Place(o.Transform, obj, offset, scale);
+            AuthoredLevelWriter.Obsticle(level, ObjectName(obj), Pose(obj, offset, scale), new AuthoredObsticle(
+                picture, colliderType, tag, bodyType, mass, linearDrag, angularDrag, collisionType, pullRadius, pullStrenght,
+                spreadAngle, zRotAngle, numParticles, deadly, tint, aux, ownSprite, move?.ToData()));
         }
 
         private sealed record MoveValues(List<Vector2> Path, float MoveSpeed, bool ConstantSpeed, List<float> Rotation,
             float RotateTime, float SecondsPerSpin, Vector3 ChildtOffset, bool UseParent)
         {
-            public void Apply(MoveView view)
-            {
-                view.Path = Path;
-                view.MoveSpeed = MoveSpeed;
-                view.ConstantSpeed = ConstantSpeed;
-                view.Rotation = Rotation;
-                view.RotateTime = RotateTime;
-                view.SecondsPerSpin = SecondsPerSpin;
-                view.ChildtOffset = ChildtOffset;
-                view.UseParent = UseParent;
-            }
+            public MoveData ToData() => new(Path, MoveSpeed, ConstantSpeed, Rotation, RotateTime, SecondsPerSpin, UseParent, ChildtOffset);
         }
 
         /// <summary>Paths inside the map, speeds the physics can follow, lists of a sane length.</summary>
@@ -152,7 +118,7 @@ public sealed partial class TiledLevelLoader
             props.Vector3("MoveView.m_childtOffset", Vector3.Zero),
             props.Bool("MoveView.m_useParent", false));
 
-        private void ReadArea(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
+        private void ReadArea(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
             float radius = props.Float("m_raidus", 0f);
             var rect = props.Vector2("m_rectShape", Vector2.Zero);
@@ -190,26 +156,11 @@ public sealed partial class TiledLevelLoader
             if (obj.IsTile) ResolvePicture(obj, props, null, "gid", out placeholder);
             if (props.HasErrors) return;
 
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            if (placeholder != null) o.AddComponent<SpriteRenderer>().Sprite = placeholder;
-            var view = o.AddComponent<ObsticleAreaView>();
-            view.Raidus = radius;
-            view.RectShape = rect;
-            view.Amount = amount;
-            view.SizeRange = sizeRange;
-            view.MakeDynamic = makeDynamic;
-            view.MassRange = massRange;
-            view.Drags = drags;
-            view.AreaObsticleObjects = shapes;
-            view.Sprite = sprites;
-            view.Deadly = deadly;
-            view.CollisionType = collisionType;
-            view.SpriteTint1 = tint1;
-            view.SpriteTint2 = tint2;
-            Place(o.Transform, obj, offset, Vector2.One);
+            AuthoredLevelWriter.Area(level, ObjectName(obj), Pose(obj, offset, Vector2.One), new AuthoredArea(radius, rect, amount,
+                sizeRange, makeDynamic, massRange, drags, shapes, sprites, deadly, collisionType, tint1, tint2, placeholder));
         }
 
-        private void ReadEnemy(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
+        private void ReadEnemy(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
             float coolDown = props.Float("m_coolDownTime", 0.75f);
             if (coolDown < 0f) props.Fail("m_coolDownTime", "cannot be below 0");
@@ -218,10 +169,7 @@ public sealed partial class TiledLevelLoader
             Sprite? picture = null;
             if (obj.IsTile) ResolvePicture(obj, props, null, "gid", out picture);
             if (props.HasErrors) return;
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            if (picture != null) o.AddComponent<SpriteRenderer>().Sprite = picture;
-            o.AddComponent<EnemyView>().CoolDownTime = coolDown;
-            Place(o.Transform, obj, offset, Vector2.One);
+            AuthoredLevelWriter.Enemy(level, ObjectName(obj), Pose(obj, offset, Vector2.One), coolDown, picture);
         }
 
         /// <summary>A "min, max" pair: both inside the range, the first not above the second.</summary>

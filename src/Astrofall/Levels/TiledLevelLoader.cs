@@ -20,7 +20,7 @@ public sealed partial class TiledLevelLoader
 {
     public const string LEVEL_FILE_PATTERN = "*.tmj";
     public const string LEVEL_LAYER = "Level";
-    public const string START_MARKER_NAME = "Player";
+    public const string START_MARKER_NAME = AuthoredLevelWriter.START_MARKER_NAME;
     // The background lays each ramp by the middle of its bottom edge.
     private static readonly Vector2 RAMP_PIVOT = new(0.5f, 0f);
 
@@ -168,19 +168,10 @@ public sealed partial class TiledLevelLoader
             }
             if (props.HasErrors) return null;
 
-            var levelObject = new SceneObject(levelsHolder.SceneObject.Scene, levelName, levelsHolder);
-            levelObject.SetActive(false);
-            var view = levelObject.AddComponent<LevelView>();
-            view.LevelLenght = length;
-            view.NumStars = numStars;
-            view.StarScale = starScale;
-            view.RampAsset = rampAsset;
-            view.Ramp = ramp;
-            view.ColorPoints = colorPoints;
-            var stars = new SceneObject(levelObject.Scene, LevelView.STARS_HOLDER_NAME, levelObject.Transform);
-            var obsticles = new SceneObject(levelObject.Scene, LevelView.OBSTICLES_HOLDER_NAME, levelObject.Transform);
+            var view = AuthoredLevelWriter.Level(levelsHolder, levelName, length, rampAsset, ramp, starScale, numStars, colorPoints);
+            var levelObject = view.SceneObject;
 
-            foreach (var layer in layers.EnumerateArray()) ReadLayer(layer, view, stars.Transform, obsticles.Transform);
+            foreach (var layer in layers.EnumerateArray()) ReadLayer(layer, view, view.CollectiblesHolder!, view.ObsticlesHolder!);
 
             if (splineRef is int id)
             {
@@ -304,8 +295,8 @@ public sealed partial class TiledLevelLoader
                 {
                     switch (name)
                     {
-                        case LevelView.STARS_HOLDER_NAME: ReadCollectible(obj, props, offset, stars); break;
-                        case LevelView.OBSTICLES_HOLDER_NAME: ReadObsticleGroupChild(obj, props, offset, obsticles); break;
+                        case LevelView.STARS_HOLDER_NAME: ReadCollectible(obj, props, offset, view); break;
+                        case LevelView.OBSTICLES_HOLDER_NAME: ReadObsticleGroupChild(obj, props, offset, view); break;
                         default: ReadLevelLayerObject(obj, props, offset, view); break;
                     }
                 }
@@ -377,10 +368,7 @@ public sealed partial class TiledLevelLoader
                 props.ReportUnused();
                 if (view.Player != null) { props.Fail("name", "a second start marker"); return; }
                 if (props.HasErrors) return;
-                var marker = new SceneObject(view.Scene, START_MARKER_NAME, view.Transform);
-                var p = TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels);
-                marker.Transform.LocalPosition = new Vector3(p, 0f);
-                view.Player = marker.Transform;
+                AuthoredLevelWriter.StartMarker(view, TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels));
                 return;
             }
             if (obj.Class is not ("SplineData" or "Spline"))
@@ -397,22 +385,21 @@ public sealed partial class TiledLevelLoader
             if (obj.Polyline == null || obj.Polyline.Count < 2) props.Fail("polyline", "a curve is a polyline of at least 2 points");
             if (props.HasErrors) return;
 
-            var curveObject = new SceneObject(view.Scene, obj.Name.Length > 0 ? obj.Name : $"Curve_{obj.Id}", view.Transform);
-            curveObject.Transform.LocalPosition = new Vector3(TiledObject.ToLevel(new Vector2(obj.X, obj.Y) + offset, m_mapPixels), 0f);
-            var curve = curveObject.AddComponent<LevelCurve>();
             // The curve's own object must not turn: the rotation goes into its points.
+            var points = new List<Vector2>(obj.Polyline!.Count);
             foreach (var point in obj.Polyline!)
             {
                 var turned = TiledObject.RotateTiled(point, obj.Rotation);
-                curve.Points.Add(new Vector2(turned.X, -turned.Y) / TiledObject.PIXELS_PER_UNIT);
+                points.Add(new Vector2(turned.X, -turned.Y) / TiledObject.PIXELS_PER_UNIT);
             }
-            m_curves[obj.Id] = curve;
-            if (chain) view.Splines.Add(new LevelView.SplineData { m_spline = curve, m_numStars = numStars });
+            var origin = TiledObject.ToLevel(new Vector2(obj.X, obj.Y) + offset, m_mapPixels);
+            m_curves[obj.Id] = AuthoredLevelWriter.Curve(view, obj.Name.Length > 0 ? obj.Name : $"Curve_{obj.Id}", origin, points,
+                chain ? numStars : null);
         }
 
         // ------------------------------------------------------------ placed stars and bombs
 
-        private void ReadCollectible(TiledObject obj, TiledProperties props, Vector2 offset, Transform group)
+        private void ReadCollectible(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
             if (obj.Class != nameof(CollectibleView))
             {
@@ -430,24 +417,15 @@ public sealed partial class TiledLevelLoader
             props.Range("width", scale, LevelLimits.MIN_COLLECTIBLE_SCALE, LevelLimits.MAX_COLLECTIBLE_SCALE);
             if (props.HasErrors) return;
 
-            var o = new SceneObject(group.SceneObject.Scene, ObjectName(obj), group);
-            var view = o.AddComponent<CollectibleView>();
-            view.CollectibleType = type;
-            view.CollectibleParams = parameters;
-            view.Sprite = sprite;
-            Place(o.Transform, obj, offset, new Vector2(scale, scale));
+            AuthoredLevelWriter.Collectible(level, ObjectName(obj), Pose(obj, offset, new Vector2(scale, scale)), type, sprite, parameters);
         }
 
         // ------------------------------------------------------------ shared
 
         private static string ObjectName(TiledObject obj) => obj.Name.Length > 0 ? obj.Name : $"{obj.Class}_{obj.Id}";
 
-        private void Place(Transform t, TiledObject obj, Vector2 offset, Vector2 scale)
-        {
-            t.LocalPosition = new Vector3(TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels), 0f);
-            t.LocalRotation = obj.LevelRotation();
-            t.LocalScale = new Vector3(scale, 1f);
-        }
+        private AuthoredPose Pose(TiledObject obj, Vector2 offset, Vector2 scale) =>
+            new(TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels), obj.LevelRotation(), scale);
 
         /// <summary>The named sprite, else the picture the tile object shows in Tiled.</summary>
         private bool ResolvePicture(TiledObject obj, TiledProperties props, string? spriteName, string field, out Sprite sprite)

@@ -40,6 +40,17 @@ public sealed class BasicCamFollow : Component
         m_cameraZeroPoint = zeropPoint;
     }
 
+    /// <summary>Puts the camera over the target at once, at rest (a level started far from where
+    /// the camera was: nothing to watch on the way).</summary>
+    public void JumpToTarget()
+    {
+        if (m_target == null) return;
+        float y = m_target.Position.Y + m_offset.Y;
+        currVelocity = 0f;
+        m_prevYPos = y;
+        Transform.Position = new Vector3(0f, y, CAMERA_Z);
+    }
+
     /// <summary>Moves the camera and what it remembers by <paramref name="delta"/> world units, for a
     /// world moved back toward its origin: the follow carries on as if nothing had happened.</summary>
     public void ShiftWorld(Vector2 delta)

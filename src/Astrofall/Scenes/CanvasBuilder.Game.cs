@@ -23,6 +23,7 @@ public sealed partial class CanvasBuilder
 
         var topPanel = Picture("TopPanel", top, "ui_top_panel", new Vector2(0f, TOP_BAR_Y)).SceneObject;
         topPanel.SetActive(false);
+        BuildPauseButton(top, TOP_BAR_Y);
 
         var hud = Screen("InGameHUD", top).Transform;
         var levelText = Label("LevelText", hud, new Vector2(-240f, TOP_BAR_Y), new Vector2(520f, 150f), m_bold, 64f,

@@ -24,12 +24,7 @@ public sealed partial class CanvasBuilder
         Picture("Title", screen, "ui_splash_title", new Vector2(0f, 560f));
         LocalizedLabel("Tagline", screen, new Vector2(0f, 370f), new Vector2(1000f, 90f), m_medium, 50f, "tagline");
 
-        PictureButton("PlayButton", screen, "ui_button_play", new Vector2(0f, 20f), ui.StartGameClicked, 1.15f);
-        var hint = Picture("TapHint", screen, "ui_tap_hint", new Vector2(215f, -105f), 0.8f).SceneObject;
-        screen.SceneObject.AddComponent<SplashController>().ClickIndication = hint;
-
-        var choose = PictureButton("ChoosePigButton", screen, "ui_instructions_panel", new Vector2(0f, -300f), ui.ChoosePlayerClicked, 0.56f);
-        LocalizedLabel("Label", choose.Transform, Vector2.Zero, new Vector2(520f, 130f), m_bold, 50f, "choosePig");
+        BuildTitleMenu(screen, ui);
 
         // Small and out of the way, for bug reports: which build is this?
         Label("Version", screen, new Vector2(0f, -900f), new Vector2(600f, 60f), m_medium, 30f, "v" + GameVersion.Text);
@@ -52,10 +47,11 @@ public sealed partial class CanvasBuilder
             int index = i;
             float x = (i - (variants.Length - 1) * 0.5f) * 350f;
             PictureButton("Player_" + variants[i], screen, "ui_player_frame_" + variants[i], new Vector2(x, 250f),
-                () => ui.PlayerSelectedClicked(index), 0.86f);
+                () => m_flow.PigChosen(index), 0.86f);
             LocalizedLabel("Name_" + variants[i], screen, new Vector2(x, 0f), new Vector2(340f, 90f), m_bold, 56f, AstroNameTerms[variants[i]]);
         }
 
+        BuildPigBack(screen);
         screen.SceneObject.SetActive(false);
         ui.PlayerSelectScreen = screen.SceneObject;
     }

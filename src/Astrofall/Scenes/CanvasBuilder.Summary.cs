@@ -20,6 +20,10 @@ public sealed partial class CanvasBuilder
         var title = Picture("Title", panel, "ui_summary_banner", new Vector2(0f, 520f)).Transform;
         title.SceneObject.AddComponent<CanvasGroup>();
         LocalizedLabel("Text", title, new Vector2(0f, 12f), new Vector2(700f, 120f), m_bold, 70f, "levelComplete");
+        // A child of the title, so it fades in with it.
+        var newBest = LocalizedLabel("NewBest", title, new Vector2(0f, -125f), new Vector2(700f, 90f), m_bold, 60f, "summaryNewBest");
+        newBest.Color = GOLD;
+        newBest.Transform.Parent!.SceneObject.SetActive(false);
 
         var elevation = SummaryLine("StarsCollected", panel, 270f);
         var stars = SummaryLine("LongestCombo", panel, 120f);
@@ -35,6 +39,7 @@ public sealed partial class CanvasBuilder
 
         var view = panel.SceneObject.AddComponent<LevelSummaryView>();
         view.Title = title;
+        view.NewBest = newBest.Transform.Parent!.SceneObject;
         view.ElevationText = elevation;
         view.StarsText = stars;
         view.ComboScoreText = comboScore;

@@ -52,6 +52,7 @@ public sealed partial class CanvasBuilder
         canvas.DefaultFont = m_medium;
         var ui = canvasObject.AddComponent<UIController>();
         ui.Localization = m_localization;
+        BeginMenus(ui, canvasObject);
         var root = canvasObject.Transform;
 
         var surfaceObject = new SceneObject(m_scene, "PlaySurface", root);
@@ -63,6 +64,7 @@ public sealed partial class CanvasBuilder
         m_summary = summary;
         BuildPlayerSelect(ui, root);
         BuildSplash(ui, root);
+        BuildMenus(root);
 
         // Rides with the top bar, so stars flying to the counter land on it on every screen.
         ui.DynamicHolder = TopFrame("DynamicHolder", root);
@@ -70,7 +72,7 @@ public sealed partial class CanvasBuilder
 
         ui.Toast = BuildToast(root);
 
-        return new CanvasParts(ui, canvas, surface, summary);
+        return new CanvasParts(ui, canvas, surface, summary, m_flow);
     }
 
     // ---------------------------------------------------------------- elements

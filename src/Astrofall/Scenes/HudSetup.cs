@@ -1,6 +1,7 @@
 using Astrofall.Engine.Content;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
+using Astrofall.Menus;
 
 namespace Astrofall.Scenes;
 
@@ -15,10 +16,11 @@ public static class HudSetup
         parts.PlaySurface.PointerDown += _ => game.PointerDown();
         parts.PlaySurface.PointerUp += _ => game.PointerUp();
         game.LevelSummaryView = parts.Summary;
+        parts.Flow.Game = game;
         new EffectTemplates(content).BuildDevModePanel(parts.Canvas.Transform, content.GetFont("Quicksand-Bold"));
-        return new HudParts(parts.Canvas, parts.UI, parts.Summary, localization);
+        return new HudParts(parts.Canvas, parts.UI, parts.Summary, localization, parts.Flow);
     }
 }
 
-/// <summary>The canvas, its controller, the summary panel and the language the texts follow.</summary>
-public sealed record HudParts(Canvas Canvas, UIController UI, LevelSummaryView Summary, Localization Localization);
+/// <summary>The canvas, its controller, the summary panel, the language the texts follow and the menus.</summary>
+public sealed record HudParts(Canvas Canvas, UIController UI, LevelSummaryView Summary, Localization Localization, ScreenFlow Flow);

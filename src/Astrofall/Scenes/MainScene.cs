@@ -79,7 +79,11 @@ public static class MainScene
         settings.Settings = dataFolder == null ? GameSettings.InMemory()
             : new GameSettings(new ProgressStore(dataFolder, scene.Log, GameSettings.FILE_NAME), GameSettings.SystemLanguage());
         settings.Localization = hud.Localization;
+        settings.UI = hud.UI;
+        game.Progress = state;
+        hud.Flow.Progress = state;
 
+        GhostSetup.Build(scene, controllers.Transform, game, dataFolder);
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
         manager.MainScene = mainScene.Transform;

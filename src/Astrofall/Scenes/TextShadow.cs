@@ -14,6 +14,9 @@ public sealed class TextShadow : Component
 
     protected override void LateUpdate() => Follow();
 
+    // Menus over a paused game change their texts too.
+    protected override bool UpdatesWhilePaused => true;
+
     /// <summary>Copies the text, size and alignment of <see cref="Source"/>.</summary>
     public void Follow()
     {

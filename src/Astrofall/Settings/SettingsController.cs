@@ -1,5 +1,6 @@
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
+using Astrofall.Game;
 using Astrofall.Sound;
 
 namespace Astrofall.Settings;
@@ -16,6 +17,7 @@ public sealed class SettingsController : Component
 
     private GameSettings m_settings = GameSettings.InMemory();
     private Localization? m_localization;
+    private UIController? m_ui;
     private bool m_started;
 
     /// <summary>The settings the game runs with; swapping them applies the new ones at once.</summary>
@@ -43,6 +45,9 @@ public sealed class SettingsController : Component
         }
     }
 
+    /// <summary>Names a language the settings switch to in its toast (the switch itself goes through it).</summary>
+    public UIController? UI { get => m_ui; set => m_ui = value; }
+
     /// <summary>The settings of <paramref name="scene"/>'s controller, or defaults when the scene
     /// has none (small test scenes): for the parts that only read them (music, screen shake).</summary>
     public static GameSettings For(Scene scene) =>
@@ -58,8 +63,8 @@ public sealed class SettingsController : Component
 
     protected override void Start()
     {
-        m_started = true;
         Apply();
+        m_started = true;
     }
 
     protected override void OnDestroy()
@@ -85,7 +90,12 @@ public sealed class SettingsController : Component
             sounds.ApplyMusicSettings(s.MusicOn, s.MusicVolume);
             sounds.DisableEnableMixer(!s.SoundOn && !s.MusicOn);
         }
-        m_localization?.SetLanguage(s.Language);
+        // At start the saved language is simply taken; a change later is named in the toast.
+        if (m_localization != null && m_localization.CurrentLanguage != s.Language)
+        {
+            if (m_ui != null && m_started) m_ui.SetLanguage(s.Language);
+            else m_localization.SetLanguage(s.Language);
+        }
         Scene.Screen.Fullscreen = s.Fullscreen;
     }
 

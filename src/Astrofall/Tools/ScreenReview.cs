@@ -13,11 +13,12 @@ namespace Astrofall.Tools;
 /// at after a change to the canvas (under xvfb-run on a machine without a desktop). With
 /// <c>--languages</c> it renders the screens in every language instead, each with the toast of the
 /// language just chosen, to check the accents and the fit. With <c>--feel</c> it renders the
-/// astro's white hit flash and a shaken view.
+/// astro's white hit flash and a shaken view. With <c>--play</c> it plays the shipped levels by
+/// script and saves moments of play: a level waiting, a combo, the summary, a failure, the round banner.
 /// </summary>
-public static class ScreenReview
+public static partial class ScreenReview
 {
-    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel]   (default 1080x1920 1080x2340 1536x2048)";
+    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel | --play]   (default 1080x1920 1080x2340 1536x2048)";
 
     private static readonly (int Width, int Height)[] DefaultShapes = [(1080, 1920), (1080, 2340), (1536, 2048)];
     // The languages besides English, with the key that switches to each.
@@ -33,12 +34,17 @@ public static class ScreenReview
         }
         string folder = args[0];
         var shapes = new List<(int, int)>();
-        bool languages = false, feel = false;
+        bool languages = false, feel = false, play = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--languages")
             {
                 languages = true;
+                continue;
+            }
+            if (args[i] == "--play")
+            {
+                play = true;
                 continue;
             }
             if (args[i] == "--feel")
@@ -57,6 +63,11 @@ public static class ScreenReview
         Directory.CreateDirectory(folder);
         try
         {
+            if (play)
+            {
+                foreach (string file in CapturePlay(content(), folder)) output.WriteLine(file);
+                return 0;
+            }
             foreach (var (width, height) in shapes)
             {
                 if (feel)

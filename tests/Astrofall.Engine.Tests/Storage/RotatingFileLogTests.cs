@@ -78,4 +78,15 @@ public class RotatingFileLogTests : IDisposable
             File.Delete(Path.Combine(Path.GetTempPath(), Path.GetFileName(m_folder)));
         }
     }
+
+    [Fact]
+    public void A_line_costs_no_allocation_so_a_per_frame_debug_line_is_free_for_the_collector()
+    {
+        using var log = new RotatingFileLog(m_folder);
+        ILog sink = log;
+        for (int i = 0; i < 10; i++) sink.Debug("Pulling"); // warm-up: clock, encoder, buffers
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) sink.Debug("Pulling");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -60,10 +60,8 @@ public sealed class LevelBuilderTests
     {
         var s = new TestGameScene([new TestLevel(40f, 0f, [])]);
         var model = ModelManager.Instance.Levels[0];
-        var curveObject = new SceneObject(s.Scene, "Arch");
-        var arch = curveObject.AddComponent<Astrofall.Levels.LevelCurve>();
-        arch.Points = [new Vector2(-2f, 0f), new Vector2(0f, 2f), new Vector2(2f, 0f)];
-        model.Splines.Add(new Astrofall.Levels.LevelView.SplineData { m_spline = arch, m_numStars = 3 });
+        var arch = new Astrofall.Levels.CurvePath(Vector2.Zero, [new Vector2(-2f, 0f), new Vector2(0f, 2f), new Vector2(2f, 0f)]);
+        model.Splines.Add(new Astrofall.Levels.StarChain(arch, 3));
 
         s.Game.StartGame(0);
 

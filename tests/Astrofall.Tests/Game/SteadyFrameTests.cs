@@ -1,16 +1,35 @@
+using Astrofall.Engine;
+
 namespace Astrofall.Tests.Game;
 
 public sealed class SteadyFrameTests
 {
-    [Fact]
-    public void A_frame_of_play_with_the_finger_held_allocates_nothing()
+    [Theory]
+    [InlineData("finger")]
+    [InlineData("keys")]
+    [InlineData("paused")]
+    public void A_frame_of_play_allocates_nothing(string how)
     {
         var s = new TestGameScene([TestLevel.WithStars(400f, 0)], showStarsFlying: false);
         s.StartAndSettle();
-        s.TouchAt(0f);
-        s.Host.Step();
-        s.MoveTo(0.5f);
+        if (how == "keys")
+        {
+            s.Host.HoldKey(Key.Space);
+            s.Host.HoldKey(Key.Right);
+            s.Host.Step();
+        }
+        else
+        {
+            s.TouchAt(0f);
+            s.Host.Step();
+            s.MoveTo(0.5f);
+        }
         s.Host.Step(120); // past the umbrella's easing and the first contacts
+        if (how == "paused")
+        {
+            s.Scene.Paused = true;
+            s.Host.Step(5);
+        }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         s.Host.Step(120);

@@ -275,39 +275,19 @@ public sealed class TestGameScene
         astro.ClosedUmbrellaSprite = [.. ClosedUmbrella];
     });
 
+    // Written in the authored format the level files load into, through the same writer.
     private void AuthorLevel(Transform levelsHolder, int index, TestLevel design)
     {
-        var level = new SceneObject(Scene, "Level" + index, levelsHolder);
-        var view = level.AddComponent<LevelView>();
-        view.LevelLenght = design.Length;
-        view.StarScale = 0.5f;
-        view.RampAsset = MakeSprite("ramp" + index);
-        view.Ramp = design.Ramp ?? MakeRamp(new Color(0.1f * index, 0.2f, 0.3f), new Color(0.1f * index, 0.6f, 0.7f));
-        if (design.StartX is float x)
-        {
-            var marker = new SceneObject(Scene, "Player", level.Transform);
-            marker.Transform.LocalPosition = new Vector3(x, design.Length, 0f);
-            view.Player = marker.Transform;
-        }
+        var ramp = design.Ramp ?? MakeRamp(new Color(0.1f * index, 0.2f, 0.3f), new Color(0.1f * index, 0.6f, 0.7f));
+        var view = AuthoredLevelWriter.Level(levelsHolder, "Level" + index, design.Length, MakeSprite("ramp" + index), ramp, starScale: 0.5f);
+        if (design.StartX is float x) AuthoredLevelWriter.StartMarker(view, new Vector2(x, design.Length));
         var chains = design.Chains ?? [];
         for (int c = 0; c < chains.Length; c++)
-        {
-            var curveObject = new SceneObject(Scene, "Curve" + c, level.Transform);
-            curveObject.Transform.LocalPosition = new Vector3(chains[c].Origin, 0f);
-            var curve = curveObject.AddComponent<LevelCurve>();
-            curve.Points = [chains[c].Start, chains[c].End];
-            view.Splines.Add(new LevelView.SplineData { m_spline = curve, m_numStars = chains[c].Stars });
-        }
-        var stars = new SceneObject(Scene, LevelView.STARS_HOLDER_NAME, level.Transform);
+            AuthoredLevelWriter.Curve(view, "Curve" + c, chains[c].Origin, [chains[c].Start, chains[c].End], chains[c].Stars);
         foreach (var placed in design.Placed ?? [])
         {
-            var item = new SceneObject(Scene, "Placed", stars.Transform);
-            item.Transform.LocalPosition = new Vector3(placed.Position, 0f);
-            item.Transform.LocalScale = new Vector3(placed.Size, placed.Size, 1f);
-            var authored = item.AddComponent<CollectibleView>();
-            authored.CollectibleType = placed.Type;
-            authored.Sprite = placed.Type == CollectibleItem.CollectibleTypes.Bomb ? BombSprite : StarSprite;
+            var sprite = placed.Type == CollectibleItem.CollectibleTypes.Bomb ? BombSprite : StarSprite;
+            AuthoredLevelWriter.Collectible(view, "Placed", new AuthoredPose(placed.Position, 0f, new Vector2(placed.Size, placed.Size)), placed.Type, sprite);
         }
-        new SceneObject(Scene, LevelView.OBSTICLES_HOLDER_NAME, level.Transform);
     }
 }

@@ -9,7 +9,8 @@ using Astrofall.Objects;
 
 namespace Astrofall.Tests.Levels;
 
-/// <summary>The import over authored level objects made by hand, the way the loader or an editor leaves them.</summary>
+/// <summary>The import over authored level objects, written the way the loader writes them (or
+/// left by hand the way an editor might), into self-contained records.</summary>
 public class LevelImportTests
 {
     private readonly Scene m_scene = new HeadlessHost(1080, 1920).Scene;
@@ -27,28 +28,16 @@ public class LevelImportTests
 
     private LevelView AddLevel(string name, bool active = true)
     {
-        var o = new SceneObject(m_scene, name, m_holder);
-        o.SetActive(active);
-        var view = o.AddComponent<LevelView>();
-        new SceneObject(m_scene, LevelView.STARS_HOLDER_NAME, o.Transform);
-        new SceneObject(m_scene, LevelView.OBSTICLES_HOLDER_NAME, o.Transform);
+        var view = AuthoredLevelWriter.Level(m_holder, name, 10f, TestContent.MakeSprite("ramp"), new RampAsset(), 0.5f);
+        view.SceneObject.SetActive(active);
         return view;
     }
 
     private static Transform Group(LevelView level, string name) => level.Transform.Find(name)!;
 
-    private SceneObject AddObsticle(LevelView level, string name, BodyType bodyType = BodyType.Static, Sprite? shown = null)
-    {
-        var o = new SceneObject(m_scene, name, Group(level, LevelView.OBSTICLES_HOLDER_NAME));
-        var body = o.AddComponent<Rigidbody2D>();
-        body.BodyType = bodyType;
-        var renderer = o.AddComponent<SpriteRenderer>();
-        renderer.Sprite = shown ?? TestContent.MakeSprite("shown");
-        var view = o.AddComponent<ObsticleView>();
-        view.Rigidbody2D = body;
-        view.SpriteRenderer = renderer;
-        return o;
-    }
+    private static SceneObject AddObsticle(LevelView level, string name, BodyType bodyType = BodyType.Static, Sprite? shown = null) =>
+        AuthoredLevelWriter.Obsticle(level, name, AuthoredPose.At(Vector2.Zero), new AuthoredObsticle(
+            shown ?? TestContent.MakeSprite("shown"), ManagerView.ObsticleColliderType.Circle, ObsticleView.ObsticleTags.planet, bodyType)).SceneObject;
 
     [Fact]
     public void Levels_come_in_sibling_order_with_their_values_and_end_inactive()
@@ -61,7 +50,9 @@ public class LevelImportTests
         a.NumStars = 7;
         a.Ramp = ramp;
         a.RampAsset = rampPicture;
-        a.Player = new SceneObject(m_scene, "Player", a.Transform).Transform;
+        var marker = AuthoredLevelWriter.StartMarker(a, new Vector2(1.5f, 38f));
+        var curve = AuthoredLevelWriter.Curve(a, "Chain", new Vector2(-1f, 20f), [new Vector2(0f, 0f), new Vector2(2f, 0f)], chainStars: 4);
+        a.ColorPoints.Add(new LevelView.ColorPoint { height = 12, color = Color.White });
         AddLevel("Alpha", active: true).LevelLenght = 30;
         AddLevel("Mid").LevelLenght = 20;
 
@@ -70,9 +61,22 @@ public class LevelImportTests
         Assert.Equal(new[] { 40f, 30f, 20f }, levels.Select(l => l.LevelLenght));
         Assert.All(m_holder.Children(), t => Assert.False(t.SceneObject.ActiveSelf));
         var first = levels[0];
-        Assert.Same(a.Player, first.Player);
-        Assert.Same(a.Splines, first.Splines);
-        Assert.Same(a.ColorPoints, first.ColorPoints);
+        Assert.Equal(new Vector2(1.5f, 38f), first.Player);
+        var chain = Assert.Single(first.Splines);
+        Assert.Equal((new Vector2(-1f, 20f), 4, 2f), (chain.Curve.Origin, chain.NumStars, chain.Curve.Length));
+        Assert.Equal(new Vector2(1f, 20f), chain.Curve.PointAt(chain.Curve.Length));
+        var colour = Assert.Single(first.ColorPoints);
+        Assert.Equal((12, Color.White), (colour.height, colour.color));
+        Assert.Null(levels[1].Player);
+
+        // The record is its own: what happens to the authored objects afterwards changes nothing in it.
+        marker.LocalPosition = Vector3.Zero;
+        curve.Transform.LocalPosition = Vector3.Zero;
+        curve.Points[1] = new Vector2(9f, 9f);
+        a.ColorPoints[0].height = 99;
+        Assert.Equal(new Vector2(1.5f, 38f), first.Player);
+        Assert.Equal((new Vector2(-1f, 20f), 2f), (chain.Curve.Origin, chain.Curve.Length));
+        Assert.Equal(12, first.ColorPoints[0].height);
         Assert.Same(ramp, first.Ramp);
         Assert.Same(rampPicture, first.RampAsset);
         Assert.Equal((0.6f, 7), (first.StarScale, first.NumStars));
@@ -100,7 +104,8 @@ public class LevelImportTests
         Assert.Equal(0.8f, item.Size);
         Assert.Same(sprite, item.Sprite);
         Assert.Equal(CollectibleItem.CollectibleTypes.Bomb, item.CollectibleType);
-        Assert.Same(parameters, item.CollectibleParams);
+        Assert.Equal(parameters, item.CollectibleParams);
+        Assert.NotSame(parameters, item.CollectibleParams); // copied: the record owns its lists
     }
 
     [Fact]
@@ -124,8 +129,10 @@ public class LevelImportTests
         Assert.Equal(new[] { "Both", "Second" }, result.Obsticles.Select(o => o.Name));
         var areaData = Assert.Single(result.ObsticleAreas);
         Assert.Equal((new Vector3(1, 2, 0), 4), (areaData.Position, areaData.Amount));
-        Assert.Same(areaView.AreaObsticleObjects, areaData.AreaObjects);
-        Assert.Same(areaView.Sprite, areaData.Sprite);
+        Assert.Equal(areaView.AreaObsticleObjects, areaData.AreaObjects);
+        Assert.NotSame(areaView.AreaObsticleObjects, areaData.AreaObjects);
+        Assert.Equal(areaView.Sprite, areaData.Sprite);
+        Assert.NotSame(areaView.Sprite, areaData.Sprite);
         Assert.Equal((Color.White, Color.White), (areaData.SpriteTint1, areaData.SpriteTint2));
         var enemyData = Assert.Single(result.Enemies);
         Assert.Equal((new Vector3(-1, 5, 0), 1.5f), (enemyData.Position, enemyData.CoolDownTime));
@@ -174,7 +181,7 @@ public class LevelImportTests
     }
 
     [Fact]
-    public void A_move_component_gives_move_data_sharing_its_lists_even_when_empty()
+    public void A_move_component_gives_move_data_with_copies_of_its_lists_even_when_empty()
     {
         var move = AddObsticle(AddLevel("L"), "O").AddComponent<MoveView>();
         move.MoveSpeed = 2;
@@ -184,9 +191,10 @@ public class LevelImportTests
         var data = m_manager.BuildLevelsData()[0].Obsticles[0].MoveData;
 
         Assert.NotNull(data);
-        Assert.Same(move.Path, data.Path);
-        Assert.Same(move.Rotation, data.Rotation);
+        Assert.NotSame(move.Path, data.Path);
+        Assert.NotSame(move.Rotation, data.Rotation);
         Assert.Empty(data.Path);
+        Assert.Empty(data.Rotation);
         Assert.Equal((2f, 1f, true, new Vector3(0.5f, 0, 0)), (data.MoveSpeed, data.SecondsPerSpin, data.UseParent, data.ChildOffset));
     }
 }

@@ -21,8 +21,8 @@ public class LevelModelTests
     [MemberData(nameof(StarTotals))]
     public void Star_total_sums_the_chains_only(int[] chainStars, int placed, int expected)
     {
-        var level = new Level { Splines = new List<LevelView.SplineData>() };
-        foreach (int n in chainStars) level.Splines.Add(new LevelView.SplineData { m_numStars = n });
+        var level = new Level();
+        foreach (int n in chainStars) level.Splines.Add(new StarChain(new CurvePath(Vector2.Zero, [Vector2.Zero, Vector2.One]), n));
         for (int i = 0; i < placed; i++)
             level.Collectibles.Add(new CollectibleItem(Vector2.Zero, 1, TestContent.MakeSprite("s"), CollectibleItem.CollectibleTypes.Star, null));
         Assert.Equal(expected, level.GetTotalStars());

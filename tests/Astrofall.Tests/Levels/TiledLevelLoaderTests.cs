@@ -43,12 +43,12 @@ public class TiledLevelLoaderTests
         Assert.Equal((18f, 30, 0.5f), (level.LevelLenght, level.NumStars, level.StarScale));
         Assert.Equal("ramp_01", level.RampAsset.Name);
         Assert.Equal(3, level.Ramp.gradient.ColorKeys.Count);
-        Assert.Equal(new Vector3(0.5f, 17, 0), level.Player!.LocalPosition);
+        Assert.Equal(new Vector2(0.5f, 17), level.Player);
         Assert.Equal(30, level.GetTotalStars());
-        Assert.Equal(new[] { 10, 12, 8 }, level.Splines.Select(s => s.m_numStars));
-        // ChainB starts at (1, 11) and bends through (0, 10): its points are relative to its object.
-        var chainB = level.Splines[1].m_spline;
-        Assert.Equal(new Vector3(1, 11, 0), chainB.Transform.LocalPosition);
+        Assert.Equal(new[] { 10, 12, 8 }, level.Splines.Select(s => s.NumStars));
+        // ChainB starts at (1, 11) and bends through (0, 10): its points are relative to its origin.
+        var chainB = level.Splines[1].Curve;
+        Assert.Equal(new Vector2(1, 11), chainB.Origin);
         AssertNear(new[] { Vector2.Zero, new Vector2(-1, -1), new Vector2(-2, -2) }, chainB.Points);
 
         var star = level.Collectibles[0];

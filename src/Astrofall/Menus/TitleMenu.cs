@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Numerics;
+using Astrofall.Engine;
+using Astrofall.Engine.Rendering;
+using Astrofall.Engine.UI;
+using Astrofall.Game;
+
+namespace Astrofall.Menus;
+
+/// <summary>The title's column of buttons: Continue (only once a level beyond the first was
+/// reached, naming that level), Play, the pig choice, Levels, Settings and Quit. The first button
+/// shown wears the mint of the play button and the tap hint. Play keeps its place whether or not
+/// Continue is there above it, so a returning hand finds it where it always was.</summary>
+public sealed class TitleMenu : Component
+{
+    private const float SPACING = 165f;
+
+    private RectTransform[] m_column = [];
+    private SceneObject m_continue = null!;
+    private LocalizedText m_continueLevel = null!;
+    private Image m_continueImage = null!, m_playImage = null!;
+    private Sprite m_primary = null!, m_secondary = null!;
+    private Transform m_tapHint = null!;
+    private float m_playY;
+
+    /// <summary>The buttons top to bottom, Continue first, Play at <paramref name="playY"/>.</summary>
+    internal void Setup(RectTransform[] column, float playY, LocalizedText continueLevel, Sprite primary, Sprite secondary, Transform tapHint)
+    {
+        m_column = column;
+        m_playY = playY;
+        m_continue = column[0].SceneObject;
+        m_continueImage = column[0].SceneObject.GetComponent<Image>()!;
+        m_playImage = column[1].SceneObject.GetComponent<Image>()!;
+        m_continueLevel = continueLevel;
+        m_primary = primary;
+        m_secondary = secondary;
+        m_tapHint = tapHint;
+    }
+
+    /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
+    public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
+
+    public bool ContinueShown => m_continue.ActiveSelf;
+
+    public void Refresh(StateController? progress)
+    {
+        int reached = progress?.LevelReached ?? 0;
+        bool canContinue = reached > 0;
+        m_continue.SetActive(canContinue);
+        if (canContinue) m_continueLevel.Argument = (reached + 1).ToString(CultureInfo.CurrentCulture);
+        m_continueImage.Sprite = m_primary;
+        m_playImage.Sprite = canContinue ? m_secondary : m_primary;
+
+        float y = canContinue ? m_playY + SPACING : m_playY;
+        for (int i = 0; i < m_column.Length; i++)
+        {
+            if (!m_column[i].SceneObject.ActiveSelf) continue;
+            m_column[i].AnchoredPosition = new Vector2(0f, y);
+            y -= SPACING;
+        }
+        // The hint points at whichever button starts the game.
+        var first = canContinue ? m_column[0] : m_column[1];
+        m_tapHint.LocalPosition = new Vector3(first.AnchoredPosition.X + 250f, first.AnchoredPosition.Y - 70f, 0f);
+    }
+}

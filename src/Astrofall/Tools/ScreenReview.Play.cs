@@ -1,0 +1,91 @@
+using Astrofall.Autoplay;
+using Astrofall.Engine.Content;
+using Astrofall.Engine.Hosts;
+using Astrofall.Game;
+using Astrofall.Player;
+
+namespace Astrofall.Tools;
+
+// Moments of scripted play on the shipped levels: played headless, each moment drawn by a real window.
+public static partial class ScreenReview
+{
+    /// <summary>Saves a level waiting for its first touch (goal line, tap hint), a combo with the
+    /// progress counter, the summary with earned stars waiting for the touch, a failed level with
+    /// its reason, and the round banner when the course starts over; returns the files written.</summary>
+    public static List<string> CapturePlay(ContentCatalog content, string folder)
+    {
+        var files = new List<string>();
+        var course = AutoplayCourse.Create(seed: 7, content: content);
+        var host = course.Host;
+        var game = course.Game;
+        var ui = course.Parts.Hud.UI;
+        using var window = new WindowHost(new WindowHostOptions
+        {
+            ScreenWidth = host.Scene.Screen.Width, ScreenHeight = host.Scene.Screen.Height,
+            WindowWidth = host.Scene.Screen.Width / 2, WindowHeight = host.Scene.Screen.Height / 2,
+            FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
+        });
+        void Save(string name)
+        {
+            string file = Path.Combine(folder, "play_" + name);
+            window.DrawScene(host.Scene);
+            window.SaveScreenshot(file);
+            files.Add(file);
+        }
+        void StepUntil(Func<bool> condition, float seconds, string what)
+        {
+            for (float t = 0f; t < seconds && !condition(); t += host.FrameDelta) host.Step();
+            if (!condition()) throw new InvalidOperationException(what + " was not reached within " + seconds + " s");
+        }
+
+        StepUntil(() => game.GameState == GameStates.WaitForUserStart, 10f, "the first level's wait for a touch");
+        host.StepSeconds(0.8f); // the tap hint at the top of its pulse
+        Save("level0-waiting.png");
+
+        var steering = course.Steering();
+        steering.Start();
+        while (steering.Playing && !(ui.ComboHolder.ActiveSelf && ui.GoalEaten >= 3 && ui.ComboText.Value.Length > 0))
+            steering.PlayFrame();
+        Save("combo.png");
+        while (steering.Playing) steering.PlayFrame();
+        if (!game.LevelCompleteSuccess) throw new InvalidOperationException("the steering player did not pass the first level");
+        StepUntil(() => game.GameState == GameStates.WaitForUserStart, 10f, "the second level's wait for a touch");
+        host.StepSeconds(0.5f);
+        Save("summary.png");
+
+        // A player who keeps to the side of the course misses the chains; the first level it fails is shown.
+        bool failed = false;
+        for (int level = 1; level < 11 && !failed; level++)
+        {
+            course.StartLevel(level);
+            var attempt = new SideHugger(host, game).PlayLevel(timeLimit: 90f);
+            failed = attempt.Judged && !attempt.Passed;
+        }
+        if (!failed) throw new InvalidOperationException("the player keeping to the side passed every level");
+        host.StepSeconds(0.5f);
+        Save("failed.png");
+
+        bool passed = false;
+        for (int attempt = 0; attempt < 8 && !passed; attempt++)
+        {
+            course.StartLevel(10); // afresh each time: an attempt that hangs on an obstacle is not judged
+            passed = course.Steering().PlayLevel().Passed;
+        }
+        if (!passed) throw new InvalidOperationException("the steering player did not pass the eleventh level");
+        host.StepSeconds(0.6f);
+        Save("round.png");
+        return files;
+    }
+
+    /// <summary>Holds the umbrella open and steers hard to the right the whole way down.</summary>
+    private sealed class SideHugger(HeadlessHost host, GameController game) : ScriptedPlayer(host, game)
+    {
+        protected override void OnStarted(AstroView astro) => HoldAt(3f);
+
+        protected override void BeforeFrame(AstroView astro)
+        {
+            if (!Touching) Press();
+            HoldAt(3f);
+        }
+    }
+}
