@@ -146,7 +146,7 @@ public sealed partial class GameController : Component
     {
         m_currLevel = ModelManager.Instance.Levels[m_currLevelIndex];
         BuildLevelCollectiblesAndObsticles();
-        UIController.Instance.ShowLevelGoal(StarsNeeded(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
+        UIController.Instance.ShowLevelGoal(StarsNeededToPass(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
         if (!m_levelCompleteSuccess)
         {
             if (m_currLevelIndex == 0) UIController.Instance.ShowLocalizedInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
@@ -213,7 +213,7 @@ public sealed partial class GameController : Component
         {
             SoundsController.Instance!.PlayTryAgain();
             UIController.Instance.ShowLocalizedInstructions(LEVEL_FAILED_TEXT, 0f, null);
-            UIController.Instance.ShowFailedReason(eaten, StarsNeeded(total));
+            UIController.Instance.ShowFailedReason(eaten, StarsNeededToPass(total));
             LoadCurrLevel();
             return;
         }
@@ -229,14 +229,11 @@ public sealed partial class GameController : Component
         LoadCurrLevel();
     }
 
-    /// <summary>The fewest stars that pass a level of <paramref name="total"/> chain stars: more than a third.</summary>
-    public static int StarsNeeded(int total) => total / 3 + 1;
-
     /// <summary>The summary's earned stars for a passed level: one for the pass, two from two
     /// thirds of the chain stars eaten, three from nine tenths; none for a level not passed.</summary>
     public static int SummaryStars(int eaten, int total)
     {
-        if (eaten < StarsNeeded(total)) return 0;
+        if (eaten < StarsNeededToPass(total)) return 0;
         if (eaten * 10 >= total * 9) return 3;
         if (eaten * 3 >= total * 2) return 2;
         return 1;

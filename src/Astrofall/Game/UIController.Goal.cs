@@ -35,12 +35,12 @@ public sealed partial class UIController
     public void ShowLevelGoal(int needed, int maxEaten)
     {
         m_goalNeeded = Math.Max(1, needed);
-        string of = " / " + m_goalNeeded.ToString(CultureInfo.CurrentCulture);
+        string of = " / " + m_goalNeeded.ToString(m_localization.Culture);
         int count = Math.Max(maxEaten, m_goalNeeded) + 1;
         if (m_progressTexts.Length < count || !m_progressTexts[0].EndsWith(of, StringComparison.Ordinal))
             m_progressTexts = new string[count];
         for (int i = 0; i < count; i++)
-            m_progressTexts[i] ??= i.ToString(CultureInfo.CurrentCulture) + of;
+            m_progressTexts[i] ??= i.ToString(m_localization.Culture) + of;
         RefreshGoalLine();
         GoalLineShown = true;
         UpdateGoalProgress(0);
@@ -53,7 +53,7 @@ public sealed partial class UIController
         m_goalEaten = eaten;
         m_goalProgressText.Value = eaten < m_progressTexts.Length
             ? m_progressTexts[eaten]
-            : eaten.ToString(CultureInfo.CurrentCulture) + " / " + m_goalNeeded.ToString(CultureInfo.CurrentCulture);
+            : eaten.ToString(m_localization.Culture) + " / " + m_goalNeeded.ToString(m_localization.Culture);
         bool met = eaten >= m_goalNeeded;
         m_goalProgressFill.FillAmount = (float)eaten / m_goalNeeded;
         m_goalProgressFill.Color = met ? GoalColors.Met : GoalColors.Filling;

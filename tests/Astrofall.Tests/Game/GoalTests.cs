@@ -229,7 +229,6 @@ public sealed class GoalTests
         Assert.False(s.Background.AuxStartBG.SceneObject.ActiveSelf);
 
         // A jump while the course moves on to the next level starts the jumped level where it is.
-        EatStars(s, 0);
         s.StartAndSettle(2);
         s.TouchAt(0f);
         s.Host.Step();
