@@ -31,6 +31,9 @@ switch (command)
         Directory.Delete(scratch, true);
         return 0;
     }
+    case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
+        EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
+        return 0;
     case "allocations" when args.Length == 3: // allocations LEVEL FRAMES: what steered play allocates, by type
     {
         using var sampler = new AllocationSampler();
@@ -80,6 +83,6 @@ switch (command)
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | scene [frames] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | scene [frames] | endless [levels [threads]] | bare-window]");
         return 2;
 }

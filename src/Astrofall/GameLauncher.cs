@@ -61,6 +61,8 @@ public static class GameLauncher
         }
         // A missing or broken sound is a warning and silence; a picture or font is needed to play.
         content.SoundProblems = new LineLog(errors);
+        if (options.ExportEndlessSeed is int exportSeed)
+            return Endless.EndlessExport.Run(content, exportSeed, options.Depth ?? 0, options.ExportEndlessPath!, Console.Out, errors);
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
@@ -103,11 +105,15 @@ public static class GameLauncher
         var parts = MainScene.Build(host.Scene, content);
         var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
         host.FrameInput = recording?.FrameInput;
+        if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
         recording?.Save();
         return 0;
     }
+
+    private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
+        new SceneObject(scene, "EndlessEntry").AddComponent<Endless.EndlessEntry>().StartDepth = options.Depth ?? 0;
 
     /// <summary>The window for an emulated screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
     private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height, ILog log)
@@ -146,6 +152,7 @@ public static class GameLauncher
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
                 host.FrameInput = recording?.FrameInput;
+                if (options.Endless) AddEndlessEntry(host.Scene, options);
             }
             host.Run();
             recording?.Save();

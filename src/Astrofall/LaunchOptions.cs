@@ -10,6 +10,7 @@ public sealed class LaunchOptions
 
         usage: dotnet run --project src/Astrofall -- [options]
                dotnet run --project src/Astrofall -- check-levels [DIR]
+               dotnet run --project src/Astrofall -- --export-endless SEED FILE [--depth N]
                dotnet run --project src/Astrofall -- screens FOLDER [WIDTHxHEIGHT ...]
 
         options:
@@ -20,6 +21,12 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
+          --export-endless SEED FILE  write the endless course's level for SEED as a
+                                 Tiled map (opens in Tiled; check it with check-levels)
+          --endless              play the endless course straight away (the title's
+                                 Endless, which opens after the eleventh level)
+          --depth N              with --export-endless or --endless: the level's depth in
+                                 the course (default 0, the first and easiest)
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
@@ -46,6 +53,10 @@ public sealed class LaunchOptions
     public string? RecordPath { get; private set; }
     public string? ReplayPath { get; private set; }
     public bool Showcase { get; private set; }
+    public int? ExportEndlessSeed { get; private set; }
+    public string? ExportEndlessPath { get; private set; }
+    public int? Depth { get; private set; }
+    public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
@@ -121,12 +132,38 @@ public sealed class LaunchOptions
                         return null;
                     }
                     break;
+                case "--export-endless":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int exportSeed))
+                    {
+                        error = "--export-endless takes SEED FILE, for example --export-endless 42 endless.tmj";
+                        return null;
+                    }
+                    o.ExportEndlessSeed = exportSeed;
+                    o.ExportEndlessPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ExportEndlessPath))
+                    {
+                        error = "--export-endless takes SEED FILE, for example --export-endless 42 endless.tmj";
+                        return null;
+                    }
+                    break;
+                case "--endless":
+                    o.Endless = true;
+                    break;
+                case "--depth":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
+                    {
+                        error = "--depth takes a whole number of at least 0";
+                        return null;
+                    }
+                    o.Depth = depth;
+                    break;
                 default:
                     error = $"unknown option '{arg}' (see --help)";
                     return null;
             }
         }
-        if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
+        if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
+        else if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
         else if (o.ReplayPath != null && (o.Frames != null || o.ScreenshotPath != null)) error = "--replay plays the whole recording; leave out --frames and --screenshot";
         else if (o.Headless && o.Frames == null && o.ReplayPath == null) error = "--headless needs --frames N (or --replay FILE)";
         else if (o.ScreenshotPath != null && o.Frames == null) error = "--screenshot needs --frames N";

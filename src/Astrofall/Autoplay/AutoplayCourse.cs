@@ -2,6 +2,7 @@ using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Game;
+using Astrofall.Levels;
 using Astrofall.Scenes;
 
 namespace Astrofall.Autoplay;
@@ -27,9 +28,17 @@ public sealed class AutoplayCourse
     /// shipped ones) and starts the game at level 0; the log goes to memory unless given.</summary>
     public static AutoplayCourse Create(int seed = 11, ContentCatalog? content = null, string? levelsFolder = null, ILog? log = null)
     {
+        content ??= new ContentCatalog();
+        return Create(seed, content, (loader, holder) => loader.LoadDirectory(levelsFolder ?? Path.Combine(content.Root, "levels"), holder), log);
+    }
+
+    /// <summary>Builds the scene with the levels <paramref name="loadLevels"/> loads (a generated
+    /// one, say) and starts the game at level 0.</summary>
+    public static AutoplayCourse Create(int seed, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels, ILog? log = null)
+    {
         var host = new HeadlessHost(1080, 1920, seed);
         host.Scene.Log = log ?? new MemoryLog();
-        var parts = MainScene.Build(host.Scene, content ?? new ContentCatalog(), levelsFolder);
+        var parts = MainScene.Build(host.Scene, content, loadLevels);
         host.Step(); // start-up runs in the first frame
         var course = new AutoplayCourse(host, parts);
         parts.Hud.UI.StartGameClicked();

@@ -13,7 +13,10 @@ public sealed partial class BGController : Component
 {
     public const float SCREEN_HEIGHT = 10f;
 
-    public static BGController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static BGController? s_instance;
+    public static BGController Instance { get => s_instance!; private set => s_instance = value; }
 
     private RampAsset m_startRamp = null!;
     private SpriteRenderer m_startBG = null!;

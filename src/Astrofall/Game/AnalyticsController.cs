@@ -9,7 +9,10 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class AnalyticsController : Component
 {
-    public static AnalyticsController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static AnalyticsController? s_instance;
+    public static AnalyticsController Instance { get => s_instance!; private set => s_instance = value; }
 
     protected override void Awake() => Instance = this;
 

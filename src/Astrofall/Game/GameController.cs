@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Astrofall.Background;
+using Astrofall.Endless;
 using Astrofall.Engine;
 using Astrofall.Engine.Physics;
 using Astrofall.Levels;
@@ -42,7 +43,10 @@ public sealed partial class GameController : Component
     private static readonly Func<string> FIRST_LEVEL_INSTRUCTIONS = () => "<size=65>" + Localized("firstLevelInstructions");
     private static readonly Func<string> LEVEL_FAILED_TEXT = () => Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
 
-    public static GameController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static GameController? s_instance;
+    public static GameController Instance { get => s_instance!; private set => s_instance = value; }
 
     private Transform m_gameHolder = null!;
     private Transform m_dynamicItemsHolder = null!;
@@ -125,6 +129,7 @@ public sealed partial class GameController : Component
         int loaded = ModelManager.Instance.Levels.Count;
         if (loaded == 0 || (ResetToLevel != -1 && (ResetToLevel < 0 || ResetToLevel >= loaded))) return;
         if (ResetToLevel != -1) m_currLevelIndex = ResetToLevel;
+        StopEndless();
         // A start or a jump is a fresh start of that level: nothing of the level played before
         // stays up, the astro is made anew, and the background is laid as on arrival.
         m_levelCompleteSuccess = false;
@@ -144,12 +149,14 @@ public sealed partial class GameController : Component
 
     private void LoadCurrLevel()
     {
-        m_currLevel = ModelManager.Instance.Levels[m_currLevelIndex];
+        m_currLevel = m_endless?.Current ?? ModelManager.Instance.Levels[m_currLevelIndex];
+        // A generated level's loose obstacles fall as they did when it was proven fair.
+        if (m_endless != null) Scene.Random.Reseed(EndlessCourse.FillSeed(m_endless.CurrentSeed));
         BuildLevelCollectiblesAndObsticles();
         UIController.Instance.ShowLevelGoal(StarsNeededToPass(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
         if (!m_levelCompleteSuccess)
         {
-            if (m_currLevelIndex == 0) UIController.Instance.ShowLocalizedInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
+            if (m_currLevelIndex == 0 && m_endless == null) UIController.Instance.ShowLocalizedInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
             m_gameState = GameStates.WaitForUserEndGame;
             WaitForCameraToStop();
             return;
@@ -168,6 +175,8 @@ public sealed partial class GameController : Component
     {
         // The game was left for the title while the camera settled: nothing is waiting any more.
         if (m_gameState == GameStates.Init) return;
+        // A poll left from a level that an endless run replaced ends here.
+        if (m_endlessPreparing) return;
         if (m_camFollow.m_cameraStandingStill) LoadLevelDone();
         else Invoke(nameof(WaitForCameraToStop), CAMERA_POLL_INTERVAL);
     }
@@ -176,7 +185,7 @@ public sealed partial class GameController : Component
     {
         Reset();
         UIController.Instance.ShowHideInGameHUD(true);
-        UIController.Instance.UpdateLevelIndication(m_currLevelIndex);
+        UIController.Instance.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
         if (m_levelCompleteSuccess)
         {
             m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
@@ -207,8 +216,14 @@ public sealed partial class GameController : Component
         int total = m_currLevel.GetTotalStars();
         m_gameState = GameStates.LevelDone;
         m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
-        bool newBest = KeepProgress(eaten);
+        // The endless course keeps its own record (its distance), not the authored levels'.
+        bool newBest = m_endless == null && KeepProgress(eaten);
         UIController.Instance.ShowHideCombo(false);
+        if (!m_levelCompleteSuccess && m_endless != null)
+        {
+            EndlessRunOver(eaten, total);
+            return;
+        }
         if (!m_levelCompleteSuccess)
         {
             SoundsController.Instance!.PlayTryAgain();
@@ -220,6 +235,11 @@ public sealed partial class GameController : Component
         ShowRoundSummary();
         if (newBest) m_levelSummaryView.ShowNewBest();
         SoundsController.Instance!.PlayPassLine();
+        if (m_endless != null)
+        {
+            EndlessLevelPassed();
+            return;
+        }
         m_currLevelIndex = (m_currLevelIndex + 1) % LevelsInCycle();
         if (m_currLevelIndex == 0)
         {

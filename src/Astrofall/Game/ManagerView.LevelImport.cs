@@ -18,34 +18,41 @@ public sealed partial class ManagerView
         var levels = new List<Level>();
         for (int i = 0; i < m_levelsHolder.ChildCount; i++)
         {
-            var levelObject = m_levelsHolder.GetChild(i).SceneObject;
-            levelObject.SetActive(true);
-            var view = levelObject.GetComponent<LevelView>();
-            if (view == null)
-            {
-                Scene.Log.Warning($"level object '{levelObject.Name}' has no LevelView; skipped");
-                levelObject.SetActive(false);
-                continue;
-            }
-            view.Init();
-            var level = new Level
-            {
-                LevelLenght = view.LevelLenght,
-                Player = view.Player != null ? Flat(view.Player.LocalPosition) : null,
-                ColorPoints = CopyColorPoints(view.ColorPoints),
-                Splines = CopyChains(view.Splines),
-                NumStars = view.NumStars,
-                StarScale = view.StarScale,
-                Spline = view.Spline != null ? CopyCurve(view.Spline) : null,
-                RampAsset = view.RampAsset,
-                Ramp = view.Ramp,
-            };
-            if (view.CollectiblesHolder != null) ReadCollectibles(view.CollectiblesHolder, level);
-            if (view.ObsticlesHolder != null) ReadObsticles(view.ObsticlesHolder, level);
-            levels.Add(level);
-            levelObject.SetActive(false);
+            var level = ImportLevel(m_levelsHolder.GetChild(i).SceneObject);
+            if (level != null) levels.Add(level);
         }
         return levels;
+    }
+
+    /// <summary>Reads one authored level object into a record (null, with a log line, when it is
+    /// no level) and leaves it inactive. Generated levels come this way one at a time.</summary>
+    public Level? ImportLevel(SceneObject levelObject)
+    {
+        levelObject.SetActive(true);
+        var view = levelObject.GetComponent<LevelView>();
+        if (view == null)
+        {
+            Scene.Log.Warning($"level object '{levelObject.Name}' has no LevelView; skipped");
+            levelObject.SetActive(false);
+            return null;
+        }
+        view.Init();
+        var level = new Level
+        {
+            LevelLenght = view.LevelLenght,
+            Player = view.Player != null ? Flat(view.Player.LocalPosition) : null,
+            ColorPoints = CopyColorPoints(view.ColorPoints),
+            Splines = CopyChains(view.Splines),
+            NumStars = view.NumStars,
+            StarScale = view.StarScale,
+            Spline = view.Spline != null ? CopyCurve(view.Spline) : null,
+            RampAsset = view.RampAsset,
+            Ramp = view.Ramp,
+        };
+        if (view.CollectiblesHolder != null) ReadCollectibles(view.CollectiblesHolder, level);
+        if (view.ObsticlesHolder != null) ReadObsticles(view.ObsticlesHolder, level);
+        levelObject.SetActive(false);
+        return level;
     }
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);

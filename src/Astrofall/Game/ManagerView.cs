@@ -32,7 +32,10 @@ public sealed partial class ManagerView : Component
     private const float WIDE_SCREEN_DELAY = 0.2f;
     private const int TARGET_FRAME_RATE = 60;
 
-    public static ManagerView Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static ManagerView? s_instance;
+    public static ManagerView Instance { get => s_instance!; private set => s_instance = value; }
 
     private Template m_particlePrefab = null!;
     private List<Template> m_baseAstroPrefab = new();
@@ -82,6 +85,9 @@ public sealed partial class ManagerView : Component
     internal Canvas Canvas { get => canvas; set => canvas = value; }
     internal Transform MainScene { get => m_mainScene; set => m_mainScene = value; }
     internal Transform LevelsHolder { get => m_levelsHolder; set => m_levelsHolder = value; }
+    /// <summary>The loader of the level files, which also loads the generated levels of the endless course.</summary>
+    internal Levels.TiledLevelLoader? LevelLoader { get; set; }
+    internal string LevelsFolder { get; set; } = "";
 
     /// <summary>Index of the astro variant; the player-select screen overwrites it.</summary>
     public int AstroIndex { get => m_astroIndex; set => m_astroIndex = value; }

@@ -6,7 +6,10 @@ namespace Astrofall.Game;
 /// <summary>Holds the level records of the whole run, in the order of play.</summary>
 public sealed class ModelManager : Component
 {
-    public static ModelManager Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static ModelManager? s_instance;
+    public static ModelManager Instance { get => s_instance!; private set => s_instance = value; }
 
     private List<Level> m_levels = new();
 

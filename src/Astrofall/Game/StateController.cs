@@ -10,7 +10,10 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed partial class StateController : Component
 {
-    public static StateController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static StateController? s_instance;
+    public static StateController Instance { get => s_instance!; private set => s_instance = value; }
 
     public const string LEVEL_KEY = "Level";
 
@@ -51,6 +54,25 @@ public sealed partial class StateController : Component
         for (int level = 0; level < m_highScores.Length; level++)
             if (GetLevelHighScore(level) > 0) highest = level;
         return highest;
+    }
+
+    public const string ENDLESS_BEST_KEY = "EndlessBest";
+    /// <summary>The level index whose pass opens the endless course: the eleventh.</summary>
+    public const int ENDLESS_OPENING_LEVEL = 10;
+
+    /// <summary>The endless course opens once the eleventh level has been passed.</summary>
+    public bool IsEndlessOpen() => GetLevelHighScore(ENDLESS_OPENING_LEVEL) > 0;
+
+    /// <summary>The longest distance of an endless run so far (units), or 0.</summary>
+    public int GetBestEndlessDistance() => Store.Get(ENDLESS_BEST_KEY);
+
+    /// <summary>Keeps <paramref name="distance"/> when it beats the best endless run; true when it did.</summary>
+    public bool SaveEndlessDistance(int distance)
+    {
+        if (distance <= GetBestEndlessDistance()) return false;
+        Store.Set(ENDLESS_BEST_KEY, distance);
+        Store.Save();
+        return true;
     }
 
     // The key is part of the saved file: it must not change with the player's culture.

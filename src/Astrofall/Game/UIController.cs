@@ -27,7 +27,10 @@ public sealed partial class UIController : Component
     private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
         [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
 
-    public static UIController Instance { get; private set; } = null!;
+    // One per thread: a level checked on a background thread runs in a whole scene of its own
+    // (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static UIController? s_instance;
+    public static UIController Instance { get => s_instance!; private set => s_instance = value; }
 
     // The digit keys 0 to 9, in that order.
     private readonly Key[] keyCodes = (Key[])DIGIT_KEYS.Clone();
@@ -100,6 +103,17 @@ public sealed partial class UIController : Component
     {
         m_splashScreen.SetActive(false);
         PlayerSelectedClicked(1);
+    }
+
+    /// <summary>Plays the endless course from <paramref name="startDepth"/>, on a course of its own
+    /// (<paramref name="runSeed"/>; by default one drawn from the scene's random source).</summary>
+    public void EndlessClicked(int? runSeed = null, int startDepth = 0)
+    {
+        m_splashScreen.SetActive(false);
+        m_playerSelectScreen.SetActive(false);
+        m_gameScreen.SetActive(true);
+        m_gameTopPanel.SetActive(true);
+        GameController.Instance.StartEndless(runSeed ?? Scene.Random.Range(0, int.MaxValue), startDepth);
     }
 
     /// <summary>A player-select card: plays with astro variant <paramref name="index"/>.</summary>

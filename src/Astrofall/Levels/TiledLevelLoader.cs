@@ -77,6 +77,16 @@ public sealed partial class TiledLevelLoader
             sink.Add("file", "-", "refused: " + error);
             return null;
         }
+        return LoadText(text, full, levelsHolder, problems);
+    }
+
+    /// <summary>Loads a map held in memory as if it were the file <paramref name="path"/> (which need
+    /// not exist: it names the level and places the map's relative names), as the last child of
+    /// <paramref name="levelsHolder"/>. Generated levels come this way.</summary>
+    public SceneObject? LoadText(string text, string path, Transform levelsHolder, List<LevelProblem> problems)
+    {
+        var sink = new ProblemSink(problems, Path.GetFileName(path));
+        var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         int before = levelsHolder.ChildCount;
         try
         {

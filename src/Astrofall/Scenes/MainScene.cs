@@ -34,9 +34,22 @@ public static class MainScene
     public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
         bool watchLevels = false)
     {
+        string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels);
+    }
+
+    /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
+    /// levels holder (a generated level, say), returning their problems; <paramref name="levelsFolder"/>
+    /// is the folder live editing watches.</summary>
+    public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels,
+        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null)
+    {
         var art = content;
         var templates = new LevelObjectTemplates(art);
-        foreach (var t in templates.NamedForLevelFiles.Values) content.RegisterTemplate(t);
+        // A catalogue may serve scene after scene (the endless course's checks): the recipes build
+        // into whichever scene clones them, so the first registration serves them all.
+        foreach (var t in templates.NamedForLevelFiles.Values)
+            if (!content.TryGetTemplate(t.Name, out _)) content.RegisterTemplate(t);
         PhysicsLayers.Configure(scene.Physics);
 
         var cameraObject = new SceneObject(scene, "Main Camera");
@@ -107,7 +120,9 @@ public static class MainScene
 
         var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        var problems = loader.LoadDirectory(levels, levelsHolder.Transform);
+        var problems = loadLevels(loader, levelsHolder.Transform);
+        manager.LevelLoader = loader;
+        manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
         LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels);
 

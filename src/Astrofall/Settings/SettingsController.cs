@@ -13,7 +13,9 @@ namespace Astrofall.Settings;
 /// </summary>
 public sealed class SettingsController : Component
 {
-    public static SettingsController? Instance { get; private set; }
+    // One per thread, like the other controllers (docs/ARCHITECTURE.md, "One scene per thread").
+    [ThreadStatic] private static SettingsController? s_instance;
+    public static SettingsController? Instance { get => s_instance; private set => s_instance = value; }
 
     private GameSettings m_settings = GameSettings.InMemory();
     private Localization? m_localization;
@@ -73,6 +75,9 @@ public sealed class SettingsController : Component
         Localization = null;
         if (Instance == this) Instance = null;
     }
+
+    // F11 works over the pause menu too.
+    protected override bool UpdatesWhilePaused => true;
 
     protected override void Update()
     {

@@ -11,8 +11,10 @@ namespace Astrofall.Sound;
 /// </summary>
 public sealed partial class SoundsController : Component
 {
-    private static readonly List<SoundsController> s_live = new();
-    private static SoundsController? m_instance;
+    // One set per thread, like the other controllers' instances: a background thread's scene has its own.
+    [ThreadStatic] private static List<SoundsController>? s_liveOnThread;
+    [ThreadStatic] private static SoundsController? m_instance;
+    private static List<SoundsController> s_live => s_liveOnThread ??= new List<SoundsController>();
 
     private AudioClip m_showResults = null!;
     private AudioClip m_ting = null!;

@@ -16,6 +16,18 @@ public class LaunchOptionsTests
         Assert.True(o.Verbose);
     }
 
+    [Fact]
+    public void The_endless_options_are_read()
+    {
+        var export = LaunchOptions.Parse(["--export-endless", "-42", "out/e.tmj", "--depth", "12"], out var error);
+        Assert.Null(error);
+        Assert.Equal((-42, "out/e.tmj", 12), (export!.ExportEndlessSeed, export.ExportEndlessPath, export.Depth));
+        var play = LaunchOptions.Parse(["--endless", "--depth", "30"], out error);
+        Assert.Null(error);
+        Assert.True(play!.Endless);
+        Assert.Equal(30, play.Depth);
+    }
+
     [Theory]
     [InlineData("--screen", "wide")]
     [InlineData("--screen", "10x10")]
@@ -25,6 +37,10 @@ public class LaunchOptionsTests
     [InlineData("--screenshot", "a.png")]
     [InlineData("--bogus")]
     [InlineData("--frames")]
+    [InlineData("--export-endless", "x", "a.tmj")]
+    [InlineData("--export-endless", "4")]
+    [InlineData("--depth", "3")]
+    [InlineData("--endless", "--depth", "-1")]
     public void Mistakes_are_explained(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));

@@ -126,10 +126,12 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
-    public void Settings_open_over_the_pause_and_Escape_steps_back_to_it()
+    public void Settings_and_F11_work_over_the_pause_and_Escape_steps_back_to_it()
     {
         m_s.PlayFirstLevel();
         m_s.Press(Key.Escape);
+        m_s.Press(Key.F11);
+        Assert.True(m_s.Scene.Screen.Fullscreen);
         m_s.Tap("PauseMenu/Panel/SettingsButton");
         Assert.True(m_s.Shown("SettingsScreen"));
 

@@ -118,7 +118,10 @@ public class TranslationTests(ITestOutputHelper output)
         Box("InstructionsText",
             [.. Enumerable.Range(0, 11).Select(ui.GetInstructions),
              "<size=65>" + localization.Get("firstLevelInstructions"),
-             localization.Get("levelFailed") + "\n<size=55>" + localization.Get("tapToContinue")]);
+             localization.Get("levelFailed") + "\n<size=55>" + localization.Get("tapToContinue"),
+             "<size=65>" + localization.Get("endlessPreparing"),
+             localization.Get("endlessRunOver") + "\n<size=55>"
+                 + string.Format(localization.Culture, localization.Get("endlessDistance"), 88888, 88888) + "\n" + localization.Get("tapToContinue")]);
         Box("Toast/Text", Localization.Languages.Select(l => localization.Get("languageName", l)).ToArray());
 
         var backend = new MeasuringRenderBackend();

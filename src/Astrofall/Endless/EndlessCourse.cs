@@ -1,0 +1,92 @@
+using System.Globalization;
+using Astrofall.Engine;
+using Astrofall.Game;
+using Astrofall.Levels;
+
+namespace Astrofall.Endless;
+
+/// <summary>
+/// One run down the endless course, on the game's thread: takes each proven level from the
+/// worker, loads it under the levels holder as an authored level, imports it into a record (and
+/// drops the authored object), and asks the
+/// worker for the one after. Counts the distance: the lengths of the levels passed.
+/// </summary>
+public sealed class EndlessCourse : IDisposable
+{
+    private readonly Scene m_scene;
+    private readonly EndlessWorker m_worker;
+    private int m_runSeed;
+    private int m_nextDepth;
+
+    public EndlessCourse(Scene scene, int runSeed, int startDepth = 0, string? contentRoot = null)
+    {
+        m_scene = scene;
+        m_worker = new EndlessWorker(contentRoot);
+        Restart(runSeed, startDepth);
+    }
+
+    /// <summary>The level being played (null before the first arrives).</summary>
+    public Level? Current { get; private set; }
+    public int CurrentSeed { get; private set; }
+    /// <summary>The depth of the level being played: 0 for the first of a run.</summary>
+    public int Depth { get; private set; }
+    /// <summary>Units fallen through the levels passed in this run.</summary>
+    public int Distance { get; private set; }
+    public int RunSeed => m_runSeed;
+    public int StartDepth { get; private set; }
+    public EndlessWorker Worker => m_worker;
+
+    /// <summary>Starts a new run from <paramref name="startDepth"/> (the worker drops what it was doing).</summary>
+    public void Restart(int runSeed, int startDepth = 0)
+    {
+        m_runSeed = runSeed;
+        StartDepth = Depth = m_nextDepth = Math.Max(0, startDepth);
+        Distance = 0;
+        m_worker.Request(FirstSeed(runSeed, m_nextDepth), m_nextDepth);
+    }
+
+    /// <summary>Counts the current level as passed.</summary>
+    public void LevelPassed() => Distance += (int)MathF.Round(Current?.LevelLenght ?? 0f);
+
+    /// <summary>Makes the next proven level current once the worker has it: loads and imports it
+    /// and asks for the one after. False while it is not ready yet.</summary>
+    public bool TryAdvance()
+    {
+        if (!m_worker.TryTake(out var find)) return false;
+        var level = find.Level;
+        var manager = ManagerView.Instance;
+        var problems = new List<LevelProblem>();
+        var path = Path.Combine(manager.LevelsFolder, EndlessCheckedLevel.NameOf(level.Seed, level.Depth) + ".tmj");
+        var levelObject = manager.LevelLoader!.LoadText(level.MapJson, path, manager.LevelsHolder, problems);
+        var record = levelObject == null ? null : manager.ImportLevel(levelObject);
+        // The record keeps copies of all it needs: the authored object can go at once.
+        if (levelObject != null) m_scene.Destroy(levelObject);
+        if (record == null)
+        {
+            // It loaded in the check; a fault here is the game's own. Try the next seed.
+            foreach (var p in problems) m_scene.Log.Warning(p.ToString());
+            m_worker.Request(level.Seed + 1, level.Depth);
+            return false;
+        }
+        m_scene.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"endless: depth {level.Depth} ({EndlessTheme.ForDepth(level.Depth).Name}, {record.LevelLenght} units): seed {level.Seed}, {find.Discarded} seed(s) discarded"));
+        foreach (var reason in find.Reasons) m_scene.Log.Debug("endless: discarded " + reason);
+
+        Current = record;
+        CurrentSeed = level.Seed;
+        Depth = level.Depth;
+        m_nextDepth = level.Depth + 1;
+        m_worker.Request(FirstSeed(m_runSeed, m_nextDepth), m_nextDepth);
+        return true;
+    }
+
+    public void Dispose() => m_worker.Dispose();
+
+    /// <summary>The first seed tried for the level at <paramref name="depth"/> of the run of <paramref name="runSeed"/>.</summary>
+    public static int FirstSeed(int runSeed, int depth) =>
+        (int)(((uint)runSeed * 2246822519u) ^ ((uint)depth * 3266489917u));
+
+    /// <summary>The seed the scene's random source restarts from before the level of
+    /// <paramref name="levelSeed"/> is built, so its loose obstacles lie where the checks saw them.</summary>
+    public static int FillSeed(int levelSeed) => (int)((uint)levelSeed * 2654435761u >> 1);
+}

@@ -1,0 +1,42 @@
+namespace Astrofall.Endless;
+
+/// <summary>
+/// How hard the generated level at a depth of the endless course is (depth 0 is its first level).
+/// Every value follows one tension t = 1000·d / (d + 10), in thousandths: half way at depth 10,
+/// three quarters at 30, never quite full, so the course keeps getting harder ever more slowly.
+/// Integer arithmetic throughout, so a depth gives the same values everywhere.
+/// content/levels/README.md ("Endless levels") has the table.
+/// </summary>
+public readonly record struct EndlessDifficulty(int Depth)
+{
+    /// <summary>The tension t in thousandths, 0 at depth 0, approaching 1000.</summary>
+    public int Tension => Depth <= 0 ? 0 : (int)(1000L * Depth / (Depth + 10L));
+
+    /// <summary>Course length in units: 34 (the first authored level) up towards 96 (the last).</summary>
+    public int LengthUnits => 34 + 62 * Tension / 1000;
+
+    /// <summary>Star chains: 3, one more for every 16 units of length beyond 34 (at most 6).</summary>
+    public int ChainCount => Math.Min(6, 3 + (LengthUnits - 34) / 16);
+
+    /// <summary>The most a chain's curve turns aside between two of its points, in Tiled pixels
+    /// (points lie 1.1 to 1.6 units apart): 50 at first, up to 170.</summary>
+    public int ChainSwayPixels => 50 + 120 * Tension / 1000;
+
+    /// <summary>Obstacles per 10 units of course: 1.2 at first, up to 3.2, in thousandths.</summary>
+    public int ObsticlesPerTenUnitsMilli => 1200 + 2000 * Tension / 1000;
+
+    /// <summary>Thousandths of the obstacles that move along a path, swing or spin: 150 up to 800.</summary>
+    public int MovingShareMilli => 150 + 650 * Tension / 1000;
+
+    /// <summary>Enemies: none before depth 5, one up to depth 19, two from depth 20.</summary>
+    public int EnemyCount => Math.Min(2, 3 * Tension / 1000);
+
+    /// <summary>Seconds between an enemy's shots, in thousandths: 1.8 s down towards 1.0 s.</summary>
+    public int EnemyCoolDownMilli => 1800 - 800 * Tension / 1000;
+
+    /// <summary>Bombs beside the chains: 1 up to 4.</summary>
+    public int BombCount => 1 + 3 * Tension / 1000;
+
+    /// <summary>How fast moving obstacles travel, in hundredths of a unit per second: 0.5 up to 1.1.</summary>
+    public int MoveSpeedCenti => 50 + 60 * Tension / 1000;
+}

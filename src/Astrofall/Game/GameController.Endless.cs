@@ -1,0 +1,104 @@
+using Astrofall.Background;
+using Astrofall.Endless;
+using Astrofall.Engine.Physics;
+using Astrofall.Sound;
+
+namespace Astrofall.Game;
+
+// The endless course: generated levels, each proven fair on a background thread, one after
+// another down the course. A failed level ends the run; the next touch starts a new one.
+public sealed partial class GameController
+{
+    private static readonly Func<string> ENDLESS_PREPARING_TEXT = () => "<size=65>" + Localized("endlessPreparing");
+
+    private EndlessCourse? m_endless;
+    private bool m_endlessPolling;
+    private bool m_endlessPreparing;
+    private int m_lastEndlessDistance;
+
+    /// <summary>The endless run being played, or null in the authored course.</summary>
+    public EndlessCourse? Endless => m_endless;
+
+    /// <summary>The distance of the endless run that ended last (units).</summary>
+    public int LastEndlessDistance => m_lastEndlessDistance;
+
+    /// <summary>Leaves the authored course and starts an endless run from <paramref name="startDepth"/>.</summary>
+    public void StartEndless(int runSeed, int startDepth = 0)
+    {
+        StopEndless();
+        m_endless = new EndlessCourse(Scene, runSeed, startDepth);
+        m_levelCompleteSuccess = false;
+        UIController.Instance.HideLevelStartHints();
+        m_levelSummaryView.HideNow();
+        UIController.Instance.ShowLocalizedInstructions(ENDLESS_PREPARING_TEXT, 0f, null);
+        m_endlessPreparing = true;
+        m_gameState = GameStates.WaitForUserEndGame;
+        WaitForEndlessLevel();
+    }
+
+    /// <summary>Ends the endless run, if any, and its worker.</summary>
+    public void StopEndless()
+    {
+        m_endless?.Dispose();
+        m_endless = null;
+    }
+
+    // Polled like the camera: the worker has had a whole level's play to get the next one ready,
+    // so this rarely waits at all.
+    private void WaitForEndlessLevel()
+    {
+        m_endlessPolling = false;
+        if (m_endless == null) return;
+        if (!m_endless.TryAdvance())
+        {
+            if (m_endless.Worker.Failure is string failure)
+            {
+                Scene.Log.Error("endless: the level worker stopped: " + failure);
+                StopEndless();
+                return;
+            }
+            m_endlessPolling = true;
+            Invoke(nameof(WaitForEndlessLevel), CAMERA_POLL_INTERVAL);
+            return;
+        }
+        bool fresh = !m_levelCompleteSuccess;
+        if (m_endlessPreparing) UIController.Instance.HideInstructions();
+        m_endlessPreparing = false;
+        LoadCurrLevel();
+        if (fresh) BGController.Instance.LayFreshRamps(m_currLevel.RampAsset, m_currLevel.Ramp, m_currLevel.LevelLenght + 5f, m_currLevelZeroPoint);
+    }
+
+    private void EndlessLevelPassed()
+    {
+        m_endless!.LevelPassed();
+        if (m_endlessPolling) return;
+        // Not ready yet: hold the astro where it crossed the line until it is.
+        var astro = m_currAstroView;
+        if (astro != null)
+        {
+            astro.Rigidbody2D.Velocity = System.Numerics.Vector2.Zero;
+            astro.Rigidbody2D.BodyType = BodyType.Kinematic;
+        }
+        WaitForEndlessLevel();
+    }
+
+    private void EndlessRunOver(int eaten, int total)
+    {
+        var run = m_endless!;
+        m_lastEndlessDistance = run.Distance;
+        bool best = StateController.Instance.SaveEndlessDistance(run.Distance);
+        int record = StateController.Instance.GetBestEndlessDistance();
+        Scene.Log.Info($"endless: run over at depth {run.Depth}, distance {run.Distance}{(best ? " (best)" : "")}");
+        SoundsController.Instance!.PlayTryAgain();
+        UIController.Instance.ShowLocalizedInstructions(() => Localized("endlessRunOver") + "\n<size=55>"
+            + string.Format(UIController.Instance.Localization.Culture, Localized("endlessDistance"), run.Distance, record)
+            + "\n" + Localized("tapToContinue"), 0f, null);
+        UIController.Instance.ShowFailedReason(eaten, StarsNeeded(total));
+        // A new run, another course; its first level builds when the worker has proven it.
+        run.Restart(unchecked(run.RunSeed + 1), run.StartDepth);
+        m_gameState = GameStates.WaitForUserEndGame;
+        if (!m_endlessPolling) WaitForEndlessLevel();
+    }
+
+    protected override void OnDestroy() => StopEndless();
+}
