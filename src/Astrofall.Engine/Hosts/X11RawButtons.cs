@@ -37,7 +37,8 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     /// <summary>Listens for raw presses and releases on <paramref name="displayName"/>, or null when it cannot.</summary>
     public static X11RawButtons? Open(string? displayName)
     {
-        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(displayName)) return null;
+        // The event layouts read below are those of 64-bit builds.
+        if (!OperatingSystem.IsLinux() || IntPtr.Size != 8 || string.IsNullOrEmpty(displayName)) return null;
         try
         {
             IntPtr display = XOpenDisplay(displayName);

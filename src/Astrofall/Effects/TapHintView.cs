@@ -1,11 +1,12 @@
 using Astrofall.Engine;
 using Astrofall.Engine.UI;
+using Astrofall.Settings;
 
 namespace Astrofall.Effects;
 
 /// <summary>"Tap to continue", shown while <see cref="Waiting"/> says the game waits for a touch,
-/// with a slow pulse that draws the eye. It sits on an always-active holder and shows or hides
-/// its child.</summary>
+/// with a slow pulse that draws the eye (steady with reduce motion on). It sits on an always-active
+/// holder and shows or hides its child.</summary>
 public sealed class TapHintView : Component
 {
     private const float PULSE_PERIOD = 1.6f;
@@ -30,6 +31,11 @@ public sealed class TapHintView : Component
             m_phase = 0f;
         }
         if (!show) return;
+        if (SettingsController.For(Scene).ReduceMotion)
+        {
+            m_group.Alpha = 1f;
+            return;
+        }
         m_phase = (m_phase + Time.DeltaTime / PULSE_PERIOD) % 1f;
         float wave = 0.5f + 0.5f * MathF.Cos(m_phase * MathF.Tau);
         m_group.Alpha = MIN_ALPHA + (1f - MIN_ALPHA) * wave;
