@@ -93,7 +93,7 @@ public sealed partial class GameController
         UIController.Instance.ShowLocalizedInstructions(() => Localized("endlessRunOver") + "\n<size=55>"
             + string.Format(UIController.Instance.Localization.Culture, Localized("endlessDistance"), run.Distance, record)
             + "\n" + Localized("tapToContinue"), 0f, null);
-        UIController.Instance.ShowFailedReason(eaten, StarsNeeded(total));
+        UIController.Instance.ShowFailedReason(eaten, StarsNeededToPass(total));
         // A new run, another course; its first level builds when the worker has proven it.
         run.Restart(unchecked(run.RunSeed + 1), run.StartDepth);
         m_gameState = GameStates.WaitForUserEndGame;
