@@ -79,10 +79,14 @@ switch (command)
     case "stack" when args.Length == 4: // stack LEVEL COPIES DIR: writes the stacked level file the benchmark plays
         Console.WriteLine(StackedLevels.Write(Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj"), int.Parse(args[2]), args[3]));
         return 0;
+    case "soak": // soak [LEVELS [SEED...]]: the steering player on the course for many levels in a row
+        return Soak.Run(args.AsSpan(1).ToArray(), Console.Out);
+    case "fuzz": // fuzz [FILES [SEED [THREADS]]]: mutated level files through check-levels and the game
+        return Fuzz.Run(args.AsSpan(1).ToArray(), Console.Out);
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | scene [frames] | endless [levels [threads]] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | allocations LEVEL FRAMES | fixtures LEVEL | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
         return 2;
 }

@@ -482,7 +482,11 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         var c = m_building;
         if (c == null || c.ReportedLeftOut) return;
         c.ReportedLeftOut = true;
-        m_scene.Log.Warning($"physics: a shape of '{c.SceneObject.Name}' is left out: {reason}");
+        // The last few names of the object's path: a part's own name alone rarely says which object it is.
+        var path = c.SceneObject.Name;
+        var t = c.Transform.Parent;
+        for (int i = 0; i < 2 && t != null; i++, t = t.Parent) path = t.Name + "/" + path;
+        m_scene.Log.Warning($"physics: a shape of '{path}' is left out: {reason}");
     }
 
     // ---------------------------------------------------------------- components coming and going

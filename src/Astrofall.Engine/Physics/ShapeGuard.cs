@@ -66,6 +66,32 @@ internal static class ShapeGuard
 
         hull = new Vertices(count);
         for (int i = 0; i < count; i++) hull.Add(new nkast.Aether.Physics2D.Common.Vector2((float)chain[i].X, (float)chain[i].Y));
+        // The library wraps the hull again in single precision, where corners this close to a line
+        // can send it past the end of its own array: its own hull of these points must come out whole,
+        // and that is the hull built.
+        Vertices wrapped;
+        try
+        {
+            wrapped = nkast.Aether.Physics2D.Common.ConvexHull.GiftWrap.GetConvexHull(hull);
+        }
+        catch (IndexOutOfRangeException)
+        {
+            reason = "its corners are too nearly in a line";
+            return false;
+        }
+        if (wrapped.Count < 3 || wrapped.Count > SpriteOutline.MaxVerticesPerPiece || MathF.Abs(wrapped.GetSignedArea()) <= PhysicsWorld.SmallestSize * PhysicsWorld.SmallestSize)
+        {
+            reason = "its corners are too nearly in a line";
+            return false;
+        }
+        for (int i = 0; i < wrapped.Count; i++)
+            if ((wrapped[(i + 1) % wrapped.Count] - wrapped[i]).Length() < MinEdge)
+            {
+                reason = "two of its corners coincide";
+                return false;
+            }
+        if (!wrapped.IsCounterClockWise()) wrapped.Reverse();
+        hull = wrapped;
         reason = "";
         return true;
     }

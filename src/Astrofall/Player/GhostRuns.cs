@@ -47,7 +47,8 @@ public sealed class GhostRuns : Component
 
     protected override void LateUpdate()
     {
-        bool active = Game.GameState == GameStates.Active && Game.CurrAstro != null;
+        // Ghosts belong to the authored levels: an endless level is new every time.
+        bool active = Game.GameState == GameStates.Active && Game.CurrAstro != null && Game.Endless == null;
         if (active && !m_recording) Begin();
         else if (!active && m_recording) End();
         if (!m_recording) return;
