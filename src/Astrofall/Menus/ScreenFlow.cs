@@ -152,6 +152,14 @@ public sealed class ScreenFlow : Component
         m_focus.Clear();
     }
 
+    /// <summary>The endless course, on a new course of generated levels.</summary>
+    public void EndlessClicked()
+    {
+        CloseAll();
+        m_ui.EndlessClicked();
+        m_focus.Clear();
+    }
+
     public void PigChosen(int index)
     {
         CloseAll();
