@@ -14,6 +14,7 @@ namespace Astrofall.Menus;
 public sealed class ScreenFlow : Component
 {
     private readonly List<SceneObject> m_overlays = new();
+    private bool m_focused = true, m_minimized;
     private UIController m_ui = null!;
     private GameController? m_game;
     private StateController? m_progress;
@@ -53,11 +54,16 @@ public sealed class ScreenFlow : Component
         var input = Input;
         bool pauseKey = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.P) || input.IsPadButtonPressed(PadButton.Start);
         bool backKey = input.IsKeyPressed(Key.Escape) || input.IsPadButtonPressed(PadButton.B);
+        // The moment the window goes to the background counts, not its state: a window system that
+        // never reports the focus must not keep the game paused.
+        var screen = Scene.Screen;
+        bool wentAway = (m_focused && !screen.Focused) || (!m_minimized && screen.Minimized);
+        (m_focused, m_minimized) = (screen.Focused, screen.Minimized);
         if (!Scene.Paused)
         {
             if (InPlay)
             {
-                if (pauseKey || !Scene.Screen.Focused || Scene.Screen.Minimized) Pause();
+                if (pauseKey || wentAway) Pause();
                 return;
             }
             if (backKey) Back();
