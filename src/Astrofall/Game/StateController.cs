@@ -6,7 +6,7 @@ namespace Astrofall.Game;
 
 /// <summary>
 /// Keeps per-level high scores and the last saved level between launches, and tells which level
-/// is the highest one opened. The game keeps each passed level's score here (see the progress part).
+/// is the highest one opened. The game keeps each passed level's score here (StateController.Progress.cs).
 /// </summary>
 public sealed partial class StateController : Component
 {

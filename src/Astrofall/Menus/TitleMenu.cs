@@ -55,8 +55,6 @@ public sealed class TitleMenu : Component
     /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
     public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
 
-    public bool ContinueShown => m_continue.ActiveSelf;
-
     public void Refresh(StateController? progress)
     {
         int reached = progress?.LevelReached ?? 0;
