@@ -466,7 +466,19 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     internal void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
     {
         if (!ShapeGuard.TryConvexHull(vertices, out var hull, out var reason)) { LeaveOut(reason); return; }
-        added.Add(body.CreateFixture(new PolygonShape(hull, 1f)));
+        PolygonShape shape;
+        try
+        {
+            shape = new PolygonShape(hull, 1f);
+        }
+        catch (IndexOutOfRangeException)
+        {
+            // The library walks the hull again in single precision, and a corner that is all but in
+            // line with its neighbours (an outline turned and stretched) breaks that walk.
+            LeaveOut("the physics library cannot walk its outline (corners all but in line)");
+            return;
+        }
+        added.Add(body.CreateFixture(shape));
     }
 
     /// <summary>Adds a circle fixture unless its size or place is absurd.</summary>
