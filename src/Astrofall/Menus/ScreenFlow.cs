@@ -39,11 +39,6 @@ public sealed class ScreenFlow : Component
     /// <summary>Kept progress: Continue and the level select read it; none means nothing kept.</summary>
     public StateController? Progress { get => m_progress; set => m_progress = value; }
 
-    /// <summary>The menus open right now over the title or the game, lowest first.</summary>
-    public IReadOnlyList<SceneObject> Overlays => m_overlays;
-
-    public bool IsPaused => Scene.Paused;
-
     /// <summary>A level is being played (or waits for its first touch) on the game screen.</summary>
     public bool InPlay => m_game != null && m_game.GameState != GameStates.Init && m_ui.GameScreenObject.ActiveSelf;
 
@@ -154,6 +149,14 @@ public sealed class ScreenFlow : Component
     {
         CloseAll();
         m_ui.StartGameClicked();
+        m_focus.Clear();
+    }
+
+    /// <summary>The endless course, on a new course of generated levels.</summary>
+    public void EndlessClicked()
+    {
+        CloseAll();
+        m_ui.EndlessClicked();
         m_focus.Clear();
     }
 
