@@ -19,6 +19,8 @@ public sealed class TitleMenu : Component
     private RectTransform[] m_column = [];
     private SceneObject m_continue = null!;
     private SceneObject? m_endless;
+    private LocalizedText? m_endlessBest;
+    private RectTransform? m_endlessLabel;
     private LocalizedText m_continueLevel = null!;
     private Image m_continueImage = null!, m_playImage = null!;
     private Sprite m_primary = null!, m_secondary = null!;
@@ -40,6 +42,16 @@ public sealed class TitleMenu : Component
         m_tapHint = tapHint;
     }
 
+    /// <summary>The line under Endless naming the best run's distance, once there is one.</summary>
+    internal LocalizedText EndlessBest
+    {
+        set
+        {
+            m_endlessBest = value;
+            m_endlessLabel = m_endless?.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+        }
+    }
+
     /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
     public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
 
@@ -49,6 +61,14 @@ public sealed class TitleMenu : Component
         bool canContinue = reached > 0;
         m_continue.SetActive(canContinue);
         m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);
+        int best = progress?.GetBestEndlessDistance() ?? 0;
+        if (m_endlessBest != null)
+        {
+            m_endlessBest.Transform.Parent!.SceneObject.SetActive(best > 0);
+            if (best > 0) m_endlessBest.Argument = best.ToString(CultureInfo.CurrentCulture) + " m";
+            // As on Continue, the label moves up to make room for the line under it.
+            if (m_endlessLabel != null) m_endlessLabel.AnchoredPosition = new Vector2(0f, best > 0 ? 18f : 0f);
+        }
         if (canContinue) m_continueLevel.Argument = (reached + 1).ToString(CultureInfo.CurrentCulture);
         m_continueImage.Sprite = m_primary;
         m_playImage.Sprite = canContinue ? m_secondary : m_primary;

@@ -50,7 +50,8 @@ public sealed partial class CanvasBuilder
         var (_, play) = MenuButton("PlayButton", screen, Vector2.Zero, "menuPlay", m_flow.PlayClicked, primary: true);
         var (_, pig) = MenuButton("ChoosePigButton", screen, Vector2.Zero, "choosePig", m_flow.OpenPigSelect);
         var (_, levels) = MenuButton("LevelsButton", screen, Vector2.Zero, "menuLevels", m_flow.OpenLevels);
-        var (_, endless) = MenuButton("EndlessButton", screen, Vector2.Zero, "endless", m_flow.EndlessClicked);
+        var (endlessButton, endless) = MenuButton("EndlessButton", screen, Vector2.Zero, "endless", m_flow.EndlessClicked);
+        var endlessBest = LocalLabel("Best", endlessButton.Transform, new Vector2(0f, -34f), new Vector2(520f, 50f), m_medium, 34f, "levelBest");
         var (_, settings) = MenuButton("SettingsButton", screen, Vector2.Zero, "menuSettings", m_flow.OpenSettings);
         var (_, quit) = MenuButton("QuitButton", screen, Vector2.Zero, "menuQuit", m_flow.Back);
 
@@ -59,6 +60,7 @@ public sealed partial class CanvasBuilder
         var title = screen.SceneObject.AddComponent<TitleMenu>();
         title.Setup([contRect, play, pig, levels, endless, settings, quit], 20f, level,
             m_art.GetSprite("ui_menu_button_primary"), m_art.GetSprite("ui_menu_button"), hint.Transform);
+        title.EndlessBest = endlessBest;
         title.Refresh(null);
         m_flow.Title = title;
     }

@@ -103,8 +103,9 @@ public sealed class EndlessCourseTests
         course.Game.StopEndless();
     }
 
-    /// <summary>The title offers Endless once the eleventh level has been passed, and the button
-    /// starts a run; the way back to the title ends it.</summary>
+    /// <summary>The title offers Endless once the eleventh level has been passed, with the best
+    /// run's distance under it once there is one; the button starts a run, the way back to the
+    /// title ends it.</summary>
     [Fact]
     public void The_title_offers_Endless_once_the_eleventh_level_is_passed()
     {
@@ -123,6 +124,14 @@ public sealed class EndlessCourseTests
         progress.LevelPlayed(10, 20, 30, passed: true, nextLevel: 0);
         hud.Flow.ShowTitle();
         Assert.True(endless.ActiveSelf);
+        var best = endless.Transform.Find("Best")!.SceneObject;
+        Assert.False(best.ActiveSelf); // no run yet
+        progress.SaveEndlessDistance(342);
+        hud.Flow.ShowTitle();
+        Assert.True(best.ActiveSelf);
+        var texts = new List<Text>();
+        best.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == "BEST 342 m");
 
         hud.Flow.EndlessClicked();
         Assert.NotNull(course.Game.Endless);
