@@ -87,6 +87,6 @@ switch (command)
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | scene [frames] | endless [levels [threads]] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | allocations LEVEL FRAMES | fixtures LEVEL | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
         return 2;
 }

@@ -1,19 +1,21 @@
 using System.Diagnostics;
 using System.Globalization;
+using Astrofall.Engine.Hosts;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
 namespace Astrofall.Bench;
 
-/// <summary>Start-up to the first frame in the window, whole process: the game run for one
-/// frame against a bare Raylib-cs window of the same size drawing one frame, each started as
-/// its own process, alternately, several times. Time is from starting the process to its exit
-/// (both close their window the same way); memory is the peak resident set.</summary>
+/// <summary>Start-up to the first frame in the window: the game run for one frame against a bare
+/// Raylib-cs window of the same size drawing one frame, each started as its own process,
+/// alternately, several times. Each says when its first frame was shown, counted from its
+/// process's start; the whole run to exit and the peak resident set are measured from outside.</summary>
 public static class StartupBenchmark
 {
     public const string BareWindowCommand = "bare-window";
 
-    public readonly record struct Figures(double Seconds, double MiB);
+    /// <summary>Seconds from the process's start to its first frame shown, seconds to its exit, peak MiB.</summary>
+    public readonly record struct Figures(double Seconds, double WholeSeconds, double MiB);
 
     /// <summary>The bare window: open, draw one frame, close.</summary>
     public static int RunBareWindow()
@@ -25,6 +27,7 @@ public static class StartupBenchmark
         Raylib.ClearBackground(Color.DarkBlue);
         Raylib.DrawText("bare", 20, 20, 20, Color.White);
         Raylib.EndDrawing();
+        Console.WriteLine($"{WindowHost.FirstFrameMessage} {WindowHost.SinceProcessStart():0} ms after the process started");
         Raylib.CloseWindow();
         return 0;
     }
@@ -47,13 +50,13 @@ public static class StartupBenchmark
         var shipped = new List<Figures>();
         var build = new List<Figures>();
         var bare = new List<Figures>();
-        Measure(shippedDll, "--frames 1 --seed 1"); // the first runs fill the disk cache
-        Measure(built, "--frames 1 --seed 1");
+        Measure(shippedDll, "--frames 1 --seed 1 --verbose"); // the first runs fill the disk cache
+        Measure(built, "--frames 1 --seed 1 --verbose");
         Measure(benchDll, BareWindowCommand);
         for (int i = 0; i < rounds; i++)
         {
-            shipped.Add(Measure(shippedDll, "--frames 1 --seed 1"));
-            build.Add(Measure(built, "--frames 1 --seed 1"));
+            shipped.Add(Measure(shippedDll, "--frames 1 --seed 1 --verbose"));
+            build.Add(Measure(built, "--frames 1 --seed 1 --verbose"));
             bare.Add(Measure(benchDll, BareWindowCommand));
         }
         return (Median(shipped), Median(build), Median(bare));
@@ -70,9 +73,8 @@ public static class StartupBenchmark
 
     private static Figures Median(List<Figures> runs)
     {
-        var seconds = runs.Select(r => r.Seconds).Order().ToList();
-        var mib = runs.Select(r => r.MiB).Order().ToList();
-        return new Figures(seconds[seconds.Count / 2], mib[mib.Count / 2]);
+        static double Mid(IEnumerable<double> values) { var list = values.Order().ToList(); return list[list.Count / 2]; }
+        return new Figures(Mid(runs.Select(r => r.Seconds)), Mid(runs.Select(r => r.WholeSeconds)), Mid(runs.Select(r => r.MiB)));
     }
 
     private static Figures Measure(string dll, string arguments)
@@ -86,13 +88,18 @@ public static class StartupBenchmark
         };
         var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
-        process.StandardOutput.ReadToEnd();
+        var output = process.StandardOutput.ReadToEndAsync();
         string errors = process.StandardError.ReadToEnd();
         process.WaitForExit();
-        double seconds = clock.Elapsed.TotalSeconds;
+        double whole = clock.Elapsed.TotalSeconds;
         if (process.ExitCode != 0) throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' failed: {errors}");
         double kib = double.Parse(File.ReadAllText(report).Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
         File.Delete(report);
-        return new Figures(seconds, kib / 1024.0);
+        // The window host's debug line (the bare window prints the same): "first frame shown N ms after ...".
+        var line = (output.Result + "\n" + errors).Split('\n').FirstOrDefault(l => l.Contains(WindowHost.FirstFrameMessage))
+                   ?? throw new InvalidOperationException($"'{Path.GetFileName(dll)} {arguments}' did not say when its first frame was shown");
+        var words = line[(line.IndexOf(WindowHost.FirstFrameMessage, StringComparison.Ordinal) + WindowHost.FirstFrameMessage.Length)..].Trim().Split(' ');
+        double first = double.Parse(words[0], CultureInfo.InvariantCulture) / 1000.0;
+        return new Figures(first, whole, kib / 1024.0);
     }
 }

@@ -56,6 +56,7 @@ public static class Table
                 output.WriteLine($"| start-up to first frame in the window, seconds (published with ReadyToRun, as the release archives ship it) | {shipped.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs window) | {shipped.Seconds / bare.Seconds:0.00}x | <= 2x |");
                 output.WriteLine($"| start-up, peak memory MiB (published) | {shipped.MiB:0} | {bare.MiB:0} | {shipped.MiB / bare.MiB:0.00}x | <= 1.5x |");
                 output.WriteLine($"| start-up of the plain Release build (no ReadyToRun), seconds / MiB | {built.Seconds:0.000} / {built.MiB:0} | {bare.Seconds:0.000} / {bare.MiB:0} | {built.Seconds / bare.Seconds:0.00}x / {built.MiB / bare.MiB:0.00}x | |");
+                output.WriteLine($"| the whole one-frame run to exit, seconds (published) | {shipped.WholeSeconds:0.000} | {bare.WholeSeconds:0.000} | {shipped.WholeSeconds / bare.WholeSeconds:0.00}x | |");
             }
             else output.WriteLine("| start-up | not measured: no display (run under xvfb-run) | | | |");
         }

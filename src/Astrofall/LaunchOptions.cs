@@ -36,10 +36,12 @@ public sealed class LaunchOptions
 
         check-levels [DIR]       check every level file (default content/levels) and
                                  exit non-zero when any has a problem
-        screens FOLDER [SIZES] [--languages]
+        screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);
-                                 --languages: every language, with its toast
+                                 --languages: every language, with its toast;
+                                 --feel: the hit flash and a shake; --play: moments
+                                 of scripted play; --menus: title, levels, settings, pause
         """;
 
     public int ScreenWidth { get; private set; } = 1080;

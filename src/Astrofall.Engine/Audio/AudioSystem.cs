@@ -12,12 +12,15 @@ public sealed class AudioSystem : SceneSystem
     // The dip comes quickly so an effect stands out, and goes slowly so the music does not pump.
     public const float DuckAttack = 0.05f;
     public const float DuckRelease = 0.4f;
+    /// <summary>Music swells in over this long when it starts, rather than bursting in mid-chord.</summary>
+    public const float MusicFadeIn = 1.5f;
 
     private IAudioBackend m_backend = new SilentAudioBackend();
     private float m_masterVolume = 1f;
     private AudioClip? m_music;
     private float m_musicVolume = 1f;
     private float m_duck = 1f;
+    private float m_fade = 1f;
     private float m_sentMusicVolume = -1f;
     private float m_effectsBusyUntil = float.NegativeInfinity;
     private bool m_paused;
@@ -78,7 +81,7 @@ public sealed class AudioSystem : SceneSystem
     public float DuckDepth { get; set; } = DefaultDuckDepth;
 
     /// <summary>The volume the music plays at now: its own volume times the duck.</summary>
-    public float EffectiveMusicVolume => m_musicVolume * m_duck;
+    public float EffectiveMusicVolume => m_musicVolume * m_duck * m_fade;
 
     /// <summary>Starts <paramref name="clip"/> looping from its beginning; the same clip already
     /// playing goes on undisturbed.</summary>
@@ -87,6 +90,7 @@ public sealed class AudioSystem : SceneSystem
         ArgumentNullException.ThrowIfNull(clip);
         if (ReferenceEquals(clip, m_music)) return;
         m_music = clip;
+        m_fade = 0f;
         m_backend.PlayMusic(clip, EffectiveMusicVolume);
         m_sentMusicVolume = EffectiveMusicVolume;
     }
@@ -117,6 +121,7 @@ public sealed class AudioSystem : SceneSystem
         m_duck += (target - m_duck) * (1f - MathF.Exp(-unscaledDelta / time));
         if (MathF.Abs(target - m_duck) < 0.001f) m_duck = target;
         if (m_music == null) return;
+        m_fade = MathF.Min(1f, m_fade + unscaledDelta / MusicFadeIn);
         float volume = EffectiveMusicVolume;
         if (volume != m_sentMusicVolume)
         {

@@ -83,6 +83,16 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>How the debug log line that times start-up begins (the benchmark reads it).</summary>
+    public const string FirstFrameMessage = "first frame shown";
+
+    /// <summary>Milliseconds of wall time since this process started.</summary>
+    public static double SinceProcessStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
     public IRenderBackend Backend => m_backend;
     /// <summary>Frames run so far.</summary>
     public int FrameCount { get; private set; }
@@ -132,6 +142,7 @@ public sealed unsafe class WindowHost : IDisposable
         CollectPolledInput();
         WaitForNextFrame();
         FrameCount++;
+        if (FrameCount == 1) Scene.Log.Debug($"{FirstFrameMessage} {SinceProcessStart():0} ms after the process started");
     }
 
     /// <summary>Draws <paramref name="scene"/>, run by another host (a headless one playing by

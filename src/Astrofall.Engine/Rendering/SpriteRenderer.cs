@@ -108,7 +108,7 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         {
             if (m_canvasCheckVersion != Scene.HierarchyVersion)
             {
-                m_underCanvas = UI.CanvasSpace.Contains(Transform);
+                m_underCanvas = ScreenSpace.Contains(Transform);
                 m_canvasCheckVersion = Scene.HierarchyVersion;
             }
             return m_underCanvas;

@@ -11,7 +11,7 @@ namespace Astrofall.Engine.UI;
 /// everything under it is screen pixels (origin bottom-left, y up, like the pointer).
 /// Keep canvases at the top of the scene; a canvas inside another canvas is not drawn by it.
 /// </summary>
-public sealed class Canvas : Component
+public sealed class Canvas : Component, Rendering.IScreenSpaceRoot
 {
     private float m_referenceWidth = 1080f;
     private float m_referenceHeight = 1920f;

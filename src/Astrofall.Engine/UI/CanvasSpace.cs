@@ -7,12 +7,7 @@ namespace Astrofall.Engine.UI;
 public static class CanvasSpace
 {
     /// <summary>True if <paramref name="t"/> (or an object above it) carries a canvas.</summary>
-    public static bool Contains(Transform? t)
-    {
-        for (; t != null; t = t.Parent)
-            if (t.SceneObject.GetComponent<Canvas>() != null) return true;
-        return false;
-    }
+    public static bool Contains(Transform? t) => Rendering.ScreenSpace.Contains(t);
 
     /// <summary>Maps a world position and scale to screen pixels (<paramref name="toScreen"/>) or back.</summary>
     public static void Convert(Scene scene, bool toScreen, ref Vector3 position, ref Vector3 scale)

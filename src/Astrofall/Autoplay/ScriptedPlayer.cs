@@ -22,6 +22,7 @@ public abstract class ScriptedPlayer
     private AstroView? m_astro;
     private int m_total, m_needed;
     private float m_played;
+    private bool m_justPressed;
 
     protected ScriptedPlayer(HeadlessHost host, GameController game)
     {
@@ -80,6 +81,7 @@ public abstract class ScriptedPlayer
         Host.Step();
         if (Game.GameState != GameStates.Active)
             throw new InvalidOperationException($"the first touch did not start play (state {Game.GameState})");
+        m_justPressed = false;
         OnStarted(m_astro);
     }
 
@@ -103,6 +105,7 @@ public abstract class ScriptedPlayer
     /// <summary>The player's own part of a frame after the scene ran it (time and the stall watch).</summary>
     public void WatchFrame()
     {
+        m_justPressed = false;
         m_played += Host.FrameDelta;
         var at = m_astro!.Transform.Position;
         m_stall.Observe(new Vector2(at.X, at.Y));
@@ -136,6 +139,7 @@ public abstract class ScriptedPlayer
     {
         Host.PointerDown(TouchPoint);
         Touching = true;
+        m_justPressed = true;
     }
 
     protected void Release()
@@ -147,6 +151,9 @@ public abstract class ScriptedPlayer
     /// <summary>Keeps the finger down, <paramref name="offset"/> world units sideways of where it touched.</summary>
     protected void HoldAt(float offset)
     {
+        // Steering is measured from where the touch lands: moving in the frame of the press
+        // would only move where it lands.
+        if (m_justPressed) return;
         Host.PointerMove(TouchPoint + new Vector2(offset / Host.Scene.MainCamera!.UnitsPerPixel, 0f));
     }
 }

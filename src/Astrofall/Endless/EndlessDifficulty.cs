@@ -28,7 +28,7 @@ public readonly record struct EndlessDifficulty(int Depth)
     /// <summary>Thousandths of the obstacles that move along a path, swing or spin: 150 up to 800.</summary>
     public int MovingShareMilli => 150 + 650 * Tension / 1000;
 
-    /// <summary>Enemies: none before depth 5, one up to depth 19, two from depth 20.</summary>
+    /// <summary>Enemies: none up to depth 5, one from depth 6, two from depth 21.</summary>
     public int EnemyCount => Math.Min(2, 3 * Tension / 1000);
 
     /// <summary>Seconds between an enemy's shots, in thousandths: 1.8 s down towards 1.0 s.</summary>

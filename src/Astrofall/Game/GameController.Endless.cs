@@ -26,7 +26,9 @@ public sealed partial class GameController
     public void StartEndless(int runSeed, int startDepth = 0)
     {
         StopEndless();
-        m_endless = new EndlessCourse(Scene, runSeed, startDepth);
+        // The checks read the same content as the game.
+        string levels = ManagerView.Instance.LevelsFolder;
+        m_endless = new EndlessCourse(Scene, runSeed, startDepth, levels.Length > 0 ? Path.GetDirectoryName(levels) : null);
         m_levelCompleteSuccess = false;
         UIController.Instance.HideLevelStartHints();
         m_levelSummaryView.HideNow();
@@ -86,8 +88,8 @@ public sealed partial class GameController
     {
         var run = m_endless!;
         m_lastEndlessDistance = run.Distance;
-        bool best = StateController.Instance.SaveEndlessDistance(run.Distance);
-        int record = StateController.Instance.GetBestEndlessDistance();
+        bool best = m_progress?.SaveEndlessDistance(run.Distance) ?? false;
+        int record = m_progress?.GetBestEndlessDistance() ?? run.Distance;
         Scene.Log.Info($"endless: run over at depth {run.Depth}, distance {run.Distance}{(best ? " (best)" : "")}");
         SoundsController.Instance!.PlayTryAgain();
         UIController.Instance.ShowLocalizedInstructions(() => Localized("endlessRunOver") + "\n<size=55>"

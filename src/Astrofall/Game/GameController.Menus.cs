@@ -34,12 +34,18 @@ public sealed partial class GameController
     }
 
     /// <summary>Plays the current level again from its start, whatever moment of it this is.</summary>
-    public void RestartLevel() => StartGame(-1);
+    public void RestartLevel()
+    {
+        // An endless run is not restarted level by level: a restart is a new run.
+        if (m_endless != null) StartEndless(unchecked(m_endless.RunSeed + 1), m_endless.StartDepth);
+        else StartGame(-1);
+    }
 
     /// <summary>Leaves play for the title screen: the level and the astro go, the game waits in
     /// <see cref="GameStates.Init"/> until the next start.</summary>
     public void EndGame()
     {
+        StopEndless();
         m_gameState = GameStates.Init;
         m_isDragging = false;
         m_keysHolding = false;

@@ -1,7 +1,7 @@
 namespace Astrofall.Game;
 
-// The progress the game keeps between runs beside the high scores: the highest level reached
-// and every star ever eaten.
+// The progress the game keeps between runs beside the high scores: the highest level reached,
+// every star ever eaten, and the longest endless run.
 public sealed partial class StateController
 {
     public const string LEVEL_REACHED_KEY = "LevelReached";
@@ -29,5 +29,24 @@ public sealed partial class StateController
         int before = GetLevelHighScore(level);
         if (nextLevel > LevelReached) Store.Set(LEVEL_REACHED_KEY, nextLevel);
         return SaveLevel(level, score) && before > 0;
+    }
+
+    public const string ENDLESS_BEST_KEY = "EndlessBest";
+    /// <summary>The level index whose pass opens the endless course: the eleventh.</summary>
+    public const int ENDLESS_OPENING_LEVEL = 10;
+
+    /// <summary>The endless course opens once the eleventh level has been passed.</summary>
+    public bool IsEndlessOpen() => GetLevelHighScore(ENDLESS_OPENING_LEVEL) > 0;
+
+    /// <summary>The longest distance of an endless run so far (units), or 0.</summary>
+    public int GetBestEndlessDistance() => Store.Get(ENDLESS_BEST_KEY);
+
+    /// <summary>Keeps <paramref name="distance"/> when it beats the best endless run; true when it did.</summary>
+    public bool SaveEndlessDistance(int distance)
+    {
+        if (distance <= GetBestEndlessDistance()) return false;
+        Store.Set(ENDLESS_BEST_KEY, distance);
+        Store.Save();
+        return true;
     }
 }

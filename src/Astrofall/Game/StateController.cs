@@ -6,7 +6,7 @@ namespace Astrofall.Game;
 
 /// <summary>
 /// Keeps per-level high scores and the last saved level between launches, and tells which level
-/// is the highest one opened. The game keeps each passed level's score here (see the progress part).
+/// is the highest one opened. The game keeps each passed level's score here (StateController.Progress.cs).
 /// </summary>
 public sealed partial class StateController : Component
 {
@@ -54,25 +54,6 @@ public sealed partial class StateController : Component
         for (int level = 0; level < m_highScores.Length; level++)
             if (GetLevelHighScore(level) > 0) highest = level;
         return highest;
-    }
-
-    public const string ENDLESS_BEST_KEY = "EndlessBest";
-    /// <summary>The level index whose pass opens the endless course: the eleventh.</summary>
-    public const int ENDLESS_OPENING_LEVEL = 10;
-
-    /// <summary>The endless course opens once the eleventh level has been passed.</summary>
-    public bool IsEndlessOpen() => GetLevelHighScore(ENDLESS_OPENING_LEVEL) > 0;
-
-    /// <summary>The longest distance of an endless run so far (units), or 0.</summary>
-    public int GetBestEndlessDistance() => Store.Get(ENDLESS_BEST_KEY);
-
-    /// <summary>Keeps <paramref name="distance"/> when it beats the best endless run; true when it did.</summary>
-    public bool SaveEndlessDistance(int distance)
-    {
-        if (distance <= GetBestEndlessDistance()) return false;
-        Store.Set(ENDLESS_BEST_KEY, distance);
-        Store.Save();
-        return true;
     }
 
     // The key is part of the saved file: it must not change with the player's culture.

@@ -23,20 +23,15 @@ public sealed class LevelSelectView : Component
         m_locked = locked;
     }
 
-    /// <summary>How many tiles can be pressed right now.</summary>
-    public int OpenCount { get; private set; }
-
     public void Refresh(StateController? progress)
     {
         int levels = ModelManager.Instance?.Levels.Count ?? 0;
         int highest = progress?.HighestOpenLevel ?? 0;
-        OpenCount = 0;
         for (int i = 0; i < m_tiles.Length; i++)
         {
             var tile = m_tiles[i];
             tile.Button.SceneObject.SetActive(i < levels);
             bool open = i <= highest;
-            if (open && i < levels) OpenCount++;
             tile.Button.Interactable = open;
             tile.Picture.Sprite = open ? m_open : m_locked;
             tile.Lock.SetActive(!open);

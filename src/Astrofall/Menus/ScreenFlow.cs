@@ -14,6 +14,7 @@ namespace Astrofall.Menus;
 public sealed class ScreenFlow : Component
 {
     private readonly List<SceneObject> m_overlays = new();
+    private bool m_focused = true, m_minimized;
     private UIController m_ui = null!;
     private GameController? m_game;
     private StateController? m_progress;
@@ -38,11 +39,6 @@ public sealed class ScreenFlow : Component
     /// <summary>Kept progress: Continue and the level select read it; none means nothing kept.</summary>
     public StateController? Progress { get => m_progress; set => m_progress = value; }
 
-    /// <summary>The menus open right now over the title or the game, lowest first.</summary>
-    public IReadOnlyList<SceneObject> Overlays => m_overlays;
-
-    public bool IsPaused => Scene.Paused;
-
     /// <summary>A level is being played (or waits for its first touch) on the game screen.</summary>
     public bool InPlay => m_game != null && m_game.GameState != GameStates.Init && m_ui.GameScreenObject.ActiveSelf;
 
@@ -53,11 +49,16 @@ public sealed class ScreenFlow : Component
         var input = Input;
         bool pauseKey = input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.P) || input.IsPadButtonPressed(PadButton.Start);
         bool backKey = input.IsKeyPressed(Key.Escape) || input.IsPadButtonPressed(PadButton.B);
+        // The moment the window goes to the background counts, not its state: a window system that
+        // never reports the focus must not keep the game paused.
+        var screen = Scene.Screen;
+        bool wentAway = (m_focused && !screen.Focused) || (!m_minimized && screen.Minimized);
+        (m_focused, m_minimized) = (screen.Focused, screen.Minimized);
         if (!Scene.Paused)
         {
             if (InPlay)
             {
-                if (pauseKey || !Scene.Screen.Focused || Scene.Screen.Minimized) Pause();
+                if (pauseKey || wentAway) Pause();
                 return;
             }
             if (backKey) Back();
@@ -148,6 +149,14 @@ public sealed class ScreenFlow : Component
     {
         CloseAll();
         m_ui.StartGameClicked();
+        m_focus.Clear();
+    }
+
+    /// <summary>The endless course, on a new course of generated levels.</summary>
+    public void EndlessClicked()
+    {
+        CloseAll();
+        m_ui.EndlessClicked();
         m_focus.Clear();
     }
 

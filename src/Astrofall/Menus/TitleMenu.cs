@@ -8,7 +8,8 @@ using Astrofall.Game;
 namespace Astrofall.Menus;
 
 /// <summary>The title's column of buttons: Continue (only once a level beyond the first was
-/// reached, naming that level), Play, the pig choice, Levels, Settings and Quit. The first button
+/// reached, naming that level), Play, the pig choice, Levels, Endless (only once the eleventh level
+/// has been passed), Settings and Quit. The first button
 /// shown wears the mint of the play button and the tap hint. Play keeps its place whether or not
 /// Continue is there above it, so a returning hand finds it where it always was.</summary>
 public sealed class TitleMenu : Component
@@ -17,6 +18,9 @@ public sealed class TitleMenu : Component
 
     private RectTransform[] m_column = [];
     private SceneObject m_continue = null!;
+    private SceneObject? m_endless;
+    private LocalizedText? m_endlessBest;
+    private RectTransform? m_endlessLabel;
     private LocalizedText m_continueLevel = null!;
     private Image m_continueImage = null!, m_playImage = null!;
     private Sprite m_primary = null!, m_secondary = null!;
@@ -29,6 +33,7 @@ public sealed class TitleMenu : Component
         m_column = column;
         m_playY = playY;
         m_continue = column[0].SceneObject;
+        foreach (var button in column) if (button.SceneObject.Name == "EndlessButton") m_endless = button.SceneObject;
         m_continueImage = column[0].SceneObject.GetComponent<Image>()!;
         m_playImage = column[1].SceneObject.GetComponent<Image>()!;
         m_continueLevel = continueLevel;
@@ -37,16 +42,33 @@ public sealed class TitleMenu : Component
         m_tapHint = tapHint;
     }
 
+    /// <summary>The line under Endless naming the best run's distance, once there is one.</summary>
+    internal LocalizedText EndlessBest
+    {
+        set
+        {
+            m_endlessBest = value;
+            m_endlessLabel = m_endless?.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+        }
+    }
+
     /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
     public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
-
-    public bool ContinueShown => m_continue.ActiveSelf;
 
     public void Refresh(StateController? progress)
     {
         int reached = progress?.LevelReached ?? 0;
         bool canContinue = reached > 0;
         m_continue.SetActive(canContinue);
+        m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);
+        int best = progress?.GetBestEndlessDistance() ?? 0;
+        if (m_endlessBest != null)
+        {
+            m_endlessBest.Transform.Parent!.SceneObject.SetActive(best > 0);
+            if (best > 0) m_endlessBest.Argument = best.ToString(CultureInfo.CurrentCulture) + " m";
+            // As on Continue, the label moves up to make room for the line under it.
+            if (m_endlessLabel != null) m_endlessLabel.AnchoredPosition = new Vector2(0f, best > 0 ? 18f : 0f);
+        }
         if (canContinue) m_continueLevel.Argument = (reached + 1).ToString(CultureInfo.CurrentCulture);
         m_continueImage.Sprite = m_primary;
         m_playImage.Sprite = canContinue ? m_secondary : m_primary;

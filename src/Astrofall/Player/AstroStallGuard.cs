@@ -14,9 +14,11 @@ namespace Astrofall.Player;
 /// shape yields, as a real umbrella folds against a rock, until the astro has dropped
 /// <see cref="CLEAR_DROP"/> below where it was held. In free flight the canopy touches nothing, so
 /// this never changes an unobstructed fall, steering or the umbrella's braking (which come from
-/// gravity and speed, not from the shape). If even the body stays at rest, within
-/// <see cref="REST_DISTANCE"/> of one spot for <see cref="REST_TIME"/> seconds (the slowest
-/// unobstructed fall covers that from rest in under half a second), it gets a small push.
+/// gravity and speed, not from the shape). If even the body stays held while the canopy yields,
+/// for <see cref="REST_TIME"/> more seconds either at rest (within <see cref="REST_DISTANCE"/> of
+/// one spot: the slowest unobstructed fall covers that from rest in under half a second) or with
+/// no headway while something keeps knocking it (a bar spinning under it), it gets a small push.
+/// A flight in the open after a bomb's throw is neither, so it is never pushed.
 /// </summary>
 public sealed class AstroStallGuard : Component
 {
@@ -36,6 +38,8 @@ public sealed class AstroStallGuard : Component
     private Vector2 m_anchor;
     private float m_restTime;
     private bool m_yielding;
+    private float m_sinceYieldLower, m_yieldLowest;
+    private float m_lastKnock = float.NegativeInfinity;
 
     public bool Yielding => m_yielding;
     /// <summary>Pushes given so far (to find where levels hold the body itself).</summary>
@@ -67,29 +71,37 @@ public sealed class AstroStallGuard : Component
                 Restart(at);
                 return;
             }
+            if (at.Y < m_yieldLowest - PROGRESS_STEP) (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
+            else m_sinceYieldLower += dt;
         }
         else if (at.Y < m_lowest - PROGRESS_STEP) (m_lowest, m_sinceLower) = (at.Y, 0f);
         else if ((m_sinceLower += dt) >= HELD_TIME)
         {
             m_yielding = true;
+            (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
             m_astro.UmbrellaCollider.Enabled = false;
             // The body gets its own chance to slide off before any push.
             (m_anchor, m_restTime) = (at, 0f);
             return;
         }
 
-        if (Vector2.DistanceSquared(at, m_anchor) > REST_DISTANCE * REST_DISTANCE)
-            (m_anchor, m_restTime) = (at, 0f);
-        else if ((m_restTime += dt) >= REST_TIME && m_yielding)
-        {
-            // Even the body is caught (in a pocket narrower than it): push it out, towards the
-            // middle of the course, where there is room.
-            float side = at.X > 0f ? -1f : 1f;
-            body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP);
-            m_restTime = 0f;
-            Nudges++;
-        }
+        if (Vector2.DistanceSquared(at, m_anchor) > REST_DISTANCE * REST_DISTANCE) (m_anchor, m_restTime) = (at, 0f);
+        else m_restTime += dt;
+        if (!m_yielding) return;
+        bool atRest = m_restTime >= REST_TIME;
+        bool knockedAbout = m_sinceYieldLower >= REST_TIME && Time.Time - m_lastKnock < REST_TIME;
+        if (!atRest && !knockedAbout) return;
+        // Even the body is caught (in a pocket narrower than it, or under a spinning bar): push it
+        // out, towards the middle of the course, where there is room.
+        float side = at.X > 0f ? -1f : 1f;
+        body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP);
+        (m_anchor, m_restTime) = (at, 0f);
+        (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
+        Nudges++;
     }
+
+    // Solid contacts only: triggers (stars, bombs, a shot's sensing ring) never hold the astro.
+    protected override void OnCollisionEnter(Collision collision) => m_lastKnock = Time.Time;
 
     private void Restart(Vector2 at)
     {

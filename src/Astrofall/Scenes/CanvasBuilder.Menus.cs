@@ -50,14 +50,17 @@ public sealed partial class CanvasBuilder
         var (_, play) = MenuButton("PlayButton", screen, Vector2.Zero, "menuPlay", m_flow.PlayClicked, primary: true);
         var (_, pig) = MenuButton("ChoosePigButton", screen, Vector2.Zero, "choosePig", m_flow.OpenPigSelect);
         var (_, levels) = MenuButton("LevelsButton", screen, Vector2.Zero, "menuLevels", m_flow.OpenLevels);
+        var (endlessButton, endless) = MenuButton("EndlessButton", screen, Vector2.Zero, "endless", m_flow.EndlessClicked);
+        var endlessBest = LocalLabel("Best", endlessButton.Transform, new Vector2(0f, -34f), new Vector2(520f, 50f), m_medium, 34f, "levelBest");
         var (_, settings) = MenuButton("SettingsButton", screen, Vector2.Zero, "menuSettings", m_flow.OpenSettings);
         var (_, quit) = MenuButton("QuitButton", screen, Vector2.Zero, "menuQuit", m_flow.Back);
 
         var hint = Picture("TapHint", screen, "ui_tap_hint", Vector2.Zero, 0.8f).SceneObject;
         screen.SceneObject.AddComponent<Effects.SplashController>().ClickIndication = hint;
         var title = screen.SceneObject.AddComponent<TitleMenu>();
-        title.Setup([contRect, play, pig, levels, settings, quit], 20f, level,
+        title.Setup([contRect, play, pig, levels, endless, settings, quit], 20f, level,
             m_art.GetSprite("ui_menu_button_primary"), m_art.GetSprite("ui_menu_button"), hint.Transform);
+        title.EndlessBest = endlessBest;
         title.Refresh(null);
         m_flow.Title = title;
     }

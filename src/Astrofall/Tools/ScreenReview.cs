@@ -15,10 +15,12 @@ namespace Astrofall.Tools;
 /// language just chosen, to check the accents and the fit. With <c>--feel</c> it renders the
 /// astro's white hit flash and a shaken view. With <c>--play</c> it plays the shipped levels by
 /// script and saves moments of play: a level waiting, a combo, the summary, a failure, the round banner.
+/// With <c>--menus</c> it walks the menus over a folder with some progress: title, quit question,
+/// level select, settings, pause.
 /// </summary>
 public static partial class ScreenReview
 {
-    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel | --play]   (default 1080x1920 1080x2340 1536x2048)";
+    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel | --play | --menus]   (default 1080x1920 1080x2340 1536x2048)";
 
     private static readonly (int Width, int Height)[] DefaultShapes = [(1080, 1920), (1080, 2340), (1536, 2048)];
     // The languages besides English, with the key that switches to each.
@@ -34,7 +36,7 @@ public static partial class ScreenReview
         }
         string folder = args[0];
         var shapes = new List<(int, int)>();
-        bool languages = false, feel = false, play = false;
+        bool languages = false, feel = false, play = false, menus = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--languages")
@@ -52,6 +54,11 @@ public static partial class ScreenReview
                 feel = true;
                 continue;
             }
+            if (args[i] == "--menus")
+            {
+                menus = true;
+                continue;
+            }
             if (!LaunchOptions.TryParseSize(args[i], out int w, out int h))
             {
                 errors.WriteLine($"screens: '{args[i]}' is not a screen size such as 1080x1920");
@@ -59,7 +66,7 @@ public static partial class ScreenReview
             }
             shapes.Add((w, h));
         }
-        if (shapes.Count == 0) shapes.AddRange(languages || feel ? [(1080, 1920)] : DefaultShapes);
+        if (shapes.Count == 0) shapes.AddRange(languages || feel || menus ? [(1080, 1920)] : DefaultShapes);
         Directory.CreateDirectory(folder);
         try
         {
@@ -72,6 +79,8 @@ public static partial class ScreenReview
             {
                 if (feel)
                     foreach (string file in CaptureFeel(content(), folder, width, height)) output.WriteLine(file);
+                else if (menus)
+                    foreach (string file in CaptureMenus(content(), folder, width, height)) output.WriteLine(file);
                 else if (!languages)
                     foreach (string file in Capture(content(), folder, width, height)) output.WriteLine(file);
                 else

@@ -29,27 +29,31 @@ public class MusicTests
     }
 
     [Fact]
-    public void Music_starts_once_is_fed_every_frame_and_stops()
+    public void Music_swells_in_once_is_fed_every_frame_and_stops()
     {
         Audio.MusicVolume = 0.6f;
         Audio.PlayMusic(m_music);
+        Assert.Equal(0f, m_recording.MusicVolume);
+        m_host.StepSeconds(AudioSystem.MusicFadeIn / 2f);
+        Assert.InRange(m_recording.MusicVolume, 0.25f, 0.35f);
         Audio.PlayMusic(m_music); // the same loop asked again plays on, not from the top
-        m_host.Step(10);
+        m_host.StepSeconds(AudioSystem.MusicFadeIn / 2f);
 
         Assert.Equal(("loop", 1, 0.6f), (m_recording.Music, m_recording.MusicStarts, m_recording.MusicVolume));
-        Assert.Equal(10, m_recording.MusicUpdates);
+        int frames = m_recording.MusicUpdates;
+        Assert.Equal(m_host.Scene.Clock.FrameCount, frames);
 
         Audio.StopMusic();
         m_host.Step(5);
         Assert.Null(m_recording.Music);
-        Assert.Equal(10, m_recording.MusicUpdates);
+        Assert.Equal(frames, m_recording.MusicUpdates);
     }
 
     [Fact]
     public void An_effect_ducks_the_music_quickly_and_it_comes_back_slowly_after()
     {
         Audio.PlayMusic(m_music);
-        m_host.Step(5);
+        m_host.StepSeconds(AudioSystem.MusicFadeIn);
         Assert.Equal(1f, m_recording.MusicVolume);
 
         Channel().Play();
@@ -70,6 +74,7 @@ public class MusicTests
     public void Ducking_follows_the_unscaled_clock_and_spares_muted_and_opted_out_channels()
     {
         Audio.PlayMusic(m_music);
+        m_host.StepSeconds(AudioSystem.MusicFadeIn);
         var muted = Channel();
         muted.VolumeScale = 0f;
         muted.Play();

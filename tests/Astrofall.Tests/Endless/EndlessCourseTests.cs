@@ -103,6 +103,44 @@ public sealed class EndlessCourseTests
         course.Game.StopEndless();
     }
 
+    /// <summary>The title offers Endless once the eleventh level has been passed, with the best
+    /// run's distance under it once there is one; the button starts a run, the way back to the
+    /// title ends it.</summary>
+    [Fact]
+    public void The_title_offers_Endless_once_the_eleventh_level_is_passed()
+    {
+        var course = AutoplayCourse.Create();
+        var hud = course.Parts.Hud;
+        var buttons = new List<Button>();
+        hud.Canvas.SceneObject.GetComponentsInChildren(buttons, includeInactive: true);
+        var endless = buttons.Single(b => b.SceneObject.Name == "EndlessButton").SceneObject;
+        hud.Flow.QuitToTitle();
+        Assert.False(endless.ActiveSelf);
+
+        var progress = course.Game.Progress!;
+        progress.LevelPlayed(9, 20, 30, passed: true, nextLevel: 10);
+        hud.Flow.ShowTitle();
+        Assert.False(endless.ActiveSelf);
+        progress.LevelPlayed(10, 20, 30, passed: true, nextLevel: 0);
+        hud.Flow.ShowTitle();
+        Assert.True(endless.ActiveSelf);
+        var best = endless.Transform.Find("Best")!.SceneObject;
+        Assert.False(best.ActiveSelf); // no run yet
+        progress.SaveEndlessDistance(342);
+        hud.Flow.ShowTitle();
+        Assert.True(best.ActiveSelf);
+        var texts = new List<Text>();
+        best.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == "BEST 342 m");
+
+        hud.Flow.EndlessClicked();
+        Assert.NotNull(course.Game.Endless);
+        WaitForLevel(course);
+        Assert.Equal(0, course.Game.Endless!.Depth);
+        hud.Flow.QuitToTitle();
+        Assert.Null(course.Game.Endless);
+    }
+
     /// <summary>--export-endless writes a map that check-levels passes wherever it is saved, and that
     /// Tiled opens and saves again without losing a class or a property.</summary>
     [SkippableFact]

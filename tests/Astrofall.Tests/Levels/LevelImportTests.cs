@@ -197,6 +197,58 @@ public class LevelImportTests
         Assert.Empty(data.Rotation);
         Assert.Equal((2f, 1f, true, new Vector3(0.5f, 0, 0)), (data.MoveSpeed, data.SecondsPerSpin, data.UseParent, data.ChildOffset));
     }
+
+    // What the writer puts in the authored format is what the import reads back: a field one of
+    // them forgets shows here, not as a quietly wrong level in play.
+    [Fact]
+    public void Everything_the_writer_writes_comes_back_in_the_record()
+    {
+        var level = AddLevel("L");
+        var star = TestContent.MakeSprite("star");
+        var picture = TestContent.MakeSprite("moon");
+        var aux = new Template("Aux", _ => { });
+        AuthoredLevelWriter.Collectible(level, "Bomb", new AuthoredPose(new Vector2(1f, 2f), 15f, new Vector2(0.7f, 0.7f)),
+            CollectibleItem.CollectibleTypes.Bomb, star, [4, 5]);
+        AuthoredLevelWriter.Obsticle(level, "Moon", new AuthoredPose(new Vector2(-1f, 8f), 30f, new Vector2(2f, 0.5f)),
+            new AuthoredObsticle(picture, ManagerView.ObsticleColliderType.Squere, ObsticleView.ObsticleTags.metal, BodyType.Dynamic,
+                Mass: 3f, LinearDrag: 0.25f, AngularDrag: 0.75f, CollideWithWalls: ObsticleView.CollisionType.PassThrough,
+                PullRadius: 2f, PullStrenght: 4f, SpreadAngle: 90f, ZRotAngle: 10f, NumParticles: 20, Deadly: true,
+                Tint: new Color(0.5f, 0.6f, 0.7f, 1f), Aux: aux,
+                Move: new MoveData([new Vector2(1f, 1f)], 2f, true, [45f], 0.5f, 3f, true, new Vector3(0.1f, 0f, 0f))));
+        AuthoredLevelWriter.Area(level, "Belt", AuthoredPose.At(new Vector2(0f, 12f)), new AuthoredArea(1.5f, new Vector2(2f, 1f), 6,
+            new Vector2(0.2f, 0.4f), true, new Vector2(1f, 2f), new Vector2(0.1f, 0.2f), [ManagerView.ObsticleColliderType.Circle], [picture],
+            true, ObsticleView.CollisionType.Hit, Color.White, new Color(1f, 0f, 0f, 1f)));
+        AuthoredLevelWriter.Enemy(level, "Ship", AuthoredPose.At(new Vector2(2f, 14f)), 1.25f);
+
+        var record = m_manager.BuildLevelsData()[0];
+
+        var bomb = Assert.Single(record.Collectibles);
+        Assert.Equal((new Vector2(1f, 2f), 0.7f, CollectibleItem.CollectibleTypes.Bomb), (bomb.Position, bomb.Size, bomb.CollectibleType));
+        Assert.Same(star, bomb.Sprite);
+        Assert.Equal([4, 5], bomb.CollectibleParams!);
+        var moon = Assert.Single(record.Obsticles);
+        Assert.Equal(("Moon", new Vector3(-1f, 8f, 0f), 30f, 2f, 0.5f), (moon.Name, moon.Position, moon.ZRotation, moon.XScale, moon.YScale));
+        Assert.Equal((ManagerView.ObsticleColliderType.Squere, ObsticleView.ObsticleTags.metal, true), (moon.ObsticleType, moon.ObsticleTag, moon.Dynamic));
+        Assert.Equal((3f, new Vector2(0.25f, 0.75f)), (moon.Mass, moon.Drags));
+        Assert.Equal((ObsticleView.CollisionType.PassThrough, 2f, 4f), (moon.CollisionType, moon.PullRadius, moon.PullStrenght));
+        Assert.Equal((90f, 10f, 20, true), (moon.SpreadAngle, moon.ZRotAngle, moon.NumParticles, moon.IsDeadly));
+        Assert.Equal(new Color(0.5f, 0.6f, 0.7f, 1f), moon.SpriteTintColor);
+        Assert.Same(picture, moon.Sprite);
+        Assert.Same(aux, moon.AuxPrefab);
+        var move = moon.MoveData!;
+        Assert.Equal([new Vector2(1f, 1f)], move.Path);
+        Assert.Equal([45f], move.Rotation);
+        Assert.Equal((2f, true, 0.5f, 3f, true, new Vector3(0.1f, 0f, 0f)),
+            (move.MoveSpeed, move.ConstantSpeed, move.RotateTime, move.SecondsPerSpin, move.UseParent, move.ChildOffset));
+        var belt = Assert.Single(record.ObsticleAreas);
+        Assert.Equal((new Vector3(0f, 12f, 0f), 1.5f, new Vector2(2f, 1f), 6), (belt.Position, belt.Radius, belt.RectShape, belt.Amount));
+        Assert.Equal((new Vector2(0.2f, 0.4f), true, new Vector2(1f, 2f), new Vector2(0.1f, 0.2f)), (belt.Size, belt.MakeDynamic, belt.MassRange, belt.Drags));
+        Assert.Equal([ManagerView.ObsticleColliderType.Circle], belt.AreaObjects);
+        Assert.Equal([picture], belt.Sprite);
+        Assert.Equal((true, ObsticleView.CollisionType.Hit, Color.White, new Color(1f, 0f, 0f, 1f)), (belt.Deadly, belt.CollisionType, belt.SpriteTint1, belt.SpriteTint2));
+        var ship = Assert.Single(record.Enemies);
+        Assert.Equal((new Vector3(2f, 14f, 0f), 1.25f), (ship.Position, ship.CoolDownTime));
+    }
 }
 
 static class TransformTestExtensions

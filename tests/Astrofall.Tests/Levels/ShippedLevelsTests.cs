@@ -63,21 +63,42 @@ public sealed class ShippedLevelsTests
         Assert.True(result.Judged, StuckReport(course.Game, index, result));
     }
 
-    /// <summary>A player who steers for the next chain star below, opening the umbrella near it and
-    /// dropping with it closed in between, eats more than a third of every level's chain stars: each
-    /// level leaves a way along its chains past its obstacles.</summary>
-    [Theory]
-    [MemberData(nameof(LevelIndices))]
-    public void A_player_steering_for_the_stars_passes_the_level(int index)
+    /// <summary>Steering matters: from the third level on, a fall with no steering eats fewer than
+    /// the needed stars, while a player who steers for the stars passes every level, by a margin
+    /// that shrinks as the course goes on. The table of both players is in the message.</summary>
+    [Fact]
+    public void Only_steering_passes_from_the_third_level_on_with_a_shrinking_margin()
     {
-        var course = AutoplayCourse.Create();
-        course.StartLevel(index);
+        var rows = new (AutoplayResult Passive, AutoplayResult Steering)[LEVEL_COUNT];
+        for (int i = 0; i < LEVEL_COUNT; i++)
+        {
+            var course = AutoplayCourse.Create();
+            course.StartLevel(i);
+            var passive = course.Passive().PlayLevel();
+            course = AutoplayCourse.Create();
+            course.StartLevel(i);
+            rows[i] = (passive, course.Steering().PlayLevel(timeLimit: 240f));
+        }
+        var table = new System.Text.StringBuilder("level: passive | steering (eaten/needed/total)");
+        for (int i = 0; i < LEVEL_COUNT; i++)
+        {
+            var (p, s) = rows[i];
+            table.Append($"\n{i}: {p.Eaten}/{p.Needed}/{p.Total} {(p.Passed ? "passed" : "failed")} | {s.Eaten}/{s.Needed}/{s.Total} {(s.Passed ? "passed" : "failed")}, margin {Margin(s):0.00}");
+        }
 
-        var result = course.Steering().PlayLevel(timeLimit: 240f);
-
-        Assert.True(result.Judged, StuckReport(course.Game, index, result));
-        Assert.True(result.Passed, $"level {index}: {result.Describe()}");
+        for (int i = 0; i < LEVEL_COUNT; i++)
+        {
+            Assert.True(rows[i].Passive.Judged && rows[i].Steering.Judged, $"level {i} not judged\n{table}");
+            Assert.True(rows[i].Steering.Passed, $"level {i}: steering failed\n{table}");
+            if (i >= 2) Assert.False(rows[i].Passive.Passed, $"level {i}: passed without steering\n{table}");
+        }
+        float early = (Margin(rows[2].Steering) + Margin(rows[3].Steering) + Margin(rows[4].Steering)) / 3f;
+        float late = (Margin(rows[8].Steering) + Margin(rows[9].Steering) + Margin(rows[10].Steering)) / 3f;
+        Assert.True(late < early - 0.1f, $"the margin does not shrink\n{table}");
     }
+
+    /// <summary>Stars eaten beyond the needed ones, as a share of the level's chain stars.</summary>
+    private static float Margin(AutoplayResult r) => (r.Eaten - r.Needed) / (float)r.Total;
 
     /// <summary>Where the astro came to rest and what lies around it, to find the culprit.</summary>
     private static string StuckReport(GameController game, int index, AutoplayResult result)

@@ -148,6 +148,26 @@ public sealed class PauseMenuTests : IDisposable
     }
 
     [Fact]
+    public void Going_to_the_background_pauses_once_and_a_resume_there_plays_on()
+    {
+        m_s.PlayFirstLevel();
+        m_s.Scene.Screen.Focused = false;
+        m_s.Host.Step();
+        Assert.True(m_s.Scene.Paused);
+
+        m_s.Press(Key.Escape);
+        m_s.Host.Step(30);
+        Assert.False(m_s.Scene.Paused);
+
+        // Back in front and away again: a new pause.
+        m_s.Scene.Screen.Focused = true;
+        m_s.Host.Step();
+        m_s.Scene.Screen.Focused = false;
+        m_s.Host.Step();
+        Assert.True(m_s.Scene.Paused);
+    }
+
+    [Fact]
     public void Nothing_pauses_outside_play()
     {
         m_s.Scene.Screen.Focused = false;

@@ -33,7 +33,7 @@ public sealed class MainSceneSoundTests
         var recorder = new RecordingAudioBackend(host.Scene.Clock);
         host.Scene.Audio.Backend = recorder;
         var parts = MainScene.Build(host.Scene, new ContentCatalog());
-        host.Step();
+        host.StepSeconds(AudioSystem.MusicFadeIn + 0.1f);
 
         Assert.Equal(("music_loop", SoundsController.DEFAULT_MUSIC_VOLUME), (recorder.Music, recorder.MusicVolume));
 

@@ -122,6 +122,9 @@ public class TranslationTests(ITestOutputHelper output)
              "<size=65>" + localization.Get("endlessPreparing"),
              localization.Get("endlessRunOver") + "\n<size=55>"
                  + string.Format(localization.Culture, localization.Get("endlessDistance"), 88888, 88888) + "\n" + localization.Get("tapToContinue")]);
+        Box("ContinueButton/Level", localization.Format("menuContinueLevel", 88));
+        Box("Level_0/Best", localization.Format("levelBest", 18888));
+        Box("SettingsScreen/Panel/Language", Localization.Languages.Select(l => localization.Get("languageName", l)).ToArray());
         Box("Toast/Text", Localization.Languages.Select(l => localization.Get("languageName", l)).ToArray());
 
         var backend = new MeasuringRenderBackend();
