@@ -466,7 +466,19 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     internal void AddPolygon(Body body, Vertices vertices, List<Fixture> added)
     {
         if (!ShapeGuard.TryConvexHull(vertices, out var hull, out var reason)) { LeaveOut(reason); return; }
-        added.Add(body.CreateFixture(new PolygonShape(hull, 1f)));
+        PolygonShape shape;
+        try
+        {
+            shape = new PolygonShape(hull, 1f);
+        }
+        catch (IndexOutOfRangeException)
+        {
+            // The library's hull, in single precision, can still run off its array on corners all
+            // but in a line; nothing has been added to the body yet.
+            LeaveOut("its corners are too nearly in a line");
+            return;
+        }
+        added.Add(body.CreateFixture(shape));
     }
 
     /// <summary>Adds a circle fixture unless its size or place is absurd.</summary>

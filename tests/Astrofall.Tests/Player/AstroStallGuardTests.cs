@@ -8,7 +8,8 @@ namespace Astrofall.Tests.Player;
 
 /// <summary>The guard that frees an astro something holds, on three small levels: open space with
 /// a bomb in the way (0), a moon beside the wall with a gap narrower than the open canopy (1), two
-/// moons side by side with a pocket narrower than the body between them (2).</summary>
+/// moons side by side with a pocket narrower than the body between them (2), a bar spinning beside
+/// the wall that keeps batting the astro up against it (3).</summary>
 public sealed class AstroStallGuardTests
 {
     private static readonly string Levels = Path.Combine(TestContent.Root, "tests", "Astrofall.Tests", "Fixtures", "stall");
@@ -57,10 +58,11 @@ public sealed class AstroStallGuardTests
     [Theory]
     [InlineData(1, false)] // the canopy wedged between the moon and the wall: it yields
     [InlineData(2, true)]  // the body in the pocket between the moons: it is pushed out
+    [InlineData(3, true)]  // knocked about by the bar, never at rest, never lower: pushed out
     public void A_held_astro_is_freed(int level, bool needsPush)
     {
-        var unguarded = Play(level, steering: false, guard: false, limit: 20f);
-        Assert.True(unguarded.Result.Stalled, "the fixture no longer holds the astro: " + unguarded.Result.Describe());
+        var unguarded = Play(level, steering: false, guard: false, limit: 30f);
+        Assert.False(unguarded.Result.Judged, "the fixture no longer holds the astro: " + unguarded.Result.Describe());
 
         var guarded = Play(level, steering: false, guard: true);
 
