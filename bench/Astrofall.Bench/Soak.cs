@@ -23,7 +23,7 @@ public static class Soak
         var seeds = args.Length > 1 ? args[1..].Select(int.Parse).ToArray() : [11, 12, 13];
         var reports = sideBySide
             ? SoakRun.RunSideBySide(seeds, levels)
-            : seeds.Select(seed => SoakRun.Run(seed, levels, progress: line => output.WriteLine("  " + line))).ToArray();
+            : seeds.Select(seed => SoakRun.RunOnOwnThread(seed, levels, line => output.WriteLine("  " + line))).ToArray();
         bool ok = true;
         foreach (var report in reports)
         {

@@ -1,5 +1,4 @@
 using System.Collections;
-using Astrofall.Engine.Physics;
 
 namespace Astrofall.Engine.Core;
 
@@ -12,7 +11,7 @@ namespace Astrofall.Engine.Core;
 ///   OnEnable     each time it becomes active and enabled (right after Awake the first time)
 ///   Start        once, before its first frame (before its first FixedUpdate or Update)
 ///   every frame: FixedUpdate (per physics step, 0..n times, each followed by the physics step
-///                and its contact reports: OnTriggerEnter / Stay / Exit, OnCollisionEnter),
+///                and its contact reports, which a ContactComponent of the physics hears),
 ///                Update, then deferred work (timed calls, routines, tweens), LateUpdate,
 ///                routines waiting for the end of the frame, drawing
 ///   OnDisable    when it stops being active and enabled (its routines are stopped)
@@ -66,11 +65,6 @@ public abstract class Component
     /// <summary>True for the few components (menus, keys, text shadows) whose Update and LateUpdate
     /// still run while the scene is paused.</summary>
     protected internal virtual bool UpdatesWhilePaused => false;
-
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    protected internal virtual void OnCollisionEnter(Collision collision) { }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>() where T : Component, new() => SceneObject.AddComponent<T>();

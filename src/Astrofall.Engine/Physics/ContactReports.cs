@@ -147,8 +147,7 @@ internal sealed class ContactReports
         for (int i = 0; i < components.Count; i++)
         {
             if (!target.ActiveInHierarchy) return;
-            var c = components[i];
-            if (c.IsDestroyed || !c.Awoken) continue;
+            if (components[i] is not ContactComponent c || c.IsDestroyed || !c.Awoken) continue;
             switch (kind)
             {
                 case ContactEventKind.TriggerEnter: c.OnTriggerEnter(other); break;

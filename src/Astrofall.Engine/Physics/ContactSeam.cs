@@ -7,10 +7,10 @@ namespace Astrofall.Engine.Physics;
 /// </summary>
 internal static class ContactSeam
 {
-    public static void TriggerEnter(Component receiver, Collider other) => InsideStep(receiver, () => receiver.OnTriggerEnter(other));
-    public static void TriggerStay(Component receiver, Collider other) => InsideStep(receiver, () => receiver.OnTriggerStay(other));
-    public static void TriggerExit(Component receiver, Collider other) => InsideStep(receiver, () => receiver.OnTriggerExit(other));
-    public static void CollisionEnter(Component receiver, Collision collision) => InsideStep(receiver, () => receiver.OnCollisionEnter(collision));
+    public static void TriggerEnter(ContactComponent receiver, Collider other) => InsideStep(receiver, () => receiver.OnTriggerEnter(other));
+    public static void TriggerStay(ContactComponent receiver, Collider other) => InsideStep(receiver, () => receiver.OnTriggerStay(other));
+    public static void TriggerExit(ContactComponent receiver, Collider other) => InsideStep(receiver, () => receiver.OnTriggerExit(other));
+    public static void CollisionEnter(ContactComponent receiver, Collision collision) => InsideStep(receiver, () => receiver.OnCollisionEnter(collision));
 
-    private static void InsideStep(Component receiver, Action report) => receiver.Scene.RunAsPhysicsStep(report);
+    private static void InsideStep(ContactComponent receiver, Action report) => receiver.Scene.RunAsPhysicsStep(report);
 }

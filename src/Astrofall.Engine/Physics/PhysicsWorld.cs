@@ -473,9 +473,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
         catch (IndexOutOfRangeException)
         {
-            // The library walks the hull again in single precision, and a corner that is all but in
-            // line with its neighbours (an outline turned and stretched) breaks that walk.
-            LeaveOut("the physics library cannot walk its outline (corners all but in line)");
+            // The library's hull, in single precision, can still run off its array on corners all
+            // but in a line; nothing has been added to the body yet.
+            LeaveOut("its corners are too nearly in a line");
             return;
         }
         added.Add(body.CreateFixture(shape));

@@ -20,7 +20,9 @@ public sealed class GameClock
 
     public float DeltaTime => InFixedStep ? FixedDeltaTime : m_frameDelta;
 
-    private float m_frameTime;
+    // Sums kept in double: a float sum of 0.02 s steps drifts by 2% once past 8,192 s (two hours
+    // of play), and the physics time and the frame time would fall seconds apart.
+    private double m_frameTime, m_fixedTime, m_unscaledTime;
 
     /// <summary>While paused the unscaled time runs on and the game's time stands still.</summary>
     internal void BeginFrame(float unscaledDelta, bool paused = false)
@@ -28,23 +30,25 @@ public sealed class GameClock
         if (unscaledDelta < 0f || float.IsNaN(unscaledDelta)) unscaledDelta = 0f;
         unscaledDelta = MathF.Min(unscaledDelta, MaximumDeltaTime);
         UnscaledDeltaTime = unscaledDelta;
-        UnscaledTime += unscaledDelta;
+        m_unscaledTime += unscaledDelta;
+        UnscaledTime = (float)m_unscaledTime;
         m_frameDelta = paused ? 0f : unscaledDelta * TimeScale;
         m_frameTime += m_frameDelta;
-        Time = m_frameTime;
+        Time = (float)m_frameTime;
     }
 
     internal void AdvanceFixed()
     {
-        FixedTime += FixedDeltaTime;
+        m_fixedTime += FixedDeltaTime;
+        FixedTime = (float)m_fixedTime;
         Time = FixedTime;
     }
 
     internal void EndFrame()
     {
-        Time = m_frameTime;
+        Time = (float)m_frameTime;
         FrameCount++;
     }
 
-    internal void RestoreFrameTime() => Time = m_frameTime;
+    internal void RestoreFrameTime() => Time = (float)m_frameTime;
 }

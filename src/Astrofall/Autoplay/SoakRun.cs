@@ -97,6 +97,22 @@ public static class SoakRun
         return new SoakReport(seed, played, passed, exceptions, first, timedOut, longest, heap20, heapEnd, largest, depth, clock.Elapsed.TotalSeconds);
     }
 
+    /// <summary>A run on a thread of its own, waited for: the scene and the game's single instances
+    /// go with the thread, so a run that follows starts from a clean heap.</summary>
+    public static SoakReport RunOnOwnThread(int seed, int levels, Action<string>? progress = null)
+    {
+        SoakReport? report = null;
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try { report = Run(seed, levels, progress: progress); }
+            catch (Exception e) { failure = e; }
+        }, 16 * 1024 * 1024) { Name = "soak " + seed };
+        thread.Start();
+        thread.Join();
+        return report ?? throw new InvalidOperationException("the soak run failed to start", failure);
+    }
+
     /// <summary>One run per seed, each on a thread of its own (the game's single instances are
     /// per thread), side by side. The heap figures then count every run's live objects.</summary>
     public static SoakReport[] RunSideBySide(IReadOnlyList<int> seeds, int levels)

@@ -41,7 +41,7 @@ public sealed partial class TiledLevelLoader
     private TiledObjectTypes ObjectTypesOf(string directory, List<LevelProblem> problems)
     {
         if (!m_objectTypes.TryGetValue(directory, out var types))
-            m_objectTypes[directory] = types = TiledObjectTypes.Read(directory, problems);
+            m_objectTypes[directory] = types = TiledObjectTypes.Read(directory, problems, TryReadInside);
         return types;
     }
 

@@ -25,14 +25,21 @@ public sealed class TiledObjectTypes
 
     /// <summary>Reads <c>objecttypes.json</c> beside the maps of <paramref name="directory"/>; no file
     /// means no defaults, a faulty one is reported (under its own name) and gives none.</summary>
-    public static TiledObjectTypes Read(string directory, List<LevelProblem> problems)
+    public static TiledObjectTypes Read(string directory, List<LevelProblem> problems, TiledTilesets.FileReader? read = null)
     {
         string path = Path.Combine(directory, FILE_NAME);
         if (!File.Exists(path)) return None;
         var sink = new ProblemSink(problems, FILE_NAME);
+        // Through the loader's reader when given, so a link out of content/ is refused unread.
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            string text;
+            if (read != null)
+            {
+                if (!read(Path.GetFullPath(path), out text, out var error)) { sink.Add("file", "-", "refused: " + error); return None; }
+            }
+            else text = File.ReadAllText(path);
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
                 sink.Add("file", "-", "not a list of object types");

@@ -1,10 +1,11 @@
 using Astrofall.Engine;
+using Astrofall.Engine.Physics;
 
 namespace Astrofall.Objects;
 
 /// <summary>An enemy. This part holds its authoring field and the parts of its template; the
 /// shooting lives in the other part.</summary>
-public sealed partial class EnemyView : Component
+public sealed partial class EnemyView : ContactComponent
 {
     private SceneObject m_wings = null!;
     private Transform m_exitPoint = null!;

@@ -5,7 +5,7 @@ using Astrofall.Game;
 namespace Astrofall.Objects;
 
 /// <summary>The course boundary: obstacles leaving it meet their fate, shots leaving it are gone.</summary>
-public sealed class KillCollisionView : Component
+public sealed class KillCollisionView : ContactComponent
 {
     protected override void OnTriggerExit(Collider other)
     {

@@ -7,7 +7,7 @@ namespace Astrofall.Objects;
 
 /// <summary>An obstacle. These are its authoring fields, read by the level import, and the parts of
 /// its template; dressing it from its model and its behaviour in play live in the other parts.</summary>
-public sealed partial class ObsticleView : Component
+public sealed partial class ObsticleView : ContactComponent
 {
     public enum CollisionType
     {

@@ -6,7 +6,7 @@ using Astrofall.Game;
 namespace Astrofall.Objects;
 
 /// <summary>The finishing line at the bottom of a level: the astro crossing it in play ends the level.</summary>
-public sealed class PassLineView : Component
+public sealed class PassLineView : ContactComponent
 {
     private const float BURST_LIFE = 3f;
 

@@ -20,7 +20,7 @@ namespace Astrofall.Player;
 /// no headway while something keeps knocking it (a bar spinning under it), it gets a small push.
 /// A flight in the open after a bomb's throw is neither, so it is never pushed.
 /// </summary>
-public sealed class AstroStallGuard : Component
+public sealed class AstroStallGuard : ContactComponent
 {
     public const float HELD_TIME = 1.5f;
     /// <summary>Getting lower by less than this is no progress.</summary>

@@ -13,7 +13,7 @@ namespace Astrofall.Player;
 
 /// <summary>The astro: a falling body with an umbrella that brakes it, steered by the finger,
 /// eating stars and thrown about by bombs and shots.</summary>
-public sealed class AstroView : Component
+public sealed class AstroView : ContactComponent
 {
     public const float OPEN_GRAVITY = 0.1f;
     public const float CLOSE_GRAVITY = 0.75f;

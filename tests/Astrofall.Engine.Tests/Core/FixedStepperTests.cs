@@ -37,4 +37,20 @@ public class FixedStepperTests
         Assert.Equal(1f / 6f, scene.Clock.DeltaTime, 5);
         Assert.Equal(1f / 6f, scene.Clock.Time, 5);
     }
+
+    [Fact]
+    public void After_hours_of_play_the_physics_time_keeps_pace_with_the_frame_time()
+    {
+        // Four hours of 0.02 s frames, one physics step each: the two clocks sum the same steps.
+        var clock = new GameClock { FixedDeltaTime = 0.02f };
+        var stepper = new FixedStepper(clock);
+        for (int frame = 0; frame < 4 * 3600 * 50; frame++)
+        {
+            clock.BeginFrame(0.02f);
+            for (int s = stepper.Advance(clock.DeltaTime); s > 0; s--) clock.AdvanceFixed();
+            clock.EndFrame();
+        }
+        Assert.Equal(4 * 3600f, clock.Time, 0);
+        Assert.InRange(clock.FixedTime - clock.Time, -0.05f, 0.05f);
+    }
 }

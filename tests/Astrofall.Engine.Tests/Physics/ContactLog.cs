@@ -3,7 +3,7 @@ using Astrofall.Engine.Physics;
 namespace Astrofall.Engine.Tests.Physics;
 
 /// <summary>Writes every contact report it receives as "kind:other".</summary>
-internal sealed class ContactLog : Component
+internal sealed class ContactLog : ContactComponent
 {
     public List<string> Entries { get; } = new();
     public List<Collision> Collisions { get; } = new();

@@ -233,9 +233,9 @@ public sealed class TestGameScene
     }
 
     // Contacts staged without steering bodies into each other, delivered as a physics step does.
-    public static void TriggerEnter(Component receiver, Collider other) => ContactSeam.TriggerEnter(receiver, other);
-    public static void TriggerExit(Component receiver, Collider other) => ContactSeam.TriggerExit(receiver, other);
-    public static void CollisionEnter(Component receiver, Collider other) => ContactSeam.CollisionEnter(receiver, new Collision(other));
+    public static void TriggerEnter(ContactComponent receiver, Collider other) => ContactSeam.TriggerEnter(receiver, other);
+    public static void TriggerExit(ContactComponent receiver, Collider other) => ContactSeam.TriggerExit(receiver, other);
+    public static void CollisionEnter(ContactComponent receiver, Collider other) => ContactSeam.CollisionEnter(receiver, new Collision(other));
 
     /// <summary>A ramp with <paramref name="colors"/> as its keys, evenly spaced from time 0 (the top).</summary>
     public static RampAsset MakeRamp(params Color[] colors)

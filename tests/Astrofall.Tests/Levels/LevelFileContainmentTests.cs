@@ -77,6 +77,20 @@ public sealed class LevelFileContainmentTests : IDisposable
     }
 
     [Fact]
+    public void An_object_types_file_that_links_outside_is_refused_unread()
+    {
+        File.WriteAllText(Path.Combine(m_outside, "types.json"), "[]");
+        File.CreateSymbolicLink(Path.Combine(m_files.Directory, "objecttypes.json"), Path.Combine(m_outside, "types.json"));
+        File.WriteAllText(Path.Combine(m_files.Directory, "a_good.tmj"), FixtureText(TestContent.FixtureA));
+
+        var problems = m_loader.LoadDirectory(m_files.Directory, m_holder);
+
+        var problem = Assert.Single(problems);
+        Assert.Equal("objecttypes.json", problem.File);
+        Assert.Contains("refused", problem.Message);
+    }
+
+    [Fact]
     public void The_shipped_levels_name_their_tileset_through_the_content_catalogue()
     {
         var problems = m_loader.LoadDirectory(Path.Combine(TestContent.ContentDir, "levels"), m_holder);
