@@ -1,10 +1,12 @@
 namespace Astrofall.Engine.Core;
 
 /// <summary>The components visited by one kind of update. Components added while it is walked
-/// wait for the next walk; destroyed ones are skipped and swept out by <see cref="Compact"/>.</summary>
+/// wait for the next walk; destroyed ones are skipped and swept out by <see cref="Compact"/>,
+/// which does nothing unless a walk met one (most frames destroy nothing).</summary>
 internal sealed class ComponentList
 {
     private readonly List<Component> m_items = new();
+    private bool m_metDestroyed;
 
     public void Add(Component c) => m_items.Add(c);
 
@@ -14,9 +16,15 @@ internal sealed class ComponentList
         for (int i = 0; i < count; i++)
         {
             var c = m_items[i];
-            if (c.Started && c.LiveEnabled && !c.IsDestroyed) call(c);
+            if (c.IsDestroyed) m_metDestroyed = true;
+            else if (c.Started && c.LiveEnabled) call(c);
         }
     }
 
-    public void Compact() => m_items.RemoveAll(static c => c.IsDestroyed);
+    public void Compact()
+    {
+        if (!m_metDestroyed) return;
+        m_metDestroyed = false;
+        m_items.RemoveAll(static c => c.IsDestroyed);
+    }
 }

@@ -58,6 +58,20 @@ public sealed class EndlessFairness
     /// <summary>Checks the level <paramref name="json"/> (generated from <paramref name="seed"/>).</summary>
     public EndlessCheckedLevel Check(int seed, int depth, string json)
     {
+        try
+        {
+            return CheckPlaying(seed, depth, json);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A fault of the game's own on this level: the seed is discarded like any unfair one.
+            return new EndlessCheckedLevel(seed, depth, json, [], default, default,
+                $"the level could not be played: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private EndlessCheckedLevel CheckPlaying(int seed, int depth, string json)
+    {
         // As though the file lay among the level files: its tileset and names resolve as theirs do.
         var path = Path.Combine(m_levelsFolder, EndlessCheckedLevel.NameOf(seed, depth) + ".tmj");
         List<LevelProblem> problems = [];

@@ -110,10 +110,10 @@ public sealed class EndlessGenerator
         /// the difficulty's sway; the start marker sits above the first. Returns the chain stars.</summary>
         private int LayChains()
         {
-            // A straight drop from the start sweeps about a third of the course; chains that put
-            // more than a quarter of their stars in that column are laid again (a few times), so
-            // that not steering is not enough.
-            const int columnHalfWidth = 130;
+            // A straight drop from the start sweeps about a third of the course, and knocks and
+            // pulls widen it; chains that put more than a fifth of their stars within 1.5 units of
+            // the start's column are laid again (a few times), so that not steering is not enough.
+            const int columnHalfWidth = 150;
             const int layouts = 6;
             int startX = 0, total = 0;
             List<List<(int X, int Y)>> chains = [];
@@ -128,7 +128,7 @@ public sealed class EndlessGenerator
                     total += counts[c];
                     inColumn += StarsNear(chains[c], counts[c], startX, columnHalfWidth);
                 }
-                if (inColumn * 4 <= total) break;
+                if (inColumn * 5 <= total) break;
             }
 
             var marker = NewObject(m_map.LevelObjects, Levels.TiledLevelLoader.START_MARKER_NAME, "");

@@ -56,4 +56,28 @@ public class DegenerateShapeTests
         if (leftOut) Assert.Contains("'odd'", warnings[0]);
         Assert.True(ball.Transform.Position.Y < y + 3f, "the ball still falls");
     }
+
+    /// <summary>A convex outline, turned and stretched, whose corners lie all but in line: the
+    /// library's own hull walk in single precision fails on it (index out of range). It is left
+    /// out; a plain square beside it is taken. The corners are exact float bit patterns met in play.</summary>
+    [Fact]
+    public void An_outline_the_library_cannot_walk_is_left_out_instead_of_crashing()
+    {
+        var s = new PhysicsScene();
+        static nkast.Aether.Physics2D.Common.Vector2 P(uint x, uint y) =>
+            new(BitConverter.Int32BitsToSingle((int)x), BitConverter.Int32BitsToSingle((int)y));
+        var sliver = new nkast.Aether.Physics2D.Common.Vertices
+        {
+            P(0xBE1AA03D, 0xBE8DCB5C), P(0xBE9184F7, 0x3DB12458), P(0xBE9E117F, 0x3B8E038F), P(0xBE9FD2C2, 0xBD39CF61),
+            P(0xBE92ED4F, 0xBE06186F), P(0xBE82172D, 0xBE3F68CF), P(0xBE4F674B, 0xBE6D7FC4),
+        };
+        var square = new nkast.Aether.Physics2D.Common.Vertices { P(0, 0), new(1f, 0f), new(1f, 1f), new(0f, 1f) };
+        var body = s.Scene.Physics.Library.CreateBody();
+        var added = new List<nkast.Aether.Physics2D.Dynamics.Fixture>();
+
+        s.Scene.Physics.AddPolygon(body, sliver, added);
+        Assert.Empty(added);
+        s.Scene.Physics.AddPolygon(body, square, added);
+        Assert.Single(added);
+    }
 }

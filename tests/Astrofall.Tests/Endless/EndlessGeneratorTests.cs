@@ -92,7 +92,7 @@ public sealed class EndlessGeneratorTests(ITestOutputHelper output)
             Assert.Equal(json, Generator().Generate(12345, 7).ToJson());
             Assert.NotEqual(json, Generator().Generate(12346, 7).ToJson());
             Assert.NotEqual(json, Generator().Generate(12345, 8).ToJson());
-            Assert.Equal("62426EC89E0F9F6F305EEB1D4AA06F8663F05214C780504957B43C5C609CF011", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
+            Assert.Equal("6EE86DC1319EB97EF549B7A2CDA7488B46E999950D0CB81A2C19C7C1D660C3F2", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
         }
         finally { Thread.CurrentThread.CurrentCulture = culture; }
     }
