@@ -43,6 +43,8 @@ public sealed partial class GameController
     {
         m_endless?.Dispose();
         m_endless = null;
+        // Left while the first level was still being proven: the camera polls count again.
+        m_endlessPreparing = false;
     }
 
     // Polled like the camera: the worker has had a whole level's play to get the next one ready,

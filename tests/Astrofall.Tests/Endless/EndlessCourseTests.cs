@@ -139,6 +139,14 @@ public sealed class EndlessCourseTests
         Assert.Equal(0, course.Game.Endless!.Depth);
         hud.Flow.QuitToTitle();
         Assert.Null(course.Game.Endless);
+
+        // Left again before its first level was even proven: the authored course still starts.
+        hud.Flow.EndlessClicked();
+        hud.Flow.QuitToTitle();
+        hud.Flow.PlayClicked();
+        var played = course.Steering().PlayLevel();
+        Assert.True(played.Judged, played.Describe());
+        Assert.Null(course.Game.Endless);
     }
 
     /// <summary>--export-endless writes a map that check-levels passes wherever it is saved, and that
