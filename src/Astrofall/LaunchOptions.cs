@@ -9,7 +9,7 @@ public sealed class LaunchOptions
         Astrofall: a one-finger falling game.
 
         usage: dotnet run --project src/Astrofall -- [options]
-               dotnet run --project src/Astrofall -- check-levels [DIR]
+               dotnet run --project src/Astrofall -- check-levels [--content DIR] [DIR | FILE]...
                dotnet run --project src/Astrofall -- --export-endless SEED FILE [--depth N]
                dotnet run --project src/Astrofall -- screens FOLDER [WIDTHxHEIGHT ...]
 
@@ -34,8 +34,10 @@ public sealed class LaunchOptions
           --version              print the game's version
           --help                 show this text
 
-        check-levels [DIR]       check every level file (default content/levels) and
-                                 exit non-zero when any has a problem
+        check-levels [--content DIR] [DIR | FILE]...
+                                 check every level file of each folder, or the files
+                                 named (default content/levels), names resolving in
+                                 the content folder; exit non-zero on any problem
         screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);

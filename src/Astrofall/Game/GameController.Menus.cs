@@ -62,6 +62,9 @@ public sealed partial class GameController
         ui.HideLevelStartHints();
         ui.ShowHideCombo(false);
         ui.ShowHideInGameHUD(false);
+        // The counter is the run's score: the next start from the title is a new run from 0.
+        m_totalStarsCollected = 0;
+        ui.UpdateStarsCounter(0);
     }
 
     // The level's score is every point it gave, combos included.

@@ -105,7 +105,9 @@ public sealed class PauseMenuTests : IDisposable
     public void Quit_to_title_ends_the_game_and_a_new_one_starts_from_the_title()
     {
         m_s.PlayFirstLevel();
-        m_s.Host.Step(30);
+        // Long enough to eat into the first chain, which lies under the start.
+        m_s.Host.StepSeconds(3f);
+        Assert.True(m_s.Game.TotalStarsCollected > 0);
         var astro = m_s.Game.CurrAstro!;
         m_s.Press(Key.Escape);
 
@@ -123,6 +125,9 @@ public sealed class PauseMenuTests : IDisposable
         m_s.Press(Key.Escape);
 
         m_s.PlayFirstLevel();
+        // A new run's score starts from nothing, not from where the last one was left.
+        Assert.Equal(0, m_s.Game.TotalStarsCollected);
+        Assert.Equal("0", m_s.Parts.Hud.UI.StarsCounterText.Value);
     }
 
     [Fact]
