@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Core;
@@ -153,6 +154,15 @@ public static class GameLauncher
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
                 host.FrameInput = recording?.FrameInput;
                 if (options.Endless) AddEndlessEntry(host.Scene, options);
+            }
+            // Ctrl+C or a polite kill closes the window as its close button does, so the run ends
+            // normally: the recording is written and the log closed.
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+            using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+            void Close(PosixSignalContext context)
+            {
+                context.Cancel = true;
+                host.RequestClose();
             }
             host.Run();
             recording?.Save();

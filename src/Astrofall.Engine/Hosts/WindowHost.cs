@@ -31,7 +31,8 @@ public sealed unsafe class WindowHost : IDisposable
     private bool m_polledInside;
     private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
     private double m_frameStart = -1;
-    private bool m_closeRequested;
+    // Set from a signal handler's thread too.
+    private volatile bool m_closeRequested;
     private bool m_disposed;
 
     /// <summary>Opens the window; throws <see cref="InvalidOperationException"/> when no window can be opened.</summary>

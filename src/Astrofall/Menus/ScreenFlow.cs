@@ -143,7 +143,9 @@ public sealed class ScreenFlow : Component
         FocusTop();
     }
 
-    public void ContinueClicked() => StartLevel(m_progress?.LevelReached ?? 0);
+    public void ContinueClicked() => StartLevel(m_progress?.ContinueLevel(LevelsLoaded) ?? 0);
+
+    private static int LevelsLoaded => ModelManager.Instance?.Levels?.Count ?? 0;
 
     public void PlayClicked()
     {
@@ -170,7 +172,8 @@ public sealed class ScreenFlow : Component
     /// <summary>Starts <paramref name="level"/> where the course puts it, from the title's menus.</summary>
     public void StartLevel(int level)
     {
-        if (m_game == null) return;
+        // A level that cannot be built leaves the menus as they are rather than an empty game screen.
+        if (m_game == null || level < 0 || level >= LevelsLoaded) return;
         CloseAll();
         m_ui.ShowGameScreen();
         m_game.StartFromCourse(level);

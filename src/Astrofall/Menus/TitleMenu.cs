@@ -57,7 +57,7 @@ public sealed class TitleMenu : Component
 
     public void Refresh(StateController? progress)
     {
-        int reached = progress?.LevelReached ?? 0;
+        int reached = progress?.ContinueLevel(ModelManager.Instance?.Levels?.Count ?? 0) ?? 0;
         bool canContinue = reached > 0;
         m_continue.SetActive(canContinue);
         m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);

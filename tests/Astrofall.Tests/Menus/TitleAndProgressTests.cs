@@ -52,6 +52,22 @@ public sealed class TitleAndProgressTests : IDisposable
         Assert.True(s.Scene.Clock.FrameCount < 40, $"took {s.Scene.Clock.FrameCount} frames");
     }
 
+    /// <summary>A progress file that names a level past the last one loaded (edited by hand, or a
+    /// level file left out for its faults) continues at the last level there is, not on an empty screen.</summary>
+    [Fact]
+    public void Continue_past_the_last_loaded_level_starts_the_last_one()
+    {
+        var s = Start("{\"LevelReached\": 40, \"Level_0_Score\": 31}");
+        int last = ModelManager.Instance.Levels.Count - 1;
+        Assert.Equal($"LEVEL {last + 1}", s.TextOf("SplashScreen/ContinueButton/Level"));
+
+        s.Tap("SplashScreen/ContinueButton");
+        s.WaitForLevel();
+
+        Assert.Equal(last, s.Game.CurrLevelIndex);
+        Assert.NotNull(s.Game.CurrAstro);
+    }
+
     [Fact]
     public void The_level_select_opens_the_levels_reached_shows_their_best_and_locks_the_rest()
     {
