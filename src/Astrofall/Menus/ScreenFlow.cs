@@ -143,7 +143,7 @@ public sealed class ScreenFlow : Component
         FocusTop();
     }
 
-    public void ContinueClicked() => StartLevel(m_progress?.LevelReached ?? 0);
+    public void ContinueClicked() => StartLevel(m_title.ContinueLevel);
 
     public void PlayClicked()
     {

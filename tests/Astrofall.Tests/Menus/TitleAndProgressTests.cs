@@ -52,6 +52,24 @@ public sealed class TitleAndProgressTests : IDisposable
         Assert.True(s.Scene.Clock.FrameCount < 40, $"took {s.Scene.Clock.FrameCount} frames");
     }
 
+    /// <summary>A kept level past the loaded ones must not open an empty course: Continue names
+    /// and starts the last level there is.</summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(400)]
+    public void Continue_past_the_loaded_levels_starts_the_last_one(int reached)
+    {
+        var s = Start($"{{\"Level\": 10, \"LevelReached\": {reached}, \"Level_10_Score\": 70}}");
+        int last = ModelManager.Instance.Levels.Count - 1;
+        Assert.Equal($"LEVEL {last + 1}", s.TextOf("SplashScreen/ContinueButton/Level"));
+
+        s.Tap("SplashScreen/ContinueButton");
+        s.WaitForLevel();
+
+        Assert.Equal(last, s.Game.CurrLevelIndex);
+        Assert.NotNull(s.Game.CurrAstro);
+    }
+
     [Fact]
     public void The_level_select_opens_the_levels_reached_shows_their_best_and_locks_the_rest()
     {
