@@ -25,7 +25,6 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
     private readonly IntPtr m_display;
     private readonly int m_opcode;
     private readonly byte* m_event;
-    private bool m_disposed;
 
     private X11RawButtons(IntPtr display, int opcode)
     {
@@ -34,8 +33,31 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         m_event = (byte*)NativeMemory.AllocZeroed(XEventSize);
     }
 
-    /// <summary>Listens for raw presses and releases on <paramref name="displayName"/>, or null when it cannot.</summary>
+    // One connection for the whole process, opened with the first window and kept: closing a
+    // connection that selected raw events and then opening the next window (as the tests do, one
+    // window after another) made the window library's own connection fail now and then, and the
+    // process died inside it.
+    private static readonly object s_lock = new();
+    private static X11RawButtons? s_shared;
+    private static string? s_sharedDisplay;
+
+    /// <summary>The process's listener for raw presses and releases on <paramref name="displayName"/>
+    /// (with what arrived before this call discarded), or null when there can be none.</summary>
     public static X11RawButtons? Open(string? displayName)
+    {
+        lock (s_lock)
+        {
+            if (s_shared == null || s_sharedDisplay != displayName)
+            {
+                s_shared = OpenConnection(displayName);
+                s_sharedDisplay = displayName;
+            }
+            s_shared?.Drain(static _ => { });
+            return s_shared;
+        }
+    }
+
+    private static X11RawButtons? OpenConnection(string? displayName)
     {
         // The event layouts read below are those of 64-bit builds.
         if (!OperatingSystem.IsLinux() || IntPtr.Size != 8 || string.IsNullOrEmpty(displayName)) return null;
@@ -85,13 +107,9 @@ internal sealed unsafe partial class X11RawButtons : IDisposable
         return changes;
     }
 
-    public void Dispose()
-    {
-        if (m_disposed) return;
-        m_disposed = true;
-        XCloseDisplay(m_display);
-        NativeMemory.Free(m_event);
-    }
+    /// <summary>A window host is done with the listener; the connection stays for the next window
+    /// (see <see cref="Open"/>) and the process's exit closes it.</summary>
+    public void Dispose() { }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct XIEventMask
