@@ -10,11 +10,6 @@ public sealed partial class StateController
     /// <summary>The highest level index the player has got to by passing the one before (0 at first).</summary>
     public int LevelReached => Math.Max(0, Store.Get(LEVEL_REACHED_KEY));
 
-    /// <summary>The level Continue starts: the one reached, but never past the last level loaded (a
-    /// hand-edited file, or a level file left out for its faults, could name one that is not there).
-    /// With no levels known yet, the level reached.</summary>
-    public int ContinueLevel(int levelsLoaded) => levelsLoaded > 0 ? Math.Min(LevelReached, levelsLoaded - 1) : LevelReached;
-
     /// <summary>Stars eaten in every level ever played, passed or not.</summary>
     public int TotalStars => Store.Get(TOTAL_STARS_KEY);
 

@@ -143,9 +143,7 @@ public sealed class ScreenFlow : Component
         FocusTop();
     }
 
-    public void ContinueClicked() => StartLevel(m_progress?.ContinueLevel(LevelsLoaded) ?? 0);
-
-    private static int LevelsLoaded => ModelManager.Instance?.Levels?.Count ?? 0;
+    public void ContinueClicked() => StartLevel(m_title.ContinueLevel);
 
     public void PlayClicked()
     {
@@ -172,8 +170,7 @@ public sealed class ScreenFlow : Component
     /// <summary>Starts <paramref name="level"/> where the course puts it, from the title's menus.</summary>
     public void StartLevel(int level)
     {
-        // A level that cannot be built leaves the menus as they are rather than an empty game screen.
-        if (m_game == null || level < 0 || level >= LevelsLoaded) return;
+        if (m_game == null) return;
         CloseAll();
         m_ui.ShowGameScreen();
         m_game.StartFromCourse(level);

@@ -55,9 +55,16 @@ public sealed class TitleMenu : Component
     /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
     public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
 
+    /// <summary>The level Continue starts: the one reached, within the levels that loaded.</summary>
+    public int ContinueLevel { get; private set; }
+
     public void Refresh(StateController? progress)
     {
-        int reached = progress?.ContinueLevel(ModelManager.Instance?.Levels?.Count ?? 0) ?? 0;
+        // A kept level beyond the loaded ones (a level file left out for its problems, a file
+        // from elsewhere) continues at the last level there is, not on an empty course.
+        int levels = ModelManager.Instance?.Levels.Count ?? 0;
+        int reached = Math.Min(progress?.LevelReached ?? 0, levels - 1);
+        ContinueLevel = Math.Max(0, reached);
         bool canContinue = reached > 0;
         m_continue.SetActive(canContinue);
         m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);

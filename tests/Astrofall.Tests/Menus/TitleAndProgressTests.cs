@@ -52,12 +52,14 @@ public sealed class TitleAndProgressTests : IDisposable
         Assert.True(s.Scene.Clock.FrameCount < 40, $"took {s.Scene.Clock.FrameCount} frames");
     }
 
-    /// <summary>A progress file that names a level past the last one loaded (edited by hand, or a
-    /// level file left out for its faults) continues at the last level there is, not on an empty screen.</summary>
-    [Fact]
-    public void Continue_past_the_last_loaded_level_starts_the_last_one()
+    /// <summary>A kept level past the loaded ones must not open an empty course: Continue names
+    /// and starts the last level there is.</summary>
+    [Theory]
+    [InlineData(11)]
+    [InlineData(400)]
+    public void Continue_past_the_loaded_levels_starts_the_last_one(int reached)
     {
-        var s = Start("{\"LevelReached\": 40, \"Level_0_Score\": 31}");
+        var s = Start($"{{\"Level\": 10, \"LevelReached\": {reached}, \"Level_10_Score\": 70}}");
         int last = ModelManager.Instance.Levels.Count - 1;
         Assert.Equal($"LEVEL {last + 1}", s.TextOf("SplashScreen/ContinueButton/Level"));
 
