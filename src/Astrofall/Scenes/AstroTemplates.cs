@@ -17,6 +17,11 @@ public static class AstroTemplates
 
     public const float ASTRO_MASS = 8f;
 
+    // Where the drawn parts sit (content/art/astro_layout.json); the ghost of a best run uses them too.
+    public static readonly Vector3 HEAD_OFFSET = new(0f, 0.62f, 0f);
+    public static readonly Vector3 HAND_OFFSET = new(0.38f, 0.12f, 0f);
+    public static readonly Vector3 UMBRELLA_OFFSET = new(-0.28f, -0.22f, 0f);
+
     private static readonly string[] s_damage = ["intact", "torn", "shredded"];
 
     public static List<Template> CreateAll(ContentCatalog art)
@@ -70,9 +75,9 @@ public static class AstroTemplates
             // Frictionless, so the astro slides off round planets instead of balancing on top.
             bodyCollider.Friction = 0f;
 
-            var headImage = AddPart(root.Transform, "Head", new Vector3(0f, 0.62f, 0f), face, order: 2);
-            var handObject = AddPart(root.Transform, "Hand", new Vector3(0.38f, 0.12f, 0f), hand, order: 3).SceneObject;
-            var umbrellaImage = AddPart(handObject.Transform, "Umbrella", new Vector3(-0.28f, -0.22f, 0f), open[0], order: 1);
+            var headImage = AddPart(root.Transform, "Head", HEAD_OFFSET, face, order: 2);
+            var handObject = AddPart(root.Transform, "Hand", HAND_OFFSET, hand, order: 3).SceneObject;
+            var umbrellaImage = AddPart(handObject.Transform, "Umbrella", UMBRELLA_OFFSET, open[0], order: 1);
 
             // The canopy's solid shape sits on the body rather than the turning hand, so steering
             // does not rebuild it every step. It is a smooth dome over the canopy at rest: the

@@ -7,8 +7,8 @@ using Astrofall.Player;
 
 namespace Astrofall.Scenes;
 
-/// <summary>The ghost of the best run: the astro's shape (body, head, hand, umbrella, placed as the
-/// astro template places them) in a faint blue-white, drawn just under the astro.</summary>
+/// <summary>The ghost of the best run: the astro's shape (body, head, hand, umbrella, at the
+/// astro template's offsets) in a faint blue-white, drawn just under the astro.</summary>
 public static class GhostSetup
 {
     private static readonly Color Tint = new(0.78f, 0.88f, 1f, 0.38f);
@@ -17,10 +17,10 @@ public static class GhostSetup
     {
         var ghost = new SceneObject(scene, "AstroGhost");
         var body = Part(ghost, order: -4);
-        var head = Part(Child(ghost.Transform, "Head", new Vector3(0f, 0.62f, 0f)), order: -2);
-        var handObject = Child(ghost.Transform, "Hand", new Vector3(0.38f, 0.12f, 0f));
+        var head = Part(Child(ghost.Transform, "Head", AstroTemplates.HEAD_OFFSET), order: -2);
+        var handObject = Child(ghost.Transform, "Hand", AstroTemplates.HAND_OFFSET);
         var hand = Part(handObject, order: -1);
-        var umbrella = Part(Child(handObject.Transform, "Umbrella", new Vector3(-0.28f, -0.22f, 0f)), order: -3);
+        var umbrella = Part(Child(handObject.Transform, "Umbrella", AstroTemplates.UMBRELLA_OFFSET), order: -3);
         ghost.SetActive(false);
 
         var runs = new SceneObject(scene, "GhostRuns", controllers).AddComponent<GhostRuns>();
