@@ -53,9 +53,16 @@ public sealed unsafe class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (m_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Opening the window keeps this thread waiting on the display and the driver for a good
+        // while: other start-up work runs meanwhile on a worker.
+        var opening = m_options.WhileOpening is { } work ? Opening.Start(work, log) : null;
         Raylib.InitWindow(m_options.WindowWidth, m_options.WindowHeight, m_options.Title);
+        var preloaded = opening?.Finish() ?? [];
         if (!Raylib.IsWindowReady())
+        {
+            foreach (var (_, image) in preloaded) Raylib.UnloadImage(image);
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
+        }
         s_open = true;
         m_onRawButton = OnRawButton;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -75,6 +82,7 @@ public sealed unsafe class WindowHost : IDisposable
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
+        foreach (var (texture, image) in preloaded) m_backend.Adopt(texture, image);
         if (m_options.Sound)
         {
             // A missing sound device is expected on many machines: the backend says so once.
@@ -84,6 +92,53 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The worker that runs <see cref="WindowHostOptions.WhileOpening"/> and then reads the
+    /// pictures it named from disk (on the CPU: no window is needed for that).</summary>
+    private sealed class Opening
+    {
+        private readonly Thread m_thread;
+        private readonly List<(Texture Texture, Image Image)> m_images = new();
+
+        private Opening(Action<WindowPreload> work, ILog log)
+        {
+            m_thread = new Thread(() => Run(work, log)) { IsBackground = true, Name = "While the window opens" };
+        }
+
+        public static Opening Start(Action<WindowPreload> work, ILog log)
+        {
+            var opening = new Opening(work, log);
+            opening.m_thread.Start();
+            return opening;
+        }
+
+        private void Run(Action<WindowPreload> work, ILog log)
+        {
+            var preload = new WindowPreload();
+            try
+            {
+                work(preload);
+            }
+            catch (Exception e)
+            {
+                log.Debug($"start-up work while the window opened failed ({e.GetType().Name}: {e.Message}); the start does it");
+            }
+            foreach (var texture in preload.Textures)
+            {
+                if (!File.Exists(texture.Path)) continue;
+                var image = Raylib.LoadImage(texture.Path);
+                if (image.Data == null) continue;
+                m_images.Add((texture, image));
+            }
+        }
+
+        /// <summary>Waits for the worker; the pictures it read, to be uploaded on this thread.</summary>
+        public List<(Texture Texture, Image Image)> Finish()
+        {
+            m_thread.Join();
+            return m_images;
+        }
+    }
 
     /// <summary>How the debug log line that times start-up begins (the benchmark reads it).</summary>
     public const string FirstFrameMessage = "first frame shown";

@@ -198,6 +198,25 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                 gpu = Raylib.LoadTextureFromImage(image);
             }
         }
+        return Keep(texture, gpu);
+    }
+
+    /// <summary>Uploads <paramref name="texture"/> from <paramref name="image"/>, its file already
+    /// read (on another thread, say), and frees the image.</summary>
+    internal void Adopt(Texture texture, Image image)
+    {
+        try
+        {
+            if (texture.BackendHandle is not Texture2D) Keep(texture, Raylib.LoadTextureFromImage(image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private Texture2D Keep(Texture texture, Texture2D gpu)
+    {
         if (!Raylib.IsTextureValid(gpu)) throw new InvalidOperationException($"Texture '{texture.Name}' could not be uploaded to the GPU.");
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         // Clamped, or bilinear sampling at one edge blends in the opposite edge's pixels.
