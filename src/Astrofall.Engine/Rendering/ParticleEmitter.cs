@@ -156,14 +156,14 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
     }
 
     /// <summary>Restarts the random sequence (tests and replays).</summary>
-    public void Reseed(int seed) => m_random = new GameRandom(seed);
+    public void Reseed(int seed) => m_random.Reseed(seed);
 
     // ---------------------------------------------------------------- lifecycle
 
     long IWorldDrawable.DrawSerial { get; set; }
     bool IWorldDrawable.InWorldList { get; set; }
 
-    protected internal override void Awake() => m_random = new GameRandom(WorldRenderer.Of(Scene).NextEmitterSeed());
+    protected internal override void Awake() => m_random.Reseed(WorldRenderer.Of(Scene).NextEmitterSeed());
 
     protected internal override void OnEnable()
     {

@@ -39,6 +39,8 @@ public sealed partial class UIController
     private readonly Action m_refreshTexts;
     private int m_levelShown = -1;
     private int m_comboShown = -1;
+    // The combo line and the star counter change with every star: written as characters, not strings.
+    private readonly char[] m_comboChars = new char[160];
     private Func<string>? m_instructionsText;
 
     public SceneObject InstructionsHolder { get => m_instructionsHolder; set => m_instructionsHolder = value; }
@@ -110,9 +112,12 @@ public sealed partial class UIController
     {
         m_comboShown = counter;
         float size = MathF.Min(100f, counter / 1.5f + 60f);
+        string label = m_localization.Get("combo");
         // The size tag is read back as a number: a decimal comma would break it.
-        m_comboText.Value = m_localization.Get("combo") + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+"
-            + counter.ToString(CultureInfo.InvariantCulture);
+        if (m_comboChars.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{label}\n<size={size:G7}>+{counter}", out int written))
+            m_comboText.SetText(m_comboChars.AsSpan(0, written));
+        else
+            m_comboText.Value = label + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+" + counter.ToString(CultureInfo.InvariantCulture);
         ShowComboBackdrop(true);
     }
 
@@ -122,7 +127,12 @@ public sealed partial class UIController
         UpdateStarsCounter(GameController.Instance.TotalStarsCollected);
     }
 
-    public void UpdateStarsCounter(int stars) => m_starsCounterText.Value = stars.ToString(CultureInfo.CurrentCulture);
+    public void UpdateStarsCounter(int stars)
+    {
+        Span<char> digits = stackalloc char[16];
+        stars.TryFormat(digits, out int written, default, CultureInfo.CurrentCulture);
+        m_starsCounterText.SetText(digits[..written]);
+    }
 
     public void ShowLastBombScore(string score)
     {

@@ -24,7 +24,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             Delta = 0.3333f, Pointer = new Vector2(540.25f, 1e-3f), PointerHeld = true, PointerPressed = true, PointerReleased = true,
             KeysPressed = 1UL << 47, KeysDown = ulong.MaxValue >> 16, PadDown = 0x3ff, PadStickX = -0.71f,
-            PointerEvents = [new(true, new Vector2(1.5f, 2f)), new(false, new Vector2(3f, -0f))],
+            PointerEvents = new PointerEvent[] { new(true, new Vector2(1.5f, 2f)), new(false, new Vector2(3f, -0f)) },
         }, 1));
 
         ReplayFile.Write(PathOf("a.replay"), replay);
