@@ -106,6 +106,9 @@ public sealed partial class GameController
             view.InitMe(item, 0f, true);
         }
 
+        // Room under the holders for the bursts and shots that come and go in play.
+        m_particlesHolder.ReserveChildren(STAR_BURSTS_RESERVED);
+        m_obsticlesHolder.ReserveChildren(m_obsticlesHolder.ChildCount + SHOTS_RESERVED_PER_ENEMY * enemies.Count);
         if (!m_levelCompleteSuccess) GeneratePlayer();
     }
 
