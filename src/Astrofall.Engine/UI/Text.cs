@@ -56,7 +56,7 @@ public sealed class Text : Component
     public void SetText(ReadOnlySpan<char> chars)
     {
         if (chars.SequenceEqual(Chars)) return;
-        if (chars.Length > m_chars.Length) m_chars = new char[Math.Max(chars.Length, Math.Max(16, m_chars.Length * 2))];
+        if (chars.Length > m_chars.Length) m_chars = new char[Math.Max(chars.Length, Math.Max(64, m_chars.Length * 2))];
         chars.CopyTo(m_chars);
         m_length = chars.Length;
         m_value = null;
