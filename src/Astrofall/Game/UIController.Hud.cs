@@ -113,12 +113,34 @@ public sealed partial class UIController
         m_comboShown = counter;
         float size = MathF.Min(100f, counter / 1.5f + 60f);
         string label = m_localization.Get("combo");
-        // The size tag is read back as a number: a decimal comma would break it.
-        if (m_comboChars.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{label}\n<size={size:G7}>+{counter}", out int written))
-            m_comboText.SetText(m_comboChars.AsSpan(0, written));
-        else
-            m_comboText.Value = label + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+" + counter.ToString(CultureInfo.InvariantCulture);
+        if (TryWriteCombo(label, size, counter, out int written)) m_comboText.SetText(m_comboChars.AsSpan(0, written));
+        else m_comboText.Value = label + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+" + counter.ToString(CultureInfo.InvariantCulture);
         ShowComboBackdrop(true);
+    }
+
+    // Piece by piece: an interpolated string boxes its numbers until the code is optimised.
+    private bool TryWriteCombo(string label, float size, int counter, out int written)
+    {
+        var to = m_comboChars.AsSpan();
+        written = 0;
+        // The size tag is read back as a number: a decimal comma would break it.
+        return Append(to, ref written, label) && Append(to, ref written, "\n<size=")
+            && size.TryFormat(to[written..], out int n, "G7", CultureInfo.InvariantCulture) && Advance(ref written, n)
+            && Append(to, ref written, ">+")
+            && counter.TryFormat(to[written..], out n, default, CultureInfo.InvariantCulture) && Advance(ref written, n);
+    }
+
+    private static bool Append(Span<char> to, ref int at, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(to[at..])) return false;
+        at += text.Length;
+        return true;
+    }
+
+    private static bool Advance(ref int at, int by)
+    {
+        at += by;
+        return true;
     }
 
     public void CoinsCollected(int levelStars)
