@@ -100,8 +100,19 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     /// <summary>The picture of one particle (null: a plain square).</summary>
     public Sprite? Sprite { get; set; }
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+    public int SortingLayer
+    {
+        get => m_sortingLayer;
+        set { if (m_sortingLayer != value) { m_sortingLayer = value; WorldRenderer.DrawOrderChanged(this); } }
+    }
+
+    public int SortingOrder
+    {
+        get => m_sortingOrder;
+        set { if (m_sortingOrder != value) { m_sortingOrder = value; WorldRenderer.DrawOrderChanged(this); } }
+    }
+
+    private int m_sortingLayer, m_sortingOrder;
 
     // ---------------------------------------------------------------- state
 

@@ -30,8 +30,19 @@ public sealed class TrailRenderer : Component, IWorldDrawable
     public float WidthEnd { get; set; }
     public Color ColorStart { get; set; } = Color.White;
     public Color ColorEnd { get; set; } = Color.White.WithAlpha(0f);
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+    public int SortingLayer
+    {
+        get => m_sortingLayer;
+        set { if (m_sortingLayer != value) { m_sortingLayer = value; WorldRenderer.DrawOrderChanged(this); } }
+    }
+
+    public int SortingOrder
+    {
+        get => m_sortingOrder;
+        set { if (m_sortingOrder != value) { m_sortingOrder = value; WorldRenderer.DrawOrderChanged(this); } }
+    }
+
+    private int m_sortingLayer, m_sortingOrder;
 
     /// <summary>Lays down new points while true; when false the ribbon stays behind and fades out.</summary>
     public bool Emitting { get; set; } = true;

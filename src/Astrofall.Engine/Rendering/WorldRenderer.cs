@@ -14,6 +14,9 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     private readonly List<IWorldDrawable> m_live = new();
     private long m_nextSerial = 1;
     private int m_nextEmitterSeed;
+    // The list is put in order again only after a drawable joined it or changed its sorting
+    // keys: checking the order of every drawable each frame cost as much as drawing them.
+    private bool m_orderStale;
 
     internal WorldRenderer(Scene scene) => m_scene = scene;
 
@@ -36,12 +39,22 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
         }
         backend.Clear(camera.BackgroundColor);
         var view = WorldView.Of(camera, backend.TargetWidth, backend.TargetHeight);
-        if (!IsSorted()) m_live.Sort(s_drawOrder);
+        if (m_orderStale)
+        {
+            if (!IsSorted()) m_live.Sort(s_drawOrder);
+            m_orderStale = false;
+        }
         for (int i = 0; i < m_live.Count; i++) m_live[i].DrawWorld(backend, view);
     }
 
     /// <summary>A seed for a new particle emitter: from the scene's seed and the emitter's creation
     /// order, so runs repeat without drawing from the game's own random sequence.</summary>
+    /// <summary>A drawable's sorting layer or order changed: the list is sorted again before the next draw.</summary>
+    internal static void DrawOrderChanged(Component drawable)
+    {
+        if (drawable is IWorldDrawable { InWorldList: true } && drawable.Scene.TryGetSystem<WorldRenderer>(out var pass)) pass.m_orderStale = true;
+    }
+
     internal int NextEmitterSeed() => HashCode.Combine(m_scene.Random.Seed, ++m_nextEmitterSeed);
 
     private bool IsSorted()
@@ -73,6 +86,7 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
             if (d.DrawSerial == 0) d.DrawSerial = m_nextSerial++;
             d.InWorldList = true;
             m_live.Add(d);
+            m_orderStale = true;
         }
         else Remove(d);
     }
