@@ -14,7 +14,7 @@ public enum SpriteDrawMode
 /// scale mirrors), the sprite's pivot on the object's origin. With a four-corner
 /// <see cref="Material"/> it paints the corner blend instead, and then needs no sprite (a
 /// stretched renderer with no sprite is a plain gradient quad, its pivot at its centre).</summary>
-public sealed class SpriteRenderer : Component, IWorldDrawable
+public sealed class SpriteRenderer : WorldDrawable
 {
     private Sprite? m_sprite;
     private Vector2 m_size;
@@ -76,20 +76,6 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
-    /// <summary>Groups drawn in order (background first); within a group, <see cref="SortingOrder"/> decides.</summary>
-    public int SortingLayer
-    {
-        get => m_sortingLayer;
-        set { if (m_sortingLayer != value) { m_sortingLayer = value; WorldRenderer.DrawOrderChanged(this); } }
-    }
-
-    public int SortingOrder
-    {
-        get => m_sortingOrder;
-        set { if (m_sortingOrder != value) { m_sortingOrder = value; WorldRenderer.DrawOrderChanged(this); } }
-    }
-
-    private int m_sortingLayer, m_sortingOrder;
 
     /// <summary>Optional: a four-corner material paints a colour blend instead of the picture's colours.</summary>
     public Material? Material { get; set; }
@@ -104,8 +90,6 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         set => m_flash = Math.Clamp(value, 0f, 1f);
     }
 
-    long IWorldDrawable.DrawSerial { get; set; }
-    bool IWorldDrawable.InWorldList { get; set; }
 
 
     private int m_canvasCheckVersion = -1;
@@ -126,7 +110,7 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         }
     }
 
-    void IWorldDrawable.DrawWorld(IRenderBackend backend, in WorldView view)
+    internal override void DrawWorld(IRenderBackend backend, in WorldView view)
     {
         if (FarOffView(view) || UnderCanvas) return;
         var world = Transform.LocalToWorld;

@@ -17,6 +17,10 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     // The list is put in order again only after a drawable joined it or changed its sorting
     // keys: checking the order of every drawable each frame cost as much as drawing them.
     private bool m_orderStale;
+    // Drawables that stopped being live leave the list in one sweep before the next draw (or once
+    // they are half of it, when nothing draws): taking each out on its own searched the whole list,
+    // which every eaten star of a long level did.
+    private int m_gone;
 
     internal WorldRenderer(Scene scene) => m_scene = scene;
 
@@ -27,7 +31,14 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     public Camera? MainCamera { get; set; }
 
     /// <summary>Drawables currently live (active and enabled).</summary>
-    public int LiveCount => m_live.Count;
+    public int LiveCount
+    {
+        get
+        {
+            LetGoOfTheGone();
+            return m_live.Count;
+        }
+    }
 
     public void Draw(IRenderBackend backend)
     {
@@ -39,6 +50,7 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
         }
         backend.Clear(camera.BackgroundColor);
         var view = WorldView.Of(camera, backend.TargetWidth, backend.TargetHeight);
+        LetGoOfTheGone();
         if (m_orderStale)
         {
             if (!IsSorted()) m_live.Sort(s_drawOrder);
@@ -85,7 +97,11 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
             if (d.InWorldList) return;
             if (d.DrawSerial == 0) d.DrawSerial = m_nextSerial++;
             d.InWorldList = true;
-            m_live.Add(d);
+            if (!d.Listed)
+            {
+                d.Listed = true;
+                m_live.Add(d);
+            }
             m_orderStale = true;
         }
         else Remove(d);
@@ -102,6 +118,20 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     {
         if (!d.InWorldList) return;
         d.InWorldList = false;
-        m_live.Remove(d);
+        if (++m_gone > 64 && 2 * m_gone > m_live.Count) LetGoOfTheGone();
+    }
+
+    private void LetGoOfTheGone()
+    {
+        if (m_gone == 0) return;
+        m_gone = 0;
+        int kept = 0;
+        for (int i = 0; i < m_live.Count; i++)
+        {
+            var d = m_live[i];
+            if (d.InWorldList) m_live[kept++] = d;
+            else d.Listed = false;
+        }
+        m_live.RemoveRange(kept, m_live.Count - kept);
     }
 }

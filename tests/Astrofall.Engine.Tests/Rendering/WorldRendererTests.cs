@@ -138,6 +138,9 @@ public class WorldRendererTests
         scene.Destroy(front.SceneObject);
         Assert.Equal("back b a", Order());
         Assert.Equal(new Color(0f, 0f, 1f), backend.Clears.Single());
+        b.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true); // off and on between two draws: still drawn once
+        Assert.Equal("back b a", Order());
     }
 
     [Fact]
