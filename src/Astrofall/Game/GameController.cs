@@ -189,6 +189,7 @@ public sealed partial class GameController : Component
         if (m_levelCompleteSuccess)
         {
             m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
+            LayWalls();
             BGController.Instance.SetTopRampAsset(m_currLevel.RampAsset, m_currLevel.Ramp, m_currLevel.LevelLenght + 5f, m_currLevelZeroPoint);
         }
         m_camFollow.SetNewZeroPoint(m_currLevelZeroPoint * ManagerView.Instance.MainSceneScaleFactor);
