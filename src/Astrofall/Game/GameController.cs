@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Astrofall.Background;
@@ -326,12 +325,5 @@ public sealed partial class GameController : Component
             m_longestCombo.ToString(CultureInfo.InvariantCulture),
             (m_comboScore - eaten).ToString(CultureInfo.InvariantCulture),
             SummaryStars(eaten, m_currLevel.GetTotalStars()));
-    }
-
-    /// <summary>Waits <paramref name="wait"/> seconds of game time, then calls <paramref name="action"/>.</summary>
-    private IEnumerator WaitAndAct(float wait, Action? action)
-    {
-        yield return new WaitForSeconds(wait);
-        action?.Invoke();
     }
 }
