@@ -7,9 +7,9 @@ namespace Astrofall.Engine.Hosts;
 
 /// <summary>
 /// Runs a scene in a resizable desktop window. Each frame it feeds the mouse (the finger) and keys
-/// to the scene, ticks it with the frame time, draws it into a render texture the size of the
-/// emulated phone screen and letterboxes that picture into the window, so resizing never changes
-/// the layout. Only one window host may be open at a time; dispose it to close the window.
+/// to the scene, ticks it with the frame time and draws it letterboxed into the window, in the
+/// emulated phone screen's own pixels scaled to its place there, so resizing never changes the
+/// layout. Only one window host may be open at a time; dispose it to close the window.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -23,6 +23,9 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly RaylibAudioBackend? m_audio;
     private RenderTexture2D m_target;
     private bool m_hasTarget;
+    // The scene last shown, and whether it went straight into the window (no screen texture).
+    private Scene? m_shown;
+    private bool m_shownStraight;
     private int m_appliedFrameRate = -1;
     private bool m_pointerDown;
     private readonly X11RawButtons? m_rawButtons;
@@ -174,11 +177,10 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
-    /// <summary>One frame: input, tick, draw into the screen texture, show it letterboxed.</summary>
+    /// <summary>One frame: input, tick, draw, show it letterboxed.</summary>
     public void RunFrame()
     {
         ApplyFrameRate();
-        EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
         if (FrameInput?.ReplacesLiveInput != true)
@@ -193,8 +195,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
         Scene.Tick(delta);
         FrameInput?.EndFrame(Scene, delta);
-        DrawIntoTarget(Scene);
-        Present(box);
+        Show(Scene, box);
         CollectPolledInput();
         WaitForNextFrame();
         FrameCount++;
@@ -202,17 +203,66 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>Draws <paramref name="scene"/>, run by another host (a headless one playing by
-    /// script), into the screen texture and shows it, so it can be saved like a frame of this
-    /// window's own scene. Its screen must be the size of this window's.</summary>
+    /// script), and shows it, so it can be saved like a frame of this window's own scene. Its
+    /// screen must be the size of this window's.</summary>
     public void DrawScene(Scene scene)
     {
         if (scene.Screen.Width != Scene.Screen.Width || scene.Screen.Height != Scene.Screen.Height)
             throw new ArgumentException($"the scene draws a {scene.Screen.Width} x {scene.Screen.Height} screen, this window {Scene.Screen.Width} x {Scene.Screen.Height}");
-        EnsureTarget();
         WorldRenderer.Of(scene);
-        DrawIntoTarget(scene);
-        Present(Letterbox);
+        Show(scene, Letterbox);
     }
+
+    // Shown at its size or smaller, the picture is drawn straight into its place in the window: a
+    // screen texture would cost a second pass over every pixel (its copy into the window), which
+    // a software renderer feels. Full resolution (screenshots) and a window larger than the
+    // screen, which shows the screen enlarged, draw into the screen texture first.
+    private bool DrawsStraightIntoWindow() => !m_options.FullResolution && m_options.ScreenshotPath == null && RenderScale() <= 1f;
+
+    private float RenderScale() => new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height).Scale;
+
+    private void Show(Scene scene, Letterbox box)
+    {
+        m_shown = scene;
+        m_shownStraight = DrawsStraightIntoWindow();
+        if (m_shownStraight)
+        {
+            DrawIntoWindow(scene, box);
+            return;
+        }
+        EnsureTarget();
+        DrawIntoTarget(scene);
+        Present(box);
+    }
+
+    private void DrawIntoWindow(Scene scene, Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        m_backend.TargetWidth = Scene.Screen.Width;
+        m_backend.TargetHeight = Scene.Screen.Height;
+        m_backend.PixelScale = box.Scale;
+        m_backend.PixelOffset = box.Offset;
+        // Nothing spills into the bars, as nothing could off the edge of a screen texture.
+        m_backend.Bounds = new RectF(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
+        m_backend.SetClip(null);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        scene.Draw(m_backend);
+        m_backend.ResetClip();
+        Rlgl.PopMatrix();
+        m_backend.Bounds = null;
+        m_backend.PixelOffset = Vector2.Zero;
+        Raylib.EndBlendMode();
+        BeforeShown?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Called with the window's picture drawn but not yet shown (tests read it here).</summary>
+    internal Action? BeforeShown { get; set; }
 
     private void DrawIntoTarget(Scene scene)
     {
@@ -245,10 +295,12 @@ public sealed unsafe class WindowHost : IDisposable
         var placed = new Rectangle(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
+        BeforeShown?.Invoke();
         Raylib.EndDrawing();
     }
 
-    /// <summary>The last drawn screen as CPU pixels (top row first), e.g. for checks in tests.</summary>
+    /// <summary>The last drawn screen as CPU pixels (top row first), at the size it was drawn, e.g.
+    /// for checks in tests.</summary>
     public Texture CaptureScreen()
     {
         var image = LoadTargetImage();
@@ -282,7 +334,14 @@ public sealed unsafe class WindowHost : IDisposable
 
     private Image LoadTargetImage()
     {
-        if (!m_hasTarget) throw new InvalidOperationException("Nothing has been drawn yet.");
+        if (m_shown == null) throw new InvalidOperationException("Nothing has been drawn yet.");
+        // A frame drawn straight into the window is drawn again, from the same state, into the
+        // screen texture at the size it was shown.
+        if (m_shownStraight)
+        {
+            EnsureTarget();
+            DrawIntoTarget(m_shown);
+        }
         var image = Raylib.LoadImageFromTexture(m_target.Texture);
         Raylib.ImageFlipVertical(&image);
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
@@ -304,11 +363,7 @@ public sealed unsafe class WindowHost : IDisposable
     private void EnsureTarget()
     {
         float scale = 1f;
-        if (!m_options.FullResolution && m_options.ScreenshotPath == null)
-        {
-            var shown = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height);
-            scale = Math.Clamp(shown.Scale, 0.05f, 1f);
-        }
+        if (!m_options.FullResolution && m_options.ScreenshotPath == null) scale = Math.Clamp(RenderScale(), 0.05f, 1f);
         int w = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Width * scale - 1e-3f));
         int h = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Height * scale - 1e-3f));
         m_backend.PixelScale = scale;
