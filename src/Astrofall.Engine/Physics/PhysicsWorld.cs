@@ -162,7 +162,11 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 
     private void SyncColliders()
     {
-        bool all = m_syncedHierarchy != m_scene.HierarchyVersion || m_syncedBodies != m_bodiesVersion;
+        // A body that came or went may own any collider below it: look at all of them. A collider
+        // moved in the hierarchy needs no such walk: its pose went stale, which queued it, and its
+        // owner is looked up again since the hierarchy changed (an eaten star flying to the HUD
+        // would otherwise have every collider of a long level looked at again).
+        bool all = m_syncedBodies != m_bodiesVersion;
         if (all)
         {
             for (int i = 0; i < m_colliders.Count; i++)
