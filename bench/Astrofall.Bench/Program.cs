@@ -76,6 +76,13 @@ switch (command)
                 }
         return 0;
     }
+    case "stacked": // stacked [FRAMES]: only the rows of level_09 stacked 4x and 16x against 1x
+    {
+        string scratch = Directory.CreateTempSubdirectory("astrofall-stacked").FullName;
+        Table.PrintStacked(Path.Combine(ContentCatalog.FindRoot(), "levels"), scratch, args.Length > 1 ? int.Parse(args[1]) : 1500, Console.Out);
+        Directory.Delete(scratch, true);
+        return 0;
+    }
     case "stack" when args.Length == 4: // stack LEVEL COPIES DIR: writes the stacked level file the benchmark plays
         Console.WriteLine(StackedLevels.Write(Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj"), int.Parse(args[2]), args[3]));
         return 0;
@@ -87,6 +94,6 @@ switch (command)
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | allocations LEVEL FRAMES | fixtures LEVEL | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | allocations LEVEL FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
         return 2;
 }

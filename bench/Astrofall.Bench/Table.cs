@@ -26,18 +26,7 @@ public static class Table
                 output.WriteLine($"| level_{level:00}, µs per 0.02 s step ({cost.Bodies} bodies, {cost.Fixtures} fixtures, up to {cost.MostContacts} contacts) | {cost.GameMicros:0.0} | {cost.FloorMicros:0.0} (bare library world) | {cost.Ratio:0.00}x | <= {goal}x |");
             }
 
-            // One level k times as long. The loader takes levels up to 250 units (the side walls
-            // reach 300 units each way), so level_09 (82 units) stacks at most 3 times.
-            var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
-            int longest = (int)(Astrofall.Levels.LevelLimits.MAX_LEVEL_LENGTH / 82f);
-            foreach (int copies in new[] { 1, 2, longest })
-            {
-                string folder = StackedLevels.Write(Path.Combine(levels, "level_09.tmj"), copies, scratch);
-                stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), stackFrames);
-            }
-            foreach (int copies in new[] { 2, longest })
-                output.WriteLine($"| level_09 stacked {copies}x ({82 * copies} units), µs per step (library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {copies * 1.125:0.##}x (linear) |");
-            output.WriteLine($"| level_09 stacked 4x / 16x | not loadable: levels are held to {Astrofall.Levels.LevelLimits.MAX_LEVEL_LENGTH:0} units | | | |");
+            PrintStacked(levels, scratch, stackFrames, output);
 
             foreach (int level in new[] { 9, 10 })
             {
@@ -64,6 +53,20 @@ public static class Table
         {
             Directory.Delete(scratch, recursive: true);
         }
+    }
+
+    /// <summary>The rows of level_09 stacked 4x and 16x in one level file of the same format,
+    /// against the same file with one copy.</summary>
+    public static void PrintStacked(string levels, string scratch, int frames, TextWriter output)
+    {
+        var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
+        foreach (int copies in new[] { 1, 4, 16 })
+        {
+            string folder = StackedLevels.Write(Path.Combine(levels, "level_09.tmj"), copies, scratch);
+            stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), frames);
+        }
+        foreach (var (copies, goal) in new[] { (4, 4.5), (16, 18.0) })
+            output.WriteLine($"| level_09 stacked {copies}x ({82 * copies} units), µs per step ({stacked[copies].Bodies} bodies; library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {goal}x (linear) |");
     }
 
     private static bool IsDebugBuild(this System.Reflection.Assembly assembly) =>

@@ -141,6 +141,8 @@ public static class GameLauncher
         string dataFolder = ProgressStore.DefaultFolder();
         using var file = new RotatingFileLog(dataFolder);
         var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
+        if (!options.Showcase)
+            windowOptions.WhileOpening = preload => StartupWarmup.Run(content, options.ScreenWidth, options.ScreenHeight, preload);
         try
         {
             using var host = new WindowHost(windowOptions);

@@ -23,7 +23,6 @@ namespace Astrofall.Engine.Core;
 public abstract class Component
 {
     private bool m_enabled = true;
-    private Dictionary<string, Action>? m_namedCalls;
 
     public SceneObject SceneObject { get; internal set; } = null!;
     public Transform Transform => SceneObject.Transform;
@@ -76,6 +75,13 @@ public abstract class Component
     /// <summary>Runs <paramref name="body"/> up to its first yield now, then once per frame as it asks.</summary>
     public Routine StartRoutine(IEnumerator body) => Scene.Routines.Start(this, body);
 
+    /// <summary>Stops the run on <paramref name="handle"/> (if any) and starts <paramref name="body"/> on
+    /// it, as <see cref="StopRoutine"/> then <see cref="StartRoutine"/> would: the new run goes last in
+    /// the order of routines. A component that starts the same routine again and again keeps its handle
+    /// (and a body it can start again), so a restart allocates nothing. A new handle is made when
+    /// <paramref name="handle"/> is null or another component's.</summary>
+    public Routine RestartRoutine(Routine? handle, IEnumerator body) => Scene.Routines.Start(this, body, handle);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Scene.Routines.Stop(routine);
@@ -83,14 +89,5 @@ public abstract class Component
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
-    internal Action ResolveNamedCall(string methodName)
-    {
-        m_namedCalls ??= new Dictionary<string, Action>(StringComparer.Ordinal);
-        if (!m_namedCalls.TryGetValue(methodName, out var call))
-        {
-            call = ComponentTypeInfo.CreateNamedCall(this, methodName);
-            m_namedCalls.Add(methodName, call);
-        }
-        return call;
-    }
+    internal Action<Component> ResolveNamedCall(string methodName) => ComponentTypeInfo.NamedCall(GetType(), methodName);
 }

@@ -27,16 +27,34 @@ internal sealed class ComponentTypeInfo
         return method != null && method.DeclaringType != typeof(Component);
     }
 
-    public static Action CreateNamedCall(Component target, string methodName)
+    // Named calls are found once per component type and name, as calls that take the component:
+    // a component scheduling one allocates nothing, however many instances of its type play.
+    private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>> s_namedCalls = new();
+    private static readonly MethodInfo s_openCall = typeof(ComponentTypeInfo).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>The parameterless method <paramref name="methodName"/> of <paramref name="type"/> (or a base
+    /// below <see cref="Component"/>), as a call on any component of that type.</summary>
+    public static Action<Component> NamedCall(Type type, string methodName)
     {
-        for (var type = target.GetType(); type != null && type != typeof(Component); type = type.BaseType)
+        if (s_namedCalls.TryGetValue((type, methodName), out var call)) return call;
+        return s_namedCalls.GetOrAdd((type, methodName), static key => CreateNamedCall(key.Type, key.Name));
+    }
+
+    private static Action<Component> CreateNamedCall(Type target, string methodName)
+    {
+        for (var type = target; type != null && type != typeof(Component); type = type.BaseType)
         {
             var method = type.GetMethod(methodName,
                 BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 Type.EmptyTypes);
             if (method != null && method.ReturnType == typeof(void))
-                return (Action)Delegate.CreateDelegate(typeof(Action), target, method);
+            {
+                var open = Delegate.CreateDelegate(typeof(Action<>).MakeGenericType(type), method);
+                return (Action<Component>)s_openCall.MakeGenericMethod(type).Invoke(null, [open])!;
+            }
         }
-        throw new MissingMethodException(target.GetType().Name, methodName);
+        throw new MissingMethodException(target.Name, methodName);
     }
+
+    private static Action<Component> OpenCall<T>(Action<T> call) where T : Component => c => call((T)c);
 }

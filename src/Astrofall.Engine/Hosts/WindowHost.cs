@@ -7,9 +7,9 @@ namespace Astrofall.Engine.Hosts;
 
 /// <summary>
 /// Runs a scene in a resizable desktop window. Each frame it feeds the mouse (the finger) and keys
-/// to the scene, ticks it with the frame time, draws it into a render texture the size of the
-/// emulated phone screen and letterboxes that picture into the window, so resizing never changes
-/// the layout. Only one window host may be open at a time; dispose it to close the window.
+/// to the scene, ticks it with the frame time and draws it letterboxed into the window, in the
+/// emulated phone screen's own pixels scaled to its place there, so resizing never changes the
+/// layout. Only one window host may be open at a time; dispose it to close the window.
 /// </summary>
 public sealed unsafe class WindowHost : IDisposable
 {
@@ -23,6 +23,9 @@ public sealed unsafe class WindowHost : IDisposable
     private readonly RaylibAudioBackend? m_audio;
     private RenderTexture2D m_target;
     private bool m_hasTarget;
+    // The scene last shown, and whether it went straight into the window (no screen texture).
+    private Scene? m_shown;
+    private bool m_shownStraight;
     private int m_appliedFrameRate = -1;
     private bool m_pointerDown;
     private readonly X11RawButtons? m_rawButtons;
@@ -53,9 +56,16 @@ public sealed unsafe class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (m_options.VSync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        // Opening the window keeps this thread waiting on the display and the driver for a good
+        // while: other start-up work runs meanwhile on a worker.
+        var opening = m_options.WhileOpening is { } work ? Opening.Start(work, log) : null;
         Raylib.InitWindow(m_options.WindowWidth, m_options.WindowHeight, m_options.Title);
+        var preloaded = opening?.Finish() ?? [];
         if (!Raylib.IsWindowReady())
+        {
+            foreach (var (_, image) in preloaded) Raylib.UnloadImage(image);
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
+        }
         s_open = true;
         m_onRawButton = OnRawButton;
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -75,6 +85,7 @@ public sealed unsafe class WindowHost : IDisposable
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
+        foreach (var (texture, image) in preloaded) m_backend.Adopt(texture, image);
         if (m_options.Sound)
         {
             // A missing sound device is expected on many machines: the backend says so once.
@@ -84,6 +95,53 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     public Scene Scene { get; }
+
+    /// <summary>The worker that runs <see cref="WindowHostOptions.WhileOpening"/> and then reads the
+    /// pictures it named from disk (on the CPU: no window is needed for that).</summary>
+    private sealed class Opening
+    {
+        private readonly Thread m_thread;
+        private readonly List<(Texture Texture, Image Image)> m_images = new();
+
+        private Opening(Action<WindowPreload> work, ILog log)
+        {
+            m_thread = new Thread(() => Run(work, log)) { IsBackground = true, Name = "While the window opens" };
+        }
+
+        public static Opening Start(Action<WindowPreload> work, ILog log)
+        {
+            var opening = new Opening(work, log);
+            opening.m_thread.Start();
+            return opening;
+        }
+
+        private void Run(Action<WindowPreload> work, ILog log)
+        {
+            var preload = new WindowPreload();
+            try
+            {
+                work(preload);
+            }
+            catch (Exception e)
+            {
+                log.Debug($"start-up work while the window opened failed ({e.GetType().Name}: {e.Message}); the start does it");
+            }
+            foreach (var texture in preload.Textures)
+            {
+                if (!File.Exists(texture.Path)) continue;
+                var image = Raylib.LoadImage(texture.Path);
+                if (image.Data == null) continue;
+                m_images.Add((texture, image));
+            }
+        }
+
+        /// <summary>Waits for the worker; the pictures it read, to be uploaded on this thread.</summary>
+        public List<(Texture Texture, Image Image)> Finish()
+        {
+            m_thread.Join();
+            return m_images;
+        }
+    }
 
     /// <summary>How the debug log line that times start-up begins (the benchmark reads it).</summary>
     public const string FirstFrameMessage = "first frame shown";
@@ -119,11 +177,10 @@ public sealed unsafe class WindowHost : IDisposable
         }
     }
 
-    /// <summary>One frame: input, tick, draw into the screen texture, show it letterboxed.</summary>
+    /// <summary>One frame: input, tick, draw, show it letterboxed.</summary>
     public void RunFrame()
     {
         ApplyFrameRate();
-        EnsureTarget();
         ApplyFullscreen();
         var box = Letterbox;
         if (FrameInput?.ReplacesLiveInput != true)
@@ -138,8 +195,7 @@ public sealed unsafe class WindowHost : IDisposable
         if (FrameInput != null) delta = FrameInput.BeginFrame(Scene, delta);
         Scene.Tick(delta);
         FrameInput?.EndFrame(Scene, delta);
-        DrawIntoTarget(Scene);
-        Present(box);
+        Show(Scene, box);
         CollectPolledInput();
         WaitForNextFrame();
         FrameCount++;
@@ -147,17 +203,66 @@ public sealed unsafe class WindowHost : IDisposable
     }
 
     /// <summary>Draws <paramref name="scene"/>, run by another host (a headless one playing by
-    /// script), into the screen texture and shows it, so it can be saved like a frame of this
-    /// window's own scene. Its screen must be the size of this window's.</summary>
+    /// script), and shows it, so it can be saved like a frame of this window's own scene. Its
+    /// screen must be the size of this window's.</summary>
     public void DrawScene(Scene scene)
     {
         if (scene.Screen.Width != Scene.Screen.Width || scene.Screen.Height != Scene.Screen.Height)
             throw new ArgumentException($"the scene draws a {scene.Screen.Width} x {scene.Screen.Height} screen, this window {Scene.Screen.Width} x {Scene.Screen.Height}");
-        EnsureTarget();
         WorldRenderer.Of(scene);
-        DrawIntoTarget(scene);
-        Present(Letterbox);
+        Show(scene, Letterbox);
     }
+
+    // Shown at its size or smaller, the picture is drawn straight into its place in the window: a
+    // screen texture would cost a second pass over every pixel (its copy into the window), which
+    // a software renderer feels. Full resolution (screenshots) and a window larger than the
+    // screen, which shows the screen enlarged, draw into the screen texture first.
+    private bool DrawsStraightIntoWindow() => !m_options.FullResolution && m_options.ScreenshotPath == null && RenderScale() <= 1f;
+
+    private float RenderScale() => new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height).Scale;
+
+    private void Show(Scene scene, Letterbox box)
+    {
+        m_shown = scene;
+        m_shownStraight = DrawsStraightIntoWindow();
+        if (m_shownStraight)
+        {
+            DrawIntoWindow(scene, box);
+            return;
+        }
+        EnsureTarget();
+        DrawIntoTarget(scene);
+        Present(box);
+    }
+
+    private void DrawIntoWindow(Scene scene, Letterbox box)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        m_backend.TargetWidth = Scene.Screen.Width;
+        m_backend.TargetHeight = Scene.Screen.Height;
+        m_backend.PixelScale = box.Scale;
+        m_backend.PixelOffset = box.Offset;
+        // Nothing spills into the bars, as nothing could off the edge of a screen texture.
+        m_backend.Bounds = new RectF(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
+        m_backend.SetClip(null);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0f);
+        Rlgl.Scalef(box.Scale, box.Scale, 1f);
+        scene.Draw(m_backend);
+        m_backend.ResetClip();
+        Rlgl.PopMatrix();
+        m_backend.Bounds = null;
+        m_backend.PixelOffset = Vector2.Zero;
+        Raylib.EndBlendMode();
+        BeforeShown?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Called with the window's picture drawn but not yet shown (tests read it here).</summary>
+    internal Action? BeforeShown { get; set; }
 
     private void DrawIntoTarget(Scene scene)
     {
@@ -190,10 +295,12 @@ public sealed unsafe class WindowHost : IDisposable
         var placed = new Rectangle(box.Offset.X, box.Offset.Y, Scene.Screen.Width * box.Scale, Scene.Screen.Height * box.Scale);
         Raylib.DrawTexturePro(m_target.Texture, screen, placed, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndBlendMode();
+        BeforeShown?.Invoke();
         Raylib.EndDrawing();
     }
 
-    /// <summary>The last drawn screen as CPU pixels (top row first), e.g. for checks in tests.</summary>
+    /// <summary>The last drawn screen as CPU pixels (top row first), at the size it was drawn, e.g.
+    /// for checks in tests.</summary>
     public Texture CaptureScreen()
     {
         var image = LoadTargetImage();
@@ -227,7 +334,14 @@ public sealed unsafe class WindowHost : IDisposable
 
     private Image LoadTargetImage()
     {
-        if (!m_hasTarget) throw new InvalidOperationException("Nothing has been drawn yet.");
+        if (m_shown == null) throw new InvalidOperationException("Nothing has been drawn yet.");
+        // A frame drawn straight into the window is drawn again, from the same state, into the
+        // screen texture at the size it was shown.
+        if (m_shownStraight)
+        {
+            EnsureTarget();
+            DrawIntoTarget(m_shown);
+        }
         var image = Raylib.LoadImageFromTexture(m_target.Texture);
         Raylib.ImageFlipVertical(&image);
         Raylib.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
@@ -249,11 +363,7 @@ public sealed unsafe class WindowHost : IDisposable
     private void EnsureTarget()
     {
         float scale = 1f;
-        if (!m_options.FullResolution && m_options.ScreenshotPath == null)
-        {
-            var shown = new Letterbox(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), Scene.Screen.Width, Scene.Screen.Height);
-            scale = Math.Clamp(shown.Scale, 0.05f, 1f);
-        }
+        if (!m_options.FullResolution && m_options.ScreenshotPath == null) scale = Math.Clamp(RenderScale(), 0.05f, 1f);
         int w = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Width * scale - 1e-3f));
         int h = Math.Max(1, (int)MathF.Ceiling(Scene.Screen.Height * scale - 1e-3f));
         m_backend.PixelScale = scale;

@@ -171,8 +171,10 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 
     private void SyncColliders()
     {
-        // A reparented collider's pose goes stale, which queues it (a stale one is queued already),
-        // and its owner is looked up again; a body made or gone may change any collider's owner.
+        // A body that came or went may own any collider below it: look at all of them. A collider
+        // moved in the hierarchy needs no such walk: its pose went stale, which queued it, and its
+        // owner is looked up again since the hierarchy changed (an eaten star flying to the HUD
+        // would otherwise have every collider of a long level looked at again).
         bool all = m_syncedBodies != m_bodiesVersion;
         if (all)
         {

@@ -10,7 +10,7 @@ namespace Astrofall.Engine.Rendering;
 /// are not emitted. Randomness comes from a generator seeded from the scene's seed and the
 /// emitter's creation order, so a run repeats exactly.
 /// </summary>
-public sealed class ParticleEmitter : Component, IWorldDrawable
+public sealed class ParticleEmitter : WorldDrawable
 {
     private Particle[] m_particles;
     private readonly List<ParticleBurst> m_bursts = new();
@@ -100,8 +100,6 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     /// <summary>The picture of one particle (null: a plain square).</summary>
     public Sprite? Sprite { get; set; }
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
 
     // ---------------------------------------------------------------- state
 
@@ -160,8 +158,6 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
 
     // ---------------------------------------------------------------- lifecycle
 
-    long IWorldDrawable.DrawSerial { get; set; }
-    bool IWorldDrawable.InWorldList { get; set; }
 
     protected internal override void Awake() => m_random = new GameRandom(WorldRenderer.Of(Scene).NextEmitterSeed());
 
@@ -228,7 +224,7 @@ public sealed class ParticleEmitter : Component, IWorldDrawable
         }
     }
 
-    void IWorldDrawable.DrawWorld(IRenderBackend backend, in WorldView view)
+    internal override void DrawWorld(IRenderBackend backend, in WorldView view)
     {
         for (int i = 0; i < m_count; i++)
         {

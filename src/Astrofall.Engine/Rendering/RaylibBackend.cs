@@ -64,6 +64,11 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public int TargetHeight { get; internal set; }
     /// <summary>Pixels of the bound target per emulated-screen pixel (the host scales the drawing).</summary>
     internal float PixelScale { get; set; } = 1f;
+    /// <summary>Where the emulated screen's top-left lies in the bound target (the host moves the drawing).</summary>
+    internal Vector2 PixelOffset { get; set; }
+    /// <summary>The part of the bound target drawing is held to, in its pixels (null: all of it):
+    /// the screen's place in the window when the host draws straight into the window.</summary>
+    internal RectF? Bounds { get; set; }
 
     public void Clear(Color color) => Raylib.ClearBackground(ToRay(color));
 
@@ -167,17 +172,32 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     public void SetClip(RectF? rectangle)
     {
         if (m_clipped) Raylib.EndScissorMode();
-        m_clipped = rectangle.HasValue;
-        if (!rectangle.HasValue) return;
-        var r = rectangle.Value;
-        float k = PixelScale;
-        r = new RectF(r.X * k, r.Y * k, r.Width * k, r.Height * k);
-        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, (int)MathF.Ceiling(r.X + r.Width) - x, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        RectF? clip = null;
+        if (rectangle is RectF r)
+        {
+            float k = PixelScale;
+            clip = new RectF(PixelOffset.X + r.X * k, PixelOffset.Y + r.Y * k, r.Width * k, r.Height * k);
+        }
+        if (Bounds is RectF bounds) clip = clip is RectF c ? Intersection(c, bounds) : bounds;
+        m_clipped = clip.HasValue;
+        if (clip is not RectF area) return;
+        int x = (int)MathF.Floor(area.X), y = (int)MathF.Floor(area.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(area.X + area.Width) - x), Math.Max(0, (int)MathF.Ceiling(area.Y + area.Height) - y));
     }
 
-    /// <summary>Ends a clip left open by a pass (the host calls this after each frame).</summary>
-    internal void ResetClip() => SetClip(null);
+    private static RectF Intersection(RectF a, RectF b)
+    {
+        float x0 = MathF.Max(a.X, b.X), y0 = MathF.Max(a.Y, b.Y);
+        float x1 = MathF.Min(a.X + a.Width, b.X + b.Width), y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new RectF(x0, y0, MathF.Max(0f, x1 - x0), MathF.Max(0f, y1 - y0));
+    }
+
+    /// <summary>Ends a clip left open by a pass, and the bounds' own (the host calls this after each frame).</summary>
+    internal void ResetClip()
+    {
+        if (m_clipped) Raylib.EndScissorMode();
+        m_clipped = false;
+    }
 
     private Texture2D Upload(Texture texture)
     {
@@ -198,6 +218,25 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
                 gpu = Raylib.LoadTextureFromImage(image);
             }
         }
+        return Keep(texture, gpu);
+    }
+
+    /// <summary>Uploads <paramref name="texture"/> from <paramref name="image"/>, its file already
+    /// read (on another thread, say), and frees the image.</summary>
+    internal void Adopt(Texture texture, Image image)
+    {
+        try
+        {
+            if (texture.BackendHandle is not Texture2D) Keep(texture, Raylib.LoadTextureFromImage(image));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private Texture2D Keep(Texture texture, Texture2D gpu)
+    {
         if (!Raylib.IsTextureValid(gpu)) throw new InvalidOperationException($"Texture '{texture.Name}' could not be uploaded to the GPU.");
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
         // Clamped, or bilinear sampling at one edge blends in the opposite edge's pixels.

@@ -14,7 +14,7 @@ public enum SpriteDrawMode
 /// scale mirrors), the sprite's pivot on the object's origin. With a four-corner
 /// <see cref="Material"/> it paints the corner blend instead, and then needs no sprite (a
 /// stretched renderer with no sprite is a plain gradient quad, its pivot at its centre).</summary>
-public sealed class SpriteRenderer : Component, IWorldDrawable
+public sealed class SpriteRenderer : WorldDrawable
 {
     private Sprite? m_sprite;
     private Vector2 m_size;
@@ -76,9 +76,6 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
     public bool FlipX { get; set; }
     public bool FlipY { get; set; }
 
-    /// <summary>Groups drawn in order (background first); within a group, <see cref="SortingOrder"/> decides.</summary>
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
 
     /// <summary>Optional: a four-corner material paints a colour blend instead of the picture's colours.</summary>
     public Material? Material { get; set; }
@@ -93,8 +90,6 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         set => m_flash = Math.Clamp(value, 0f, 1f);
     }
 
-    long IWorldDrawable.DrawSerial { get; set; }
-    bool IWorldDrawable.InWorldList { get; set; }
 
 
     private int m_canvasCheckVersion = -1;
@@ -115,11 +110,54 @@ public sealed class SpriteRenderer : Component, IWorldDrawable
         }
     }
 
-    void IWorldDrawable.DrawWorld(IRenderBackend backend, in WorldView view)
+    internal override void DrawWorld(IRenderBackend backend, in WorldView view)
     {
-        if (UnderCanvas) return;
+        if (FarOffView(view) || UnderCanvas) return;
         var world = Transform.LocalToWorld;
         SpriteDrawing.Draw(backend, view, world, Sprite, Material, Size, FlipX, FlipY, Color, m_flash);
+    }
+
+    // The circle (world units) the picture covers, kept while its pose, picture and size stay as
+    // they were: a long level has hundreds of pictures off screen, and each one is passed over on
+    // this alone instead of working out its frame, its corners and its place on the target.
+    private Vector2 m_reachCentre;
+    private float m_reachRadius;
+    private int m_reachVersion = -1;
+    private Sprite? m_reachSprite;
+    private Vector2 m_reachSize;
+    private IReadOnlyList<Sprite>? m_reachFrames;
+    private SpriteDrawMode m_reachMode;
+
+    private bool FarOffView(in WorldView view)
+    {
+        int version = Transform.WorldVersion;
+        if (version != m_reachVersion || m_reachSprite != m_sprite || m_reachSize != m_size || m_reachFrames != m_frames || m_reachMode != DrawMode)
+        {
+            m_reachVersion = version;
+            m_reachSprite = m_sprite;
+            m_reachSize = m_size;
+            m_reachFrames = m_frames;
+            m_reachMode = DrawMode;
+            var world = Transform.LocalToWorld;
+            float axisX = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+            float axisY = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+            // As the draw reaches from the pivot; a flip-book by its largest frame, since the frame
+            // shown is not worked out here.
+            var reach = Reach(m_sprite, DrawMode == SpriteDrawMode.Simple && m_sprite != null ? m_sprite.Size : m_size);
+            if (DrawMode == SpriteDrawMode.Simple && m_frames != null)
+                for (int i = 0; i < m_frames.Count; i++) reach = Vector2.Max(reach, Reach(m_frames[i], m_frames[i].Size));
+            float x = reach.X * axisX, y = reach.Y * axisY;
+            m_reachRadius = MathF.Sqrt(x * x + y * y);
+            m_reachCentre = world.Translation;
+        }
+        return !view.Touches(view.ToTarget(m_reachCentre), m_reachRadius * view.PixelsPerUnit);
+    }
+
+    private static Vector2 Reach(Sprite? sprite, Vector2 size)
+    {
+        var pivot = sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
+        return new Vector2(MathF.Max(MathF.Abs(pivot.X), MathF.Abs(1f - pivot.X)) * MathF.Abs(size.X),
+            MathF.Max(MathF.Abs(pivot.Y), MathF.Abs(1f - pivot.Y)) * MathF.Abs(size.Y));
     }
 
     /// <summary>Draws in screen pixels (the canvas pass), faded by the canvas groups above.</summary>

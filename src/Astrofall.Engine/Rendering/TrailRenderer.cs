@@ -9,7 +9,7 @@ namespace Astrofall.Engine.Rendering;
 /// start values (a new point) to the end values (a point about to vanish). Points are kept in a
 /// ring allocated once for <see cref="MaxPoints"/>; when it is full the oldest point goes first.
 /// </summary>
-public sealed class TrailRenderer : Component, IWorldDrawable
+public sealed class TrailRenderer : WorldDrawable
 {
     private Vector2[] m_points = Array.Empty<Vector2>();
     private float[] m_births = Array.Empty<float>();
@@ -30,8 +30,6 @@ public sealed class TrailRenderer : Component, IWorldDrawable
     public float WidthEnd { get; set; }
     public Color ColorStart { get; set; } = Color.White;
     public Color ColorEnd { get; set; } = Color.White.WithAlpha(0f);
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
 
     /// <summary>Lays down new points while true; when false the ribbon stays behind and fades out.</summary>
     public bool Emitting { get; set; } = true;
@@ -73,8 +71,6 @@ public sealed class TrailRenderer : Component, IWorldDrawable
     /// <summary>The <paramref name="index"/>-th live point, oldest first, world units.</summary>
     public Vector2 GetPoint(int index) => m_points[(m_oldest + index) % m_points.Length];
 
-    long IWorldDrawable.DrawSerial { get; set; }
-    bool IWorldDrawable.InWorldList { get; set; }
 
 
     protected internal override void OnEnable() => Clear();
@@ -122,7 +118,7 @@ public sealed class TrailRenderer : Component, IWorldDrawable
         m_count++;
     }
 
-    void IWorldDrawable.DrawWorld(IRenderBackend backend, in WorldView view)
+    internal override void DrawWorld(IRenderBackend backend, in WorldView view)
     {
         int n = m_count + (m_headLive ? 1 : 0);
         if (n < 2 || Lifetime <= 0f) return;

@@ -14,6 +14,13 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     private readonly List<IWorldDrawable> m_live = new();
     private long m_nextSerial = 1;
     private int m_nextEmitterSeed;
+    // The list is put in order again only after a drawable joined it or changed its sorting
+    // keys: checking the order of every drawable each frame cost as much as drawing them.
+    private bool m_orderStale;
+    // Drawables that stopped being live leave the list in one sweep before the next draw (or once
+    // they are half of it, when nothing draws): taking each out on its own searched the whole list,
+    // which every eaten star of a long level did.
+    private int m_gone;
 
     internal WorldRenderer(Scene scene) => m_scene = scene;
 
@@ -24,7 +31,14 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     public Camera? MainCamera { get; set; }
 
     /// <summary>Drawables currently live (active and enabled).</summary>
-    public int LiveCount => m_live.Count;
+    public int LiveCount
+    {
+        get
+        {
+            LetGoOfTheGone();
+            return m_live.Count;
+        }
+    }
 
     public void Draw(IRenderBackend backend)
     {
@@ -36,12 +50,23 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
         }
         backend.Clear(camera.BackgroundColor);
         var view = WorldView.Of(camera, backend.TargetWidth, backend.TargetHeight);
-        if (!IsSorted()) m_live.Sort(s_drawOrder);
+        LetGoOfTheGone();
+        if (m_orderStale)
+        {
+            if (!IsSorted()) m_live.Sort(s_drawOrder);
+            m_orderStale = false;
+        }
         for (int i = 0; i < m_live.Count; i++) m_live[i].DrawWorld(backend, view);
     }
 
     /// <summary>A seed for a new particle emitter: from the scene's seed and the emitter's creation
     /// order, so runs repeat without drawing from the game's own random sequence.</summary>
+    /// <summary>A drawable's sorting layer or order changed: the list is sorted again before the next draw.</summary>
+    internal static void DrawOrderChanged(Component drawable)
+    {
+        if (drawable is IWorldDrawable { InWorldList: true } && drawable.Scene.TryGetSystem<WorldRenderer>(out var pass)) pass.m_orderStale = true;
+    }
+
     internal int NextEmitterSeed() => HashCode.Combine(m_scene.Random.Seed, ++m_nextEmitterSeed);
 
     private bool IsSorted()
@@ -72,7 +97,12 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
             if (d.InWorldList) return;
             if (d.DrawSerial == 0) d.DrawSerial = m_nextSerial++;
             d.InWorldList = true;
-            m_live.Add(d);
+            if (!d.Listed)
+            {
+                d.Listed = true;
+                m_live.Add(d);
+            }
+            m_orderStale = true;
         }
         else Remove(d);
     }
@@ -88,6 +118,20 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     {
         if (!d.InWorldList) return;
         d.InWorldList = false;
-        m_live.Remove(d);
+        if (++m_gone > 64 && 2 * m_gone > m_live.Count) LetGoOfTheGone();
+    }
+
+    private void LetGoOfTheGone()
+    {
+        if (m_gone == 0) return;
+        m_gone = 0;
+        int kept = 0;
+        for (int i = 0; i < m_live.Count; i++)
+        {
+            var d = m_live[i];
+            if (d.InWorldList) m_live[kept++] = d;
+            else d.Listed = false;
+        }
+        m_live.RemoveRange(kept, m_live.Count - kept);
     }
 }

@@ -2,7 +2,8 @@ using System.Collections;
 
 namespace Astrofall.Engine.Time;
 
-/// <summary>Handle of a running routine; pass it to <see cref="Component.StopRoutine"/>.</summary>
+/// <summary>Handle of a running routine; pass it to <see cref="Component.StopRoutine"/>. A component
+/// may keep it and start the next run of the routine on it (<see cref="Component.RestartRoutine"/>).</summary>
 public sealed class Routine
 {
     internal Routine(Component owner, IEnumerator body)
@@ -11,8 +12,20 @@ public sealed class Routine
         Body = body;
     }
 
-    internal Component Owner { get; }
-    internal IEnumerator Body { get; }
+    internal Component Owner { get; private set; }
+    internal IEnumerator Body { get; private set; }
+    /// <summary>Counts the runs started on this handle; the runner's entries of earlier runs are void.</summary>
+    internal int Run;
+
+    internal void Begin(IEnumerator body)
+    {
+        Body = body;
+        Run++;
+        WaitLeft = 0f;
+        WaitsForEndOfFrame = false;
+        SkipThisFrame = false;
+        IsRunning = true;
+    }
     internal float WaitLeft;
     internal bool WaitsForEndOfFrame;
     internal bool SkipThisFrame;
@@ -40,4 +53,42 @@ public sealed class WaitForNextFrame
 {
     public static readonly WaitForNextFrame Instance = new();
     private WaitForNextFrame() { }
+}
+
+/// <summary>A routine body that waits some seconds of game time, then makes one call. A component
+/// keeps one and starts it again and again on one handle (<see cref="Component.RestartRoutine"/>),
+/// so each wait allocates nothing.</summary>
+public sealed class WaitThenCall : IEnumerator
+{
+    private readonly WaitForSeconds m_wait = new(0f);
+    private Action? m_call;
+    private int m_step;
+
+    /// <summary>This body, set to wait <paramref name="seconds"/> and then call <paramref name="call"/>.</summary>
+    public IEnumerator For(float seconds, Action? call)
+    {
+        m_wait.Seconds = seconds;
+        m_call = call;
+        m_step = 0;
+        return this;
+    }
+
+    public object? Current => m_step == 1 ? m_wait : null;
+
+    public bool MoveNext()
+    {
+        if (m_step == 0)
+        {
+            m_step = 1;
+            return true;
+        }
+        if (m_step == 1)
+        {
+            m_step = 2; // before the call, which may start this body again
+            m_call?.Invoke();
+        }
+        return false;
+    }
+
+    public void Reset() => m_step = 0;
 }

@@ -7,16 +7,39 @@ namespace Astrofall.Engine.Time;
 /// being active.</summary>
 public sealed class RoutineRunner
 {
-    private readonly List<Routine> m_running = new();
+    // A run of a routine in start order. A handle restarted later has a new run at the end of
+    // the list; the entry of its earlier run no longer counts and is swept out like a stopped one.
+    private readonly struct Entry(Routine routine)
+    {
+        public readonly Routine Routine = routine;
+        public readonly int Run = routine.Run;
+        public bool Live => Run == Routine.Run && Routine.IsRunning;
+    }
+
+    private readonly List<Entry> m_running = new();
 
     public int Count => m_running.Count;
 
-    internal Routine Start(Component owner, IEnumerator body)
+    internal Routine Start(Component owner, IEnumerator body) => Start(owner, body, reuse: null);
+
+    /// <summary>As <see cref="Start(Component, IEnumerator)"/>, on <paramref name="reuse"/> when it is a
+    /// handle of <paramref name="owner"/>'s: its earlier run stops, and nothing is allocated.</summary>
+    internal Routine Start(Component owner, IEnumerator body, Routine? reuse)
     {
         if (!owner.IsActiveAndEnabled)
             throw new InvalidOperationException($"Routine started on inactive object '{owner.Name}'.");
-        var routine = new Routine(owner, body);
-        m_running.Add(routine);
+        Routine routine;
+        if (reuse != null && reuse.Owner == owner)
+        {
+            routine = reuse;
+            routine.Begin(body);
+        }
+        else
+        {
+            if (reuse != null) reuse.IsRunning = false;
+            routine = new Routine(owner, body);
+        }
+        m_running.Add(new Entry(routine));
         // The body runs up to its first yield at once; it resumes next frame at the earliest.
         routine.SkipThisFrame = true;
         MoveNext(routine);
@@ -28,13 +51,13 @@ public sealed class RoutineRunner
     internal void StopAll(Component owner)
     {
         for (int i = 0; i < m_running.Count; i++)
-            if (m_running[i].Owner == owner) m_running[i].IsRunning = false;
+            if (m_running[i].Routine.Owner == owner) m_running[i].Routine.IsRunning = false;
     }
 
     internal void StopAllOn(SceneObject obj)
     {
         for (int i = 0; i < m_running.Count; i++)
-            if (m_running[i].Owner.SceneObject == obj) m_running[i].IsRunning = false;
+            if (m_running[i].Routine.Owner.SceneObject == obj) m_running[i].Routine.IsRunning = false;
     }
 
     internal void RunFrame(float deltaTime)
@@ -42,8 +65,10 @@ public sealed class RoutineRunner
         int count = m_running.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = m_running[i];
-            if (!r.IsRunning || r.WaitsForEndOfFrame) continue;
+            var e = m_running[i];
+            if (!e.Live) continue;
+            var r = e.Routine;
+            if (r.WaitsForEndOfFrame) continue;
             if (r.SkipThisFrame) { r.SkipThisFrame = false; continue; }
             if (r.WaitLeft > 0f)
             {
@@ -52,7 +77,7 @@ public sealed class RoutineRunner
             }
             MoveNext(r);
         }
-        m_running.RemoveAll(static r => !r.IsRunning);
+        m_running.RemoveAll(static e => !e.Live);
     }
 
     internal void RunEndOfFrame()
@@ -60,21 +85,26 @@ public sealed class RoutineRunner
         int count = m_running.Count;
         for (int i = 0; i < count; i++)
         {
-            var r = m_running[i];
-            if (!r.IsRunning || !r.WaitsForEndOfFrame) continue;
+            var e = m_running[i];
+            if (!e.Live) continue;
+            var r = e.Routine;
+            if (!r.WaitsForEndOfFrame) continue;
             r.WaitsForEndOfFrame = false;
             r.SkipThisFrame = false;
             MoveNext(r);
             // A routine that yields end-of-frame again resumes at the next frame's end.
         }
-        for (int i = 0; i < m_running.Count; i++) m_running[i].SkipThisFrame = false;
-        m_running.RemoveAll(static r => !r.IsRunning);
+        for (int i = 0; i < m_running.Count; i++)
+            if (m_running[i].Live) m_running[i].Routine.SkipThisFrame = false;
+        m_running.RemoveAll(static e => !e.Live);
     }
 
     private static void MoveNext(Routine r)
     {
         if (!r.Owner.IsActiveAndEnabled) { r.IsRunning = false; return; }
+        int run = r.Run;
         bool more = r.Body.MoveNext();
+        if (r.Run != run) return; // the body started the handle's next run itself
         if (!more) { r.IsRunning = false; return; }
         switch (r.Body.Current)
         {

@@ -12,6 +12,7 @@ public sealed class TimedCalls
         public long Order;
         public Component? Target;
         public Action? Call;
+        public Action<Component>? NamedCall;
         public SceneObject? DestroyTarget;
 
         public readonly bool Before(in Entry other) => Due < other.Due || (Due == other.Due && Order < other.Order);
@@ -28,6 +29,11 @@ public sealed class TimedCalls
 
     public void Schedule(Component target, Action call, float delay) =>
         Push(new Entry { Due = m_clock.Time + MathF.Max(0f, delay), Order = m_nextOrder++, Target = target, Call = call });
+
+    /// <summary>Calls <paramref name="call"/> on <paramref name="target"/> after <paramref name="delay"/>:
+    /// one call shared by every component of a type, so scheduling it allocates nothing.</summary>
+    internal void Schedule(Component target, Action<Component> call, float delay) =>
+        Push(new Entry { Due = m_clock.Time + MathF.Max(0f, delay), Order = m_nextOrder++, Target = target, NamedCall = call });
 
     internal void ScheduleDestroy(SceneObject target, float delay) =>
         Push(new Entry { Due = m_clock.Time + delay, Order = m_nextOrder++, DestroyTarget = target });
@@ -47,7 +53,8 @@ public sealed class TimedCalls
             }
             else if (entry.Target is { IsDestroyed: false } && !entry.Target.SceneObject.IsDestroyed)
             {
-                entry.Call!();
+                if (entry.NamedCall != null) entry.NamedCall(entry.Target);
+                else entry.Call!();
             }
         }
     }

@@ -5,15 +5,23 @@ namespace Astrofall.Engine.Tweens;
 /// <summary>Moves an object along a curve; the eased progress is a fraction of the curve's length.</summary>
 internal sealed class CurveMoveTween : Tween<Vector3>
 {
-    private readonly Spline m_path;
-    private readonly bool m_local;
+    private Spline m_path = null!;
+    private bool m_local;
 
-    public CurveMoveTween(SceneObject obj, Spline path, float duration, bool local) : base(obj, duration)
+    public CurveMoveTween Init(SceneObject obj, Spline path, float duration, bool local)
     {
+        Reset(obj, duration);
         m_path = path;
         m_local = local;
         From = path.GetLocationAtDistance(0f);
         To = path.GetLocationAtDistance(path.Length);
+        return this;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        m_path = null!;
     }
 
     private protected override Vector3 ValueAt(float eased) => m_path.GetLocationAtDistance(eased * m_path.Length);

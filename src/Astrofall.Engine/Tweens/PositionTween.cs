@@ -4,12 +4,14 @@ namespace Astrofall.Engine.Tweens;
 
 internal sealed class PositionTween : Tween<Vector3>
 {
-    private readonly bool m_local;
+    private bool m_local;
 
-    public PositionTween(SceneObject obj, Vector3 to, float duration, bool local) : base(obj, duration)
+    public PositionTween Init(SceneObject obj, Vector3 to, float duration, bool local)
     {
+        Reset(obj, duration);
         m_local = local;
         To = to;
+        return this;
     }
 
     private protected override void Begin() => From = m_local ? Target.Transform.LocalPosition : Target.Transform.Position;

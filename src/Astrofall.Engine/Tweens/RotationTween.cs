@@ -3,14 +3,16 @@ namespace Astrofall.Engine.Tweens;
 /// <summary>Tweens the local z rotation: to an angle the shorter way round, or by a given amount.</summary>
 internal sealed class RotationTween : Tween<float>
 {
-    private readonly float m_degrees;
-    private readonly bool m_relative;
+    private float m_degrees;
+    private bool m_relative;
 
-    public RotationTween(SceneObject obj, float degrees, bool relative, float duration) : base(obj, duration)
+    public RotationTween Init(SceneObject obj, float degrees, bool relative, float duration)
     {
+        Reset(obj, duration);
         m_degrees = degrees;
         m_relative = relative;
         To = degrees;
+        return this;
     }
 
     private protected override void Begin()

@@ -5,14 +5,16 @@ namespace Astrofall.Engine.Tweens;
 /// <summary>Tweens chosen axes of the local scale; the others keep whatever they are set to meanwhile.</summary>
 internal sealed class ScaleTween : Tween<Vector3>
 {
-    private readonly Vector3 m_target;
-    private readonly Axes m_axes;
+    private Vector3 m_target;
+    private Axes m_axes;
 
-    public ScaleTween(SceneObject obj, Vector3 to, Axes axes, float duration) : base(obj, duration)
+    public ScaleTween Init(SceneObject obj, Vector3 to, Axes axes, float duration)
     {
+        Reset(obj, duration);
         m_target = to;
         m_axes = axes;
         To = to;
+        return this;
     }
 
     private protected override void Begin()

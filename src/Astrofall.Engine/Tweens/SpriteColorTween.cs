@@ -4,12 +4,20 @@ namespace Astrofall.Engine.Tweens;
 
 internal sealed class SpriteColorTween : Tween<Color>
 {
-    private readonly SpriteRenderer m_renderer;
+    private SpriteRenderer m_renderer = null!;
 
-    public SpriteColorTween(SpriteRenderer renderer, Color to, float duration) : base(renderer.SceneObject, duration)
+    public SpriteColorTween Init(SpriteRenderer renderer, Color to, float duration)
     {
+        Reset(renderer.SceneObject, duration);
         m_renderer = renderer;
         To = to;
+        return this;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        m_renderer = null!;
     }
 
     private protected override void Begin() => From = m_renderer.Color;

@@ -14,6 +14,10 @@ namespace Astrofall.Engine.Tweens;
 /// It ends when it completes, is stopped, or its object is destroyed (then silently, without
 /// its completion call). Deactivating the object does not pause it (as with timed calls), so a
 /// hidden object still reaches its end value and makes its completion call.
+///
+/// A tween is a handle only while it runs: once it has ended the runner reuses the object for a
+/// later tween (so tweens made again and again in play allocate nothing), and a reference kept
+/// past the end may then see another tween.
 /// </summary>
 public abstract class Tween
 {
@@ -23,26 +27,55 @@ public abstract class Tween
     // A sum of frame times lands a hair off the duration; this much short still counts as done.
     private const float TimeTolerance = 1e-5f;
 
-    private bool m_running = true;
+    private bool m_running;
     private float m_delayLeft;
     private float m_cycleTime;
     private int m_cyclesDone;
     private bool m_started;
     private Action? m_onComplete;
+    private Action<Component>? m_onCompleteNamed;
     private Component? m_completeOwner;
 
-    private protected Tween(SceneObject target, float duration)
+    private protected Tween() { }
+
+    /// <summary>Makes this (new or reused) tween a fresh one of <paramref name="target"/>, with
+    /// every setting at its default, and sets it running.</summary>
+    private protected void Reset(SceneObject target, float duration)
     {
         Target = target;
         Duration = MathF.Max(0f, duration);
+        m_running = true;
+        m_delayLeft = 0f;
+        m_cycleTime = 0f;
+        m_cyclesDone = 0;
+        m_started = false;
+        m_onComplete = null;
+        m_onCompleteNamed = null;
+        m_completeOwner = null;
+        Ease = DefaultEase;
+        Delay = 0f;
+        LoopMode = LoopMode.None;
+        Loops = 1;
+        ResetValues();
         if (!target.IsDestroyed) target.Scene.GetSystem<TweenRunner>().Add(this);
     }
 
+    private protected abstract void ResetValues();
+
+    /// <summary>Lets go of what the ended tween referred to while it waits to be reused.</summary>
+    internal virtual void Release()
+    {
+        m_running = false;
+        m_onComplete = null;
+        m_onCompleteNamed = null;
+        m_completeOwner = null;
+    }
+
     /// <summary>The object the tween belongs to: stopping or destroying it stops the tween.</summary>
-    public SceneObject Target { get; }
+    public SceneObject Target { get; private set; } = null!;
 
     /// <summary>Seconds of one cycle.</summary>
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     /// <summary>True until the tween completes, is stopped or loses its object.</summary>
     public bool IsRunning => m_running && !Target.IsDestroyed;
@@ -80,6 +113,14 @@ public abstract class Tween
     private protected void SetCompletionCore(Action? call, Component? owner)
     {
         m_onComplete = call;
+        m_onCompleteNamed = null;
+        m_completeOwner = owner;
+    }
+
+    private protected void SetCompletionCore(Action<Component> call, Component owner)
+    {
+        m_onComplete = null;
+        m_onCompleteNamed = call;
         m_completeOwner = owner;
     }
 
@@ -128,55 +169,58 @@ public abstract class Tween
         Show(endsAtStart ? 0f : 1f);
         m_running = false;
         if (m_completeOwner is { IsDestroyed: true }) return;
-        m_onComplete?.Invoke();
+        if (m_onCompleteNamed != null) m_onCompleteNamed(m_completeOwner!);
+        else m_onComplete?.Invoke();
     }
 
     // ---------------------------------------------------------------- entry points
 
     /// <summary>Moves <paramref name="obj"/>'s local position to <paramref name="to"/>.</summary>
     public static Tween<Vector3> MoveLocal(SceneObject obj, Vector3 to, float duration = DefaultDuration) =>
-        new PositionTween(obj, to, duration, local: true);
+        Rent<PositionTween>(obj).Init(obj, to, duration, local: true);
 
     /// <summary>Moves <paramref name="obj"/>'s world position to <paramref name="to"/>.</summary>
     public static Tween<Vector3> Move(SceneObject obj, Vector3 to, float duration = DefaultDuration) =>
-        new PositionTween(obj, to, duration, local: false);
+        Rent<PositionTween>(obj).Init(obj, to, duration, local: false);
 
     /// <summary>Moves <paramref name="obj"/> in world space along a smooth curve through
     /// <paramref name="points"/> (it starts at the first), at even speed before easing.</summary>
     public static Tween<Vector3> MoveAlongCurve(SceneObject obj, IReadOnlyList<Vector3> points, float duration = DefaultDuration) =>
-        new CurveMoveTween(obj, new Spline(points), duration, local: false);
+        Rent<CurveMoveTween>(obj).Init(obj, new Spline(points), duration, local: false);
 
     /// <summary><see cref="MoveAlongCurve"/> with the points in the local space of the object's parent.</summary>
     public static Tween<Vector3> MoveLocalAlongCurve(SceneObject obj, IReadOnlyList<Vector3> points, float duration = DefaultDuration) =>
-        new CurveMoveTween(obj, new Spline(points), duration, local: true);
+        Rent<CurveMoveTween>(obj).Init(obj, new Spline(points), duration, local: true);
 
     /// <summary>Scales the <paramref name="axes"/> of <paramref name="obj"/>'s local scale to those of <paramref name="to"/>.</summary>
     public static Tween<Vector3> ScaleLocal(SceneObject obj, Vector3 to, float duration = DefaultDuration, Axes axes = Axes.All) =>
-        new ScaleTween(obj, to, axes, duration);
+        Rent<ScaleTween>(obj).Init(obj, to, axes, duration);
 
     /// <summary>Turns <paramref name="obj"/>'s local z rotation to <paramref name="angle"/> degrees, the shorter way round.</summary>
     public static Tween<float> RotateLocal(SceneObject obj, float angle, float duration = DefaultDuration) =>
-        new RotationTween(obj, angle, relative: false, duration);
+        Rent<RotationTween>(obj).Init(obj, angle, relative: false, duration);
 
     /// <summary>Turns <paramref name="obj"/>'s local z rotation by <paramref name="degrees"/> (360 is a full
     /// counter-clockwise turn); looped, it spins without end.</summary>
     public static Tween<float> RotateLocalBy(SceneObject obj, float degrees, float duration = DefaultDuration) =>
-        new RotationTween(obj, degrees, relative: true, duration);
+        Rent<RotationTween>(obj).Init(obj, degrees, relative: true, duration);
 
     /// <summary>Fades <paramref name="renderer"/>'s colour to <paramref name="to"/>.</summary>
     public static Tween<Color> SpriteColor(SpriteRenderer renderer, Color to, float duration = DefaultDuration) =>
-        new SpriteColorTween(renderer, to, duration);
+        Rent<SpriteColorTween>(renderer.SceneObject).Init(renderer, to, duration);
 
     /// <summary>A value from <paramref name="from"/> to <paramref name="to"/>, handed to the
     /// update callback each frame; it belongs to <paramref name="host"/>.</summary>
     public static Tween<float> Value(SceneObject host, float from, float to, float duration = DefaultDuration) =>
-        new ValueTween<float>(host, from, to, duration);
+        Rent<ValueTween<float>>(host).Init(host, from, to, duration);
 
     public static Tween<Color> Value(SceneObject host, Color from, Color to, float duration = DefaultDuration) =>
-        new ValueTween<Color>(host, from, to, duration);
+        Rent<ValueTween<Color>>(host).Init(host, from, to, duration);
 
     public static Tween<Vector3> Value(SceneObject host, Vector3 from, Vector3 to, float duration = DefaultDuration) =>
-        new ValueTween<Vector3>(host, from, to, duration);
+        Rent<ValueTween<Vector3>>(host).Init(host, from, to, duration);
+
+    private static T Rent<T>(SceneObject obj) where T : Tween, new() => obj.Scene.GetSystem<TweenRunner>().Rent<T>();
 
     /// <summary>Stops every tween of <paramref name="obj"/> (completing them first, if asked).</summary>
     public static void StopAll(SceneObject obj, bool complete = false) => obj.Scene.GetSystem<TweenRunner>().StopAll(obj, complete);

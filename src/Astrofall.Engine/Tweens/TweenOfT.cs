@@ -9,7 +9,21 @@ public abstract class Tween<T> : Tween where T : struct
     private static readonly Func<T, T, float, T> s_lerp = ChooseLerp();
     private Action<T>? m_onUpdate;
 
-    private protected Tween(SceneObject target, float duration) : base(target, duration) { }
+    private protected Tween() { }
+
+    private protected override void ResetValues()
+    {
+        m_onUpdate = null;
+        From = default;
+        To = default;
+        Current = default;
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        m_onUpdate = null;
+    }
 
     /// <summary>The start value: given, or read from the object when the tween starts.</summary>
     public T From { get; private protected set; }

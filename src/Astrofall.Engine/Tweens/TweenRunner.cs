@@ -4,6 +4,8 @@ namespace Astrofall.Engine.Tweens;
 public sealed class TweenRunner : SceneSystem
 {
     private readonly List<Tween> m_tweens = new();
+    // Ended tweens by type, for reuse.
+    private readonly Dictionary<Type, Stack<Tween>> m_free = new();
 
     internal TweenRunner() { }
 
@@ -20,6 +22,24 @@ public sealed class TweenRunner : SceneSystem
 
     internal void Add(Tween tween) => m_tweens.Add(tween);
 
+    /// <summary>An ended tween of type <typeparamref name="T"/> to set up again, or a new one.</summary>
+    internal T Rent<T>() where T : Tween, new()
+    {
+        if (m_free.TryGetValue(typeof(T), out var free) && free.Count > 0) return (T)free.Pop();
+        return new T();
+    }
+
+    /// <summary>Tweens ended and waiting to be reused.</summary>
+    internal int FreeCount
+    {
+        get
+        {
+            int free = 0;
+            foreach (var stack in m_free.Values) free += stack.Count;
+            return free;
+        }
+    }
+
     protected internal override void AfterRoutines(float deltaTime) => Advance(deltaTime);
 
     protected internal override void OnReturnedToPool(SceneObject sceneObject) => StopAll(sceneObject);
@@ -35,8 +55,19 @@ public sealed class TweenRunner : SceneSystem
         {
             var t = m_tweens[i];
             if (t.IsRunning) m_tweens[kept++] = t;
+            else Recycle(t);
         }
         m_tweens.RemoveRange(kept, m_tweens.Count - kept);
+    }
+
+    // Only here, once the tween has left the list: a tween ended by a callback during the pass
+    // is still in the list until the pass is over, so it cannot be handed out twice.
+    private void Recycle(Tween t)
+    {
+        t.Release();
+        var type = t.GetType();
+        if (!m_free.TryGetValue(type, out var free)) m_free.Add(type, free = new Stack<Tween>());
+        free.Push(t);
     }
 
     public void StopAll(SceneObject target) => StopAll(target, complete: false);

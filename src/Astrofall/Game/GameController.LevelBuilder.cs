@@ -20,6 +20,9 @@ public sealed partial class GameController
     private const float PASS_LINE_STAR_STEP = 0.75f;
     private const float PASS_LINE_STAR_SIZE = 0.65f;
     private const float ARROW_ROTATION_OFFSET = -90f;
+    // How far the side walls reach past the level's bottom and past the gap above it: more than
+    // the camera's view and the boundary around it, so nothing in sight ever finds a wall's end.
+    private const float WALL_MARGIN = 30f;
 
     public void BuildLevelCollectiblesAndObsticles()
     {
@@ -43,6 +46,7 @@ public sealed partial class GameController
 
         m_levelHolder.Transform.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
         m_levelHolder.Transform.LocalScale = Vector3.One;
+        LayWalls();
         m_collectiblesItemsHolder = holderView.CollectibleHolder;
         m_obsticlesHolder = holderView.ObsticlesHolder;
         m_particlesHolder = holderView.ParticlesHolder;
@@ -94,6 +98,12 @@ public sealed partial class GameController
 
         if (!m_levelCompleteSuccess) GeneratePlayer();
     }
+
+    /// <summary>The walls cover the level and the gap above it, down which the astro is carried
+    /// from the level before; laid again whenever their carrier moves.</summary>
+    private void LayWalls() =>
+        m_sideColliders.SceneObject.GetComponent<CourseWalls>()?.Cover(m_currLevelZeroPoint - WALL_MARGIN,
+            m_currLevelZeroPoint + m_currLevel.LevelLenght + LEVEL_GAP + WALL_MARGIN);
 
     private void LeaveOut(SceneObject o, Exception e)
     {

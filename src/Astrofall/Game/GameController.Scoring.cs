@@ -16,6 +16,7 @@ public sealed partial class GameController
     private const float BOMB_SIDEWAYS_SHARE = 0.5f;
 
     private Action? m_hideCombo;
+    private readonly WaitThenCall m_comboHide = new();
 
     public void CollectibleTaken(int eatenIndex, string collectibleName, Vector3 position)
     {
@@ -23,11 +24,7 @@ public sealed partial class GameController
         var burst = Scene.Pool.Take(ManagerView.Instance.ParticlePrefab, m_particlesHolder);
         burst.Transform.Position = position;
 
-        if (m_comboDone != null)
-        {
-            StopRoutine(m_comboDone);
-            m_comboDone = null;
-        }
+        StopRoutine(m_comboDone);
 
         float now = Time.Time;
         bool continues = now - m_lastStarEatenTime < COMBO_WINDOW
@@ -38,7 +35,7 @@ public sealed partial class GameController
             if (!m_lastInCollectibleChainEaten)
             {
                 m_hideCombo ??= HideCombo;
-                m_comboDone = StartRoutine(WaitAndAct(COMBO_HIDE_DELAY, m_hideCombo));
+                m_comboDone = RestartRoutine(m_comboDone, m_comboHide.For(COMBO_HIDE_DELAY, m_hideCombo));
             }
             m_currCombo++;
         }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Astrofall.Background;
@@ -189,6 +188,7 @@ public sealed partial class GameController : Component
         if (m_levelCompleteSuccess)
         {
             m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
+            LayWalls();
             BGController.Instance.SetTopRampAsset(m_currLevel.RampAsset, m_currLevel.Ramp, m_currLevel.LevelLenght + 5f, m_currLevelZeroPoint);
         }
         m_camFollow.SetNewZeroPoint(m_currLevelZeroPoint * ManagerView.Instance.MainSceneScaleFactor);
@@ -325,12 +325,5 @@ public sealed partial class GameController : Component
             m_longestCombo.ToString(CultureInfo.InvariantCulture),
             (m_comboScore - eaten).ToString(CultureInfo.InvariantCulture),
             SummaryStars(eaten, m_currLevel.GetTotalStars()));
-    }
-
-    /// <summary>Waits <paramref name="wait"/> seconds of game time, then calls <paramref name="action"/>.</summary>
-    private IEnumerator WaitAndAct(float wait, Action? action)
-    {
-        yield return new WaitForSeconds(wait);
-        action?.Invoke();
     }
 }

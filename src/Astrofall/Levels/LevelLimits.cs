@@ -4,7 +4,7 @@ namespace Astrofall.Levels;
 
 /// <summary>The ranges the level files are held to (content/levels/README.md lists them). Each is
 /// wide enough for any level worth playing and narrow enough that the game builds and plays
-/// whatever passes: the side walls reach 300 units above and below a level's zero point, the
+/// whatever passes: positions within one level stay small enough for single precision, the
 /// physics moves nothing faster than 100 units/s, and the build of one level must stay quick.</summary>
 public static class LevelLimits
 {
@@ -13,9 +13,11 @@ public static class LevelLimits
     /// <summary>Map width in Tiled pixels: the course is 5.7 units wide.</summary>
     public const int MAX_MAP_WIDTH_PIXELS = 2000;
     public const float MIN_LEVEL_LENGTH = 5f;
-    /// <summary>The walls cover 300 units each way from the zero point; the top of the longest level
-    /// and the camera above it stay inside them.</summary>
-    public const float MAX_LEVEL_LENGTH = 250f;
+    /// <summary>The side walls are laid for each level, whatever its length; the course moves back
+    /// toward zero height only between levels, so within one level positions reach its length. At
+    /// 2000 units a position is still good to about a ten-thousandth of a unit, far inside what
+    /// the physics resolves.</summary>
+    public const float MAX_LEVEL_LENGTH = 2000f;
     /// <summary>How far outside the map (level units) an object's centre or a curve point may lie.</summary>
     public const float MAP_MARGIN = 5f;
     public const int MAX_OBJECTS_PER_LAYER = 1000;

@@ -28,6 +28,7 @@ public sealed partial class CollectibleView
     private SpriteRenderer m_spriteRenderer = null!;
     private SceneObject? m_explosion;
     private bool m_passLineCollectible;
+    private Action<float> m_updateColor = null!;
 
     public CollectibleItem Model { get => m_model; set => m_model = value; }
     public bool PassLineCollectible { get => m_passLineCollectible; set => m_passLineCollectible = value; }
@@ -35,7 +36,11 @@ public sealed partial class CollectibleView
     public CircleCollider2D Collider { get => m_collider; set => m_collider = value; }
     public SceneObject? Explosion => m_explosion;
 
-    protected override void Awake() => m_spriteRenderer = GetComponent<SpriteRenderer>()!;
+    protected override void Awake()
+    {
+        m_spriteRenderer = GetComponent<SpriteRenderer>()!;
+        m_updateColor = UpdateColor; // made with the star, not when it is eaten
+    }
 
     public void InitMe(CollectibleItem model, float zRot, bool passLineCollectible)
     {
@@ -104,7 +109,7 @@ public sealed partial class CollectibleView
             .OnComplete(this, nameof(ExplodeMe));
         Tween.Value(Transform.GetChild(0).SceneObject, 1f, 0f, UIController.COLLECT_STAR_FLY_TIME)
             .SetEase(Ease.InOutCirc)
-            .OnUpdate(UpdateColor);
+            .OnUpdate(m_updateColor);
     }
 
     private void UpdateColor(float value)

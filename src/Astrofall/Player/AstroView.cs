@@ -43,8 +43,17 @@ public sealed class AstroView : ContactComponent
     private int m_umbrellaState;
     private bool m_disableDrag;
     private int m_starsEaten;
+    // The umbrella's two eases, kept with their handles: a switch allocates nothing.
+    private readonly GravityEase m_gravityEase;
+    private readonly VelocityEase m_velocityEase;
     private Routine? m_gravityRoutine;
     private Routine? m_velocityRoutine;
+
+    public AstroView()
+    {
+        m_gravityEase = new GravityEase(this);
+        m_velocityEase = new VelocityEase(this);
+    }
 
     public List<Sprite> OpenedUmbrellaSprite { get => m_openedUmbrellaSprite; set => m_openedUmbrellaSprite = value; }
     public List<Sprite> ClosedUmbrellaSprite { get => m_closedUmbrellaSprite; set => m_closedUmbrellaSprite = value; }
@@ -75,9 +84,9 @@ public sealed class AstroView : ContactComponent
         CancelRunningRoutines();
         m_umbrellaOpen = true;
         m_umbrellaCollider.Enabled = m_umbrellaState < 2;
-        m_gravityRoutine = StartRoutine(SwitchGravity(OPEN_GRAVITY + DAMAGE_STEP * m_umbrellaState));
+        SwitchGravity(OPEN_GRAVITY + DAMAGE_STEP * m_umbrellaState);
         var v = m_rigidbody2D.Velocity;
-        m_velocityRoutine = StartRoutine(FadeVelocity(v.Y * (OPEN_SPEED_KEPT + DAMAGE_STEP * m_umbrellaState)));
+        m_velocityRoutine = RestartRoutine(m_velocityRoutine, m_velocityEase.To(v.Y * (OPEN_SPEED_KEPT + DAMAGE_STEP * m_umbrellaState)));
         m_umbrellaImage.Sprite = m_openedUmbrellaSprite[m_umbrellaState];
     }
 
@@ -87,7 +96,7 @@ public sealed class AstroView : ContactComponent
         CancelRunningRoutines();
         m_umbrellaOpen = false;
         m_umbrellaCollider.Enabled = false;
-        m_gravityRoutine = StartRoutine(SwitchGravity(CLOSE_GRAVITY));
+        SwitchGravity(CLOSE_GRAVITY);
         m_umbrellaImage.Sprite = m_closedUmbrellaSprite[m_umbrellaState];
     }
 
@@ -116,7 +125,7 @@ public sealed class AstroView : ContactComponent
     {
         CancelRunningRoutines();
         // The open flag stays: a finger still down keeps the umbrella drawn open at closed gravity.
-        m_gravityRoutine = StartRoutine(SwitchGravity(CLOSE_GRAVITY));
+        SwitchGravity(CLOSE_GRAVITY);
         m_umbrellaState = Math.Min(2, m_umbrellaState + 1);
         SetUmbrellaImage();
     }
@@ -142,17 +151,11 @@ public sealed class AstroView : ContactComponent
 
     private void CancelRunningRoutines()
     {
-        if (m_gravityRoutine != null)
-        {
-            StopRoutine(m_gravityRoutine);
-            m_gravityRoutine = null;
-        }
-        if (m_velocityRoutine != null)
-        {
-            StopRoutine(m_velocityRoutine);
-            m_velocityRoutine = null;
-        }
+        StopRoutine(m_gravityRoutine);
+        StopRoutine(m_velocityRoutine);
     }
+
+    private void SwitchGravity(float to) => m_gravityRoutine = RestartRoutine(m_gravityRoutine, m_gravityEase.To(to));
 
     private void SetUmbrellaImage() =>
         m_umbrellaImage.Sprite = m_umbrellaOpen ? m_openedUmbrellaSprite[m_umbrellaState] : m_closedUmbrellaSprite[m_umbrellaState];
@@ -161,41 +164,80 @@ public sealed class AstroView : ContactComponent
     // advance by the frame's time, not the step's.
     private float FrameDelta => Time.UnscaledDeltaTime * Time.TimeScale;
 
-    private IEnumerator SwitchGravity(float to)
+    /// <summary>Eases the gravity scale to its target over <see cref="SWITCH_GRAVITY_TIME"/>: a step at
+    /// once, then one at the end of each frame until the time is up, when it lands on the target.</summary>
+    private sealed class GravityEase(AstroView astro) : IEnumerator
     {
-        float from = m_rigidbody2D.GravityScale;
-        float counter = 0f;
-        while (true)
+        private float m_from, m_to, m_counter;
+        private bool m_begun;
+
+        public IEnumerator To(float to)
         {
-            counter += FrameDelta;
-            m_rigidbody2D.GravityScale = MathUtil.Lerp(from, to, counter / SWITCH_GRAVITY_TIME);
-            yield return WaitForEndOfFrame.Instance;
-            if (counter >= SWITCH_GRAVITY_TIME)
-            {
-                m_rigidbody2D.GravityScale = to;
-                m_gravityRoutine = null;
-                yield break;
-            }
+            m_to = to;
+            m_begun = false;
+            return this;
         }
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            var body = astro.m_rigidbody2D;
+            if (!m_begun)
+            {
+                m_begun = true;
+                m_from = body.GravityScale;
+                m_counter = 0f;
+            }
+            else if (m_counter >= SWITCH_GRAVITY_TIME)
+            {
+                body.GravityScale = m_to;
+                return false;
+            }
+            m_counter += astro.FrameDelta;
+            body.GravityScale = MathUtil.Lerp(m_from, m_to, m_counter / SWITCH_GRAVITY_TIME);
+            return true;
+        }
+
+        public void Reset() => m_begun = false;
     }
 
-    private IEnumerator FadeVelocity(float toValue)
+    /// <summary>Eases the fall speed to its target over <see cref="SWITCH_VELOCITY_TIME"/>, stepping
+    /// as <see cref="GravityEase"/> does; the sideways speed is left to the steering.</summary>
+    private sealed class VelocityEase(AstroView astro) : IEnumerator
     {
-        float from = m_rigidbody2D.Velocity.Y;
-        float counter = 0f;
-        while (true)
+        private float m_from, m_to, m_counter;
+        private bool m_begun;
+
+        public IEnumerator To(float to)
         {
-            counter += FrameDelta;
-            var v = m_rigidbody2D.Velocity;
-            m_rigidbody2D.Velocity = new Vector2(v.X, MathUtil.Lerp(from, toValue, counter / SWITCH_VELOCITY_TIME));
-            yield return WaitForEndOfFrame.Instance;
-            if (counter >= SWITCH_VELOCITY_TIME)
-            {
-                m_rigidbody2D.Velocity = new Vector2(m_rigidbody2D.Velocity.X, toValue);
-                m_velocityRoutine = null;
-                yield break;
-            }
+            m_to = to;
+            m_begun = false;
+            return this;
         }
+
+        public object Current => WaitForEndOfFrame.Instance;
+
+        public bool MoveNext()
+        {
+            var body = astro.m_rigidbody2D;
+            if (!m_begun)
+            {
+                m_begun = true;
+                m_from = body.Velocity.Y;
+                m_counter = 0f;
+            }
+            else if (m_counter >= SWITCH_VELOCITY_TIME)
+            {
+                body.Velocity = new Vector2(body.Velocity.X, m_to);
+                return false;
+            }
+            m_counter += astro.FrameDelta;
+            body.Velocity = new Vector2(body.Velocity.X, MathUtil.Lerp(m_from, m_to, m_counter / SWITCH_VELOCITY_TIME));
+            return true;
+        }
+
+        public void Reset() => m_begun = false;
     }
 
     private void AstroHitFace()

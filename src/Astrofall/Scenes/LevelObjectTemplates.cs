@@ -5,6 +5,7 @@ using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Physics;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Objects;
 
@@ -77,6 +78,8 @@ public sealed class LevelObjectTemplates
             var view = root.AddComponent<CollectibleView>();
             view.SpinningSprites = frames;
             view.Collider = collider;
+            // Its place in the HUD once eaten (it flies there), made with the star so eating adds nothing.
+            root.AddComponent<RectTransform>();
             // The first child hosts the fade of an eaten star's flight.
             new SceneObject(root.Scene, "FadeHost", root.Transform);
         });

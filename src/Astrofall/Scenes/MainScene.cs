@@ -71,6 +71,7 @@ public static class MainScene
         var sideColliders = new SceneObject(scene, "SideColliders", mainScene.Transform);
         AddWall(sideColliders, "LeftWall", -1f);
         AddWall(sideColliders, "RightWall", 1f);
+        sideColliders.AddComponent<CourseWalls>();
 
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
@@ -150,8 +151,9 @@ public static class MainScene
         const float thickness = 4f;
         var wall = new SceneObject(parent.Scene, name, parent.Transform) { Layer = PhysicsLayers.SideWalls, Tag = "SideWall" };
         wall.Transform.LocalPosition = new Vector3(side * (COURSE_HALF_WIDTH + thickness / 2f), 0f, 0f);
-        // Tall enough for any level and its gap: the carrier moves to each level's zero point.
-        wall.AddComponent<BoxCollider2D>().Size = new Vector2(thickness, 600f);
+        // Its height is laid with each level (CourseWalls), so a wall covers a level of any length.
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(thickness, 100f);
+        wall.AddComponent<SideWallView>();
     }
 
     /// <summary>The course boundary rides with the camera: what leaves the view leaves the course.</summary>

@@ -193,4 +193,113 @@ public class DeferredWorkTests
         r.SceneObject.SetActive(false);
         Assert.Throws<InvalidOperationException>(() => r.StartRoutine(r.EveryFrame()));
     }
+
+    [Fact]
+    public void A_named_call_is_found_once_per_type_so_a_new_component_schedules_it_without_allocating()
+    {
+        var scene = SceneSetup.Create();
+        var callers = new List<Caller>();
+        for (int i = 0; i < 8; i++) callers.Add(new SceneObject(scene, "c" + i).AddComponent<Caller>());
+        long allocated = 0;
+        foreach (var c in callers)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            c.Invoke("Second", 0.1f);
+            c.Invoke("First", 0.05f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before; // the last component's
+        }
+
+        for (int i = 0; i < 8; i++) scene.Tick(Frame);
+        Assert.Equal(0, allocated);
+        Assert.All(callers, c => Assert.Equal(new[] { "First", "Second" }, c.Calls));
+    }
+
+    /// <summary>Logs each step it takes as "name step"; started again it begins from its first step.</summary>
+    private sealed class Steps(string name, List<string> log) : IEnumerator
+    {
+        private int m_step;
+
+        public IEnumerator Again()
+        {
+            m_step = 0;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            log.Add(name + " " + m_step++);
+            return true;
+        }
+
+        public void Reset() => m_step = 0;
+    }
+
+    [Fact]
+    public void A_routine_restarted_on_its_handle_drops_its_earlier_run_and_goes_last()
+    {
+        var scene = SceneSetup.Create();
+        var r = new SceneObject(scene, "r").AddComponent<Runner>();
+        var log = new List<string>();
+        var a = new Steps("a", log);
+        var handle = r.RestartRoutine(null, a.Again());
+        r.StartRoutine(new Steps("b", log).Again());
+        scene.Tick(Frame); // both began before the frame: they step from the next one on
+        scene.Tick(Frame);
+        Assert.Equal(new[] { "a 0", "b 0", "a 1", "b 1" }, log);
+
+        log.Clear();
+        Assert.Same(handle, r.RestartRoutine(handle, a.Again()));
+        scene.Tick(Frame);
+        scene.Tick(Frame);
+        // The earlier run of "a" takes no more steps; the new one runs after "b", as a new routine would.
+        Assert.Equal(new[] { "a 0", "b 2", "b 3", "a 1" }, log);
+
+        r.StopRoutine(handle);
+        log.Clear();
+        scene.Tick(Frame);
+        Assert.False(handle.IsRunning);
+        Assert.Equal(new[] { "b 4" }, log);
+    }
+
+    private sealed class Debouncer : Component
+    {
+        private readonly WaitThenCall m_wait = new();
+        private Routine? m_handle;
+        private Action m_done = null!;
+        public int Done;
+
+        protected internal override void Awake() => m_done = () => Done++;
+
+        public void Poke() => m_handle = RestartRoutine(m_handle, m_wait.For(0.1f, m_done));
+    }
+
+    [Fact]
+    public void A_wait_restarted_before_it_is_due_calls_once_after_the_last_start_and_allocates_nothing()
+    {
+        var scene = SceneSetup.Create();
+        var d = new SceneObject(scene, "d").AddComponent<Debouncer>();
+        for (int i = 0; i < 30; i++)
+        {
+            d.Poke();
+            scene.Tick(Frame);
+        }
+        for (int i = 0; i < 10; i++) scene.Tick(Frame);
+        Assert.Equal(1, d.Done);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            if (i % 3 == 0) d.Poke(); // every 0.05 s: never due
+            scene.Tick(Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(1, d.Done);
+        for (int i = 0; i < 3; i++) scene.Tick(Frame); // 0.067 s after the last poke
+        Assert.Equal(1, d.Done);
+        for (int i = 0; i < 3; i++) scene.Tick(Frame);
+        Assert.Equal(2, d.Done);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -32,6 +32,7 @@ public class ColliderSyncTests
     {
         "the holder moves", "the shape moves", "the shape grows", "moved while switched off",
         "moved while its object sleeps", "moved under a body", "the body it rides moves",
+        "its holder moved under a body", "moved under a body while switched off", "moved under a body just after moving",
         "moved on a body in motion",
     };
 
@@ -71,6 +72,23 @@ public class ColliderSyncTests
             case "moved under a body":
                 t.Shape.Transform.SetParent(t.Carrier.Transform, keepWorldPose: false); // at the carrier's origin
                 expected = (20.3f, 0f);
+                break;
+            case "its holder moved under a body":
+                t.Holder.Transform.SetParent(t.Carrier.Transform, keepWorldPose: false);
+                expected = (20.3f, 0f);
+                break;
+            case "moved under a body while switched off":
+                t.Circle.Enabled = false;
+                t.S.Steps(2);
+                t.Shape.Transform.SetParent(t.Carrier.Transform, keepWorldPose: false);
+                t.S.Steps(2);
+                t.Circle.Enabled = true;
+                expected = (20.3f, 0f);
+                break;
+            case "moved under a body just after moving": // its pose is already stale when it is moved
+                t.Shape.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+                t.Shape.Transform.SetParent(t.Carrier.Transform, keepWorldPose: false);
+                expected = (21.3f, 0f);
                 break;
             case "the body it rides moves":
                 t.Shape.Transform.SetParent(t.Carrier.Transform, keepWorldPose: false);

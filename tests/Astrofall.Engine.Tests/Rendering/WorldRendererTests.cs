@@ -138,6 +138,9 @@ public class WorldRendererTests
         scene.Destroy(front.SceneObject);
         Assert.Equal("back b a", Order());
         Assert.Equal(new Color(0f, 0f, 1f), backend.Clears.Single());
+        b.SceneObject.SetActive(false);
+        b.SceneObject.SetActive(true); // off and on between two draws: still drawn once
+        Assert.Equal("back b a", Order());
     }
 
     [Fact]
@@ -204,6 +207,42 @@ public class WorldRendererTests
         scene.Draw(backend);
 
         Assert.Equal(drawn ? 1 : 0, backend.Textures.Count);
+    }
+
+    // (the change that brings a sprite passed over as out of view back into it). The view is 10 x 20
+    // units about the origin; the 4 x 2 picture starts at x = 8, just out of it.
+    public static TheoryData<string> ChangesIntoView => new() { "it moves", "its parent moves", "it grows", "its picture grows", "a later frame is larger" };
+
+    [Theory]
+    [MemberData(nameof(ChangesIntoView))]
+    public void A_sprite_passed_over_out_of_view_is_drawn_once_a_change_brings_it_in(string change)
+    {
+        var scene = TestPictures.SceneWithCamera();
+        var parent = new SceneObject(scene, "parent");
+        var o = new SceneObject(scene, "o", parent.Transform);
+        o.Transform.LocalPosition = new Vector3(8f, 0f, 0f);
+        var r = o.AddComponent<SpriteRenderer>();
+        var small = new Sprite("s", TestPictures.Solid("t", 40, 20), 10f);
+        var large = new Sprite("l", TestPictures.Solid("u", 80, 40), 10f);
+        r.Sprite = small;
+        if (change == "a later frame is larger") r.PlayFrames([small, large], 0.1f);
+        if (change == "it grows") { r.DrawMode = SpriteDrawMode.Stretched; r.Size = small.Size; }
+        var backend = new RecordingBackend(100, 200);
+        scene.Draw(backend);
+        Assert.Empty(backend.Textures);
+
+        switch (change)
+        {
+            case "it moves": o.Transform.LocalPosition = new Vector3(6f, 0f, 0f); break;
+            case "its parent moves": parent.Transform.LocalPosition = new Vector3(-2f, 0f, 0f); break;
+            case "it grows": r.Size = new Vector2(8f, 4f); break;
+            case "its picture grows": r.Sprite = large; break;
+            case "a later frame is larger": scene.Tick(0.15f); break;
+        }
+        backend.Reset();
+        scene.Draw(backend);
+
+        Assert.Single(backend.Textures);
     }
 
     [Fact]

@@ -33,4 +33,64 @@ public class TweenAllocationTests
         Assert.Equal(50, s.Scene.Tweens.Count);
         Assert.NotEqual(0f, sink);
     }
+
+    /// <summary>Moves back and forth, one tween per leg made by the last one's completion, with a
+    /// fade of its own each leg: what path-following obstacles and flying stars do all game long.</summary>
+    private sealed class Shuttle : Component
+    {
+        private Action<float> m_fade = null!;
+        public int Legs;
+        public float Faded;
+
+        protected internal override void Awake() => m_fade = v => Faded = v;
+
+        public void Leg()
+        {
+            Legs++;
+            Tween.MoveLocal(SceneObject, new Vector3(Legs % 2 == 0 ? 0f : 3f, 0f, 0f), 0.25f).SetEase(Ease.InOutSine)
+                .OnComplete(this, nameof(Leg));
+            Tween.Value(SceneObject, 1f, 0f, 0.2f).OnUpdate(m_fade);
+        }
+    }
+
+    [Fact]
+    public void Tweens_made_again_and_again_reuse_ended_ones_and_allocate_nothing()
+    {
+        var s = new TweenTestScene();
+        var shuttles = new List<Shuttle>();
+        for (int i = 0; i < 20; i++) shuttles.Add(s.Object("s" + i).AddComponent<Shuttle>());
+        foreach (var shuttle in shuttles) shuttle.Leg();
+        s.Seconds(2f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Seconds(5f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(shuttles, sh => Assert.Equal(29, sh.Legs)); // a leg each 0.25 s for 7 s, and the first
+        Assert.Equal(40, s.Scene.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_reused_tween_starts_from_the_defaults_and_forgets_the_old_callbacks()
+    {
+        var s = new TweenTestScene();
+        var o = s.Object();
+        int oldCalls = 0;
+        var old = Tween.Value(o, 5f, 6f, 2f).SetEase(Ease.InQuad).SetDelay(0.5f).SetLoops(3, LoopMode.PingPong)
+            .OnUpdate(_ => oldCalls++).OnComplete(() => oldCalls++);
+        old.Stop();
+        s.Host.Step(); // swept out and kept for reuse
+
+        float seen = -1f;
+        var fresh = Tween.Value(o, 0f, 1f, 1f).OnUpdate(v => seen = v);
+        Assert.Same(old, fresh);
+        Assert.Equal((Tween.DefaultEase, 0f, LoopMode.None, 1), (fresh.Ease, fresh.Delay, fresh.LoopMode, fresh.Loops));
+        s.Seconds(0.5f);
+        Assert.Equal(Easing.Evaluate(Tween.DefaultEase, 0.5f), seen, 4);
+        s.Seconds(0.6f);
+        Assert.False(fresh.IsRunning);
+        Assert.Equal(1f, seen);
+        Assert.Equal(0, oldCalls);
+    }
 }

@@ -45,6 +45,7 @@ public class LevelAuthoringErrorTests : IDisposable
         { "geometry not a number", m => Object(m, "Bomb")["x"] = "left", "'Bomb'", "x", false },
         // Values the game could not build or play, however well-formed
         { "level far too long", m => SetProperty(m, "m_levelLenght", "float", 1e6), "map", "m_levelLenght", true },
+        { "level just past the longest", m => SetProperty(m, "m_levelLenght", "float", LevelLimits.MAX_LEVEL_LENGTH + 1f), "map", "m_levelLenght", true },
         { "level too short for its pass line", m => SetProperty(m, "m_levelLenght", "float", 0.01), "map", "m_levelLenght", true },
         { "huge star scale", m => SetProperty(m, "m_starScale", "float", 1e30), "map", "m_starScale", true },
         { "tiles of int.MaxValue pixels", m => m["tileheight"] = int.MaxValue, "map", "tileheight", true },

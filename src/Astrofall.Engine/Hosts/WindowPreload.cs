@@ -1,0 +1,42 @@
+using System.Numerics;
+using Astrofall.Engine.Rendering;
+
+namespace Astrofall.Engine.Hosts;
+
+/// <summary>
+/// The pictures the first frame will draw, named while the window opens (by the work of
+/// <see cref="WindowHostOptions.WhileOpening"/>, on a worker thread): the host reads them from disk
+/// on that thread too, so the first frame only hands them to the GPU.
+/// </summary>
+public sealed class WindowPreload
+{
+    private readonly HashSet<Texture> m_textures = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The pictures asked for so far, in the order first asked.</summary>
+    public IReadOnlyCollection<Texture> Textures => m_order;
+    private readonly List<Texture> m_order = new();
+
+    /// <summary>Reads <paramref name="texture"/> ahead (only pictures that come from a file are read).</summary>
+    public void Add(Texture texture)
+    {
+        if (texture.Path != null && m_textures.Add(texture)) m_order.Add(texture);
+    }
+
+    /// <summary>A backend that draws nothing and asks for every picture drawn through it: a frame
+    /// drawn into it names what a window would upload.</summary>
+    public IRenderBackend Recorder(int targetWidth, int targetHeight) => new RecordingBackend(this, targetWidth, targetHeight);
+
+    private sealed class RecordingBackend(WindowPreload preload, int targetWidth, int targetHeight) : IRenderBackend
+    {
+        private readonly NullRenderBackend m_measure = new(targetWidth, targetHeight);
+
+        public int TargetWidth => targetWidth;
+        public int TargetHeight => targetHeight;
+        public void Clear(Color color) { }
+        public void DrawTexture(Texture texture, RectF source, RectF destination, Vector2 origin, float rotation, Color tint) => preload.Add(texture);
+        public void DrawQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Color c0, Color c1, Color c2, Color c3) { }
+        public void DrawText(Font font, ReadOnlySpan<char> text, Vector2 position, float size, Color color) { }
+        public Vector2 MeasureText(Font font, ReadOnlySpan<char> text, float size) => m_measure.MeasureText(font, text, size);
+        public void SetClip(RectF? rectangle) { }
+    }
+}
