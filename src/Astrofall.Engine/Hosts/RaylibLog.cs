@@ -13,7 +13,9 @@ namespace Astrofall.Engine.Hosts;
 public static unsafe class RaylibLog
 {
     private static ILog s_log = ConsoleLog.Instance;
-    private static int s_probing;
+    // Per thread: the sound device is probed while another thread opens the window, whose
+    // warnings stay warnings. Raylib reports on the thread that called it.
+    [ThreadStatic] private static int t_probing;
     private static bool s_installed;
 
     /// <summary>Sends Raylib's lines to <paramref name="log"/> from now on.</summary>
@@ -26,16 +28,16 @@ public static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnTrace);
     }
 
-    /// <summary>While the returned scope lives, Raylib's warnings are debug lines.</summary>
+    /// <summary>While the returned scope lives, Raylib's warnings on this thread are debug lines.</summary>
     public static ProbeScope Probing()
     {
-        Interlocked.Increment(ref s_probing);
+        t_probing++;
         return new ProbeScope();
     }
 
     public readonly struct ProbeScope : IDisposable
     {
-        public void Dispose() => Interlocked.Decrement(ref s_probing);
+        public void Dispose() => t_probing--;
     }
 
     /// <summary>The level a Raylib line is kept at.</summary>
@@ -52,7 +54,7 @@ public static unsafe class RaylibLog
         try
         {
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
-            s_log.Write(LevelOf((TraceLogLevel)level, Volatile.Read(ref s_probing) > 0), "raylib: " + message);
+            s_log.Write(LevelOf((TraceLogLevel)level, t_probing > 0), "raylib: " + message);
         }
         catch (Exception)
         {

@@ -20,7 +20,7 @@ public sealed unsafe class WindowHost : IDisposable
 
     private readonly WindowHostOptions m_options;
     private readonly RaylibBackend m_backend;
-    private readonly RaylibAudioBackend? m_audio;
+    private RaylibAudioBackend? m_audio;
     private RenderTexture2D m_target;
     private bool m_hasTarget;
     // The scene last shown, and whether it went straight into the window (no screen texture).
@@ -59,11 +59,14 @@ public sealed unsafe class WindowHost : IDisposable
         // Opening the window keeps this thread waiting on the display and the driver for a good
         // while: other start-up work runs meanwhile on a worker.
         var opening = m_options.WhileOpening is { } work ? Opening.Start(work, log) : null;
+        var sound = m_options.Sound ? OpenSound(log) : null;
         Raylib.InitWindow(m_options.WindowWidth, m_options.WindowHeight, m_options.Title);
-        var preloaded = opening?.Finish() ?? [];
+        var preloaded = opening?.Finish() ?? new Preloaded();
+        sound?.Invoke();
         if (!Raylib.IsWindowReady())
         {
-            foreach (var (_, image) in preloaded) Raylib.UnloadImage(image);
+            preloaded.Free();
+            m_audio?.Dispose();
             throw new InvalidOperationException($"Cannot open a {m_options.WindowWidth} x {m_options.WindowHeight} window: Raylib could not create it (see its log above).");
         }
         s_open = true;
@@ -85,23 +88,57 @@ public sealed unsafe class WindowHost : IDisposable
         Scene.Screen.Width = m_options.ScreenWidth;
         Scene.Screen.Height = m_options.ScreenHeight;
         m_backend = new RaylibBackend(m_options.ScreenWidth, m_options.ScreenHeight);
-        foreach (var (texture, image) in preloaded) m_backend.Adopt(texture, image);
-        if (m_options.Sound)
+        foreach (var (texture, image) in preloaded.Images) m_backend.Adopt(texture, image);
+        foreach (var (font, atlas) in preloaded.Atlases) m_backend.Adopt(font, atlas);
+        if (m_audio != null) Scene.Audio.Backend = m_audio;
+    }
+
+    // The sound device opens on a worker of its own meanwhile: it needs nothing of the window.
+    private Action OpenSound(ILog log)
+    {
+        System.Runtime.ExceptionServices.ExceptionDispatchInfo? failure = null;
+        var thread = new Thread(() =>
         {
-            // A missing sound device is expected on many machines: the backend says so once.
-            using (RaylibLog.Probing()) m_audio = new RaylibAudioBackend(Scene.Log);
-            Scene.Audio.Backend = m_audio;
-        }
+            try
+            {
+                // A missing sound device is expected on many machines: the backend says so once.
+                using (RaylibLog.Probing()) m_audio = new RaylibAudioBackend(log);
+            }
+            catch (Exception e)
+            {
+                failure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e);
+            }
+        }) { IsBackground = true, Name = "Opening the sound device" };
+        thread.Start();
+        // Waits for it; a failure is thrown here, as if the device had been opened on this thread.
+        return () =>
+        {
+            thread.Join();
+            failure?.Throw();
+        };
     }
 
     public Scene Scene { get; }
 
+    /// <summary>Pictures read and font atlases rasterised ahead, to be uploaded.</summary>
+    private sealed class Preloaded
+    {
+        public readonly List<(Texture Texture, Image Image)> Images = new();
+        public readonly List<(Rendering.Font Font, RaylibBackend.FontAtlas Atlas)> Atlases = new();
+
+        public void Free()
+        {
+            foreach (var (_, image) in Images) Raylib.UnloadImage(image);
+            foreach (var (_, atlas) in Atlases) atlas.Free();
+        }
+    }
+
     /// <summary>The worker that runs <see cref="WindowHostOptions.WhileOpening"/> and then reads the
-    /// pictures it named from disk (on the CPU: no window is needed for that).</summary>
+    /// pictures and rasterises the fonts it named (on the CPU: no window is needed for that).</summary>
     private sealed class Opening
     {
         private readonly Thread m_thread;
-        private readonly List<(Texture Texture, Image Image)> m_images = new();
+        private readonly Preloaded m_done = new();
 
         private Opening(Action<WindowPreload> work, ILog log)
         {
@@ -131,15 +168,17 @@ public sealed unsafe class WindowHost : IDisposable
                 if (!File.Exists(texture.Path)) continue;
                 var image = Raylib.LoadImage(texture.Path);
                 if (image.Data == null) continue;
-                m_images.Add((texture, image));
+                m_done.Images.Add((texture, image));
             }
+            foreach (var (font, bucket) in preload.Fonts)
+                if (RaylibBackend.Rasterise(font, bucket) is { } atlas) m_done.Atlases.Add((font, atlas));
         }
 
-        /// <summary>Waits for the worker; the pictures it read, to be uploaded on this thread.</summary>
-        public List<(Texture Texture, Image Image)> Finish()
+        /// <summary>Waits for the worker; what it read, to be uploaded on this thread.</summary>
+        public Preloaded Finish()
         {
             m_thread.Join();
-            return m_images;
+            return m_done;
         }
     }
 

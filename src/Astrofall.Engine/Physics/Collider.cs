@@ -26,6 +26,8 @@ public abstract class Collider : Component
     /// <summary>Whether the fixtures in the world were built as a trigger (<see cref="IsTrigger"/>
     /// may have changed since; the rebuild follows at the next step).</summary>
     internal bool BuiltAsTrigger;
+    /// <summary>Half the narrowest width of the built pieces together (see PhysicsBody.HalfWidthOf).</summary>
+    internal float BuiltHalfWidth = float.PositiveInfinity;
     internal bool ShapeDirty = true;
     // A shape of this collider was left out as unbuildable, and the log has been told.
     internal bool ReportedLeftOut;
@@ -37,6 +39,10 @@ public abstract class Collider : Component
     internal readonly List<Fixture> Parked = new(1);
     internal PhysicsBody? ParkedOn;
     internal int OwnerSeenHierarchy = -1, OwnerSeenBodies = -1;
+    /// <summary>Whether a component here hears trigger stays, as of <see cref="StaysSeenVersion"/> and <see cref="StaysSeenOwner"/>.</summary>
+    internal bool StaysHeard;
+    internal int StaysSeenVersion = -1;
+    internal Rigidbody2D? StaysSeenOwner;
 
     /// <summary>A trigger reports overlaps but pushes nothing.</summary>
     public bool IsTrigger

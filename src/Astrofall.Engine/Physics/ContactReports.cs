@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
@@ -30,6 +32,39 @@ internal sealed class ContactReports
     private readonly HashSet<ContactPair> m_silenced = new(); // their begin was void: no stay or end either
     private List<ContactEvent> m_pending = new();
     private List<ContactEvent> m_delivering = new();
+    // Which component types hear stays (override OnTriggerStay); few do, and a trigger as large as
+    // the view overlaps everything on screen, every step.
+    private static readonly ConcurrentDictionary<Type, bool> s_hearsStays = new();
+
+    /// <summary>Grows whenever a component that hears stays joins the scene: colliders' cached
+    /// answers to "does anyone here hear stays" are then asked again.</summary>
+    public int StayListenersVersion;
+
+    public static bool HearsStays(ContactComponent component) => s_hearsStays.GetOrAdd(component.GetType(), static type =>
+        type.GetMethod(nameof(ContactComponent.OnTriggerStay), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Collider)])!
+            .DeclaringType != typeof(ContactComponent));
+
+    /// <summary>Whether a stay of <paramref name="c"/> reaches any component (those on its object and,
+    /// as in delivery, on its body's object).</summary>
+    private bool StaysHeardBy(Collider c)
+    {
+        var owner = c.Owner;
+        if (c.StaysSeenVersion != StayListenersVersion || c.StaysSeenOwner != owner)
+        {
+            c.StaysSeenVersion = StayListenersVersion;
+            c.StaysSeenOwner = owner;
+            c.StaysHeard = HasStayListener(c.SceneObject) || (owner != null && owner.SceneObject != c.SceneObject && HasStayListener(owner.SceneObject));
+        }
+        return c.StaysHeard;
+    }
+
+    private static bool HasStayListener(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ContactComponent c && HearsStays(c)) return true;
+        return false;
+    }
 
     public bool OnBegin(Contact contact)
     {
@@ -76,7 +111,7 @@ internal sealed class ContactReports
     }
 
     /// <summary>After the library's step: settle ends, then a stay for every trigger pair still
-    /// touching that did not begin in this step.</summary>
+    /// touching that did not begin in this step (if anything there hears stays).</summary>
     public void CollectAfterStep()
     {
         for (int i = 0; i < m_ending.Count; i++)
@@ -89,7 +124,7 @@ internal sealed class ContactReports
         m_ending.Clear();
         foreach (var entry in m_pairs)
         {
-            if (entry.Value.IsTrigger && !entry.Value.Began)
+            if (entry.Value.IsTrigger && !entry.Value.Began && (StaysHeardBy(entry.Key.A) || StaysHeardBy(entry.Key.B)))
                 m_pending.Add(new ContactEvent(ContactEventKind.TriggerStay, entry.Key.A, entry.Key.B, default, default, default));
         }
         for (int i = 0; i < m_began.Count; i++)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Astrofall.Engine.Physics;
@@ -11,15 +13,169 @@ internal sealed class PhysicsBody
     private float m_syncedRotation;
     private int m_syncedVersion = -1;
 
-    public PhysicsBody(Body body, Transform transform)
+    private readonly PhysicsWorld m_world;
+
+    public PhysicsBody(PhysicsWorld world, Body body, Transform transform)
     {
+        m_world = world;
         Body = body;
         Transform = transform;
         Remember();
+        world.FixedShapesChanged();
     }
 
     public Body Body { get; }
     public Transform Transform { get; }
+
+    /// <summary>The share of the room a moving body has (its own half-width plus that of the
+    /// thinnest fixed body in the world) it may travel in one step before the step is swept for
+    /// it (see <see cref="UpdateSweep"/>). Travelling less than that room, the middle of a body
+    /// cannot pass the middle of a fixed one between two steps, so it is always pushed back out
+    /// the side it came from, and it cannot skip a trigger unseen; half the room leaves margin for
+    /// a knock within the step and keeps the overlap of a fast landing small.</summary>
+    public const float SweptShare = 0.5f;
+
+    // A few fixed directions besides the shapes' own edge normals, for the widths of circles and
+    // of the gaps between shapes.
+    private static readonly Vector2[] s_widthDirections = MakeDirections(8);
+
+    /// <summary>Half the narrowest width of the body's colliders (see <see cref="HalfWidthOf(Collider)"/>);
+    /// infinite with none. Measured when the shapes change.</summary>
+    public float HalfWidth { get; private set; } = float.PositiveInfinity;
+    /// <summary>Farthest any shape reaches from the body's centre of mass (turning speed times
+    /// this is the fastest a point of it moves).</summary>
+    public float Reach { get; private set; }
+    /// <summary>The fixtures changed since <see cref="MeasureShape"/> last ran.</summary>
+    public bool ShapeDirty { get; private set; } = true;
+
+    /// <summary>The fixtures or the body type changed: measure again, and if the body is fixed
+    /// (or was), let the world look for its thinnest fixed body again.</summary>
+    public void MarkShapeChanged()
+    {
+        ShapeDirty = true;
+        m_world.FixedShapesChanged();
+    }
+
+    /// <summary>The library sweeps every moving body against each fixed body it nears, every
+    /// step, allocating shape copies as it goes. Fixed bodies are left out of the sweep; a moving
+    /// body is swept only in the steps it is fast for its size (<see cref="UpdateSweep"/>).</summary>
+    public static void SetContinuous(Body body)
+    {
+        bool fixedBody = body.BodyType != ABodyType.Dynamic;
+        if (body.IgnoreCCD != fixedBody) body.IgnoreCCD = fixedBody;
+        if (fixedBody && body.IsBullet) body.IsBullet = false;
+    }
+
+    /// <summary>Marks a moving body for the library's sweep in this step when it may travel more
+    /// than <see cref="SweptShare"/> of the room between its middle and the middle of the thinnest
+    /// fixed body (its turning counted at its reach).</summary>
+    public void UpdateSweep(float dt, float thinnestFixedHalfWidth)
+    {
+        if (ShapeDirty) MeasureShape();
+        var body = Body;
+        float speed = body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * Reach;
+        bool fast = speed * dt > (HalfWidth + thinnestFixedHalfWidth) * SweptShare;
+        if (body.IsBullet != fast) body.IsBullet = fast;
+    }
+
+    /// <summary>Measures <see cref="HalfWidth"/> and <see cref="Reach"/> from the body's fixtures.</summary>
+    public void MeasureShape()
+    {
+        ShapeDirty = false;
+        float narrowest = float.PositiveInfinity, reach = 0f;
+        var centre = Body.LocalCenter;
+        var fixtures = Body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var f = fixtures[i];
+            narrowest = MathF.Min(narrowest, f.Tag is Collider c ? c.BuiltHalfWidth : HalfWidthOf(f));
+            if (f.Shape is PolygonShape polygon)
+            {
+                var vertices = polygon.Vertices;
+                for (int k = 0; k < vertices.Count; k++) reach = MathF.Max(reach, (vertices[k] - centre).Length() + polygon.Radius);
+            }
+            else if (f.Shape is CircleShape circle) reach = MathF.Max(reach, (circle.Position - centre).Length() + circle.Radius);
+        }
+        HalfWidth = narrowest;
+        Reach = reach;
+    }
+
+    /// <summary>Half the narrowest width of one collider's pieces taken together (across the hull
+    /// of them all, since an outline cut into slivers is still one solid). Triggers count too: a
+    /// body must not skip over a thin one between two steps unheard.</summary>
+    public static float HalfWidthOf(Collider collider)
+    {
+        if (collider.Fixtures.Count == 0) return float.PositiveInfinity;
+        var pieces = collider.Fixtures;
+        float narrowest = float.PositiveInfinity;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var shape = pieces[i].Shape;
+            if (shape is PolygonShape polygon)
+                for (int k = 0; k < polygon.Normals.Count; k++) narrowest = MathF.Min(narrowest, Width(pieces, polygon.Normals[k].ToNumerics()));
+            else if (shape is not CircleShape) return 0f; // edges and chains have no inside: any travel may cross one
+        }
+        foreach (var direction in s_widthDirections) narrowest = MathF.Min(narrowest, Width(pieces, direction));
+        return narrowest * 0.5f;
+    }
+
+    private static float HalfWidthOf(nkast.Aether.Physics2D.Dynamics.Fixture fixture) => fixture.Shape switch
+    {
+        CircleShape circle => circle.Radius,
+        PolygonShape polygon => InnerRadius(polygon),
+        _ => 0f,
+    };
+
+    private static float InnerRadius(PolygonShape polygon)
+    {
+        float inner = float.PositiveInfinity;
+        var middle = polygon.MassData.Centroid;
+        for (int k = 0; k < polygon.Vertices.Count; k++)
+        {
+            var n = polygon.Normals[k];
+            var toEdge = polygon.Vertices[k] - middle;
+            inner = MathF.Min(inner, n.X * toEdge.X + n.Y * toEdge.Y + polygon.Radius);
+        }
+        return inner;
+    }
+
+    /// <summary>How wide the pieces are together across <paramref name="direction"/> (a unit vector).</summary>
+    private static float Width(List<nkast.Aether.Physics2D.Dynamics.Fixture> pieces, Vector2 direction)
+    {
+        float low = float.PositiveInfinity, high = float.NegativeInfinity;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var shape = pieces[i].Shape;
+            if (shape is PolygonShape polygon)
+            {
+                var vertices = polygon.Vertices;
+                for (int k = 0; k < vertices.Count; k++)
+                {
+                    float along = vertices[k].X * direction.X + vertices[k].Y * direction.Y;
+                    low = MathF.Min(low, along - polygon.Radius);
+                    high = MathF.Max(high, along + polygon.Radius);
+                }
+            }
+            else if (shape is CircleShape circle)
+            {
+                float along = circle.Position.X * direction.X + circle.Position.Y * direction.Y;
+                low = MathF.Min(low, along - circle.Radius);
+                high = MathF.Max(high, along + circle.Radius);
+            }
+        }
+        return high > low ? high - low : 0f;
+    }
+
+    private static Vector2[] MakeDirections(int count)
+    {
+        var directions = new Vector2[count];
+        for (int i = 0; i < count; i++)
+        {
+            float angle = MathF.PI * i / count;
+            directions[i] = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        }
+        return directions;
+    }
 
     /// <summary>The transform's rigid frame as it is now (the body takes it at the coming step),
     /// which colliders' shapes are laid out in.</summary>
@@ -32,10 +188,23 @@ internal sealed class PhysicsBody
         }
     }
 
-    /// <summary>Places the body where the game moved its transform since the last sync, without
-    /// the library's search for new contacts (the world runs one search for all the bodies placed
-    /// in a step, see <see cref="PhysicsWorld"/>). Returns whether it moved.</summary>
-    public bool PushTransformIfMoved()
+    /// <summary>Farthest a kinematic body is driven in one step rather than placed (a longer move
+    /// is a jump, such as the course shifting down a level), and the most it is turned.</summary>
+    public const float DriveReach = PhysicsWorld.MaxTranslationPerStep * 0.5f;
+    public const float DriveTurn = MathF.PI * 0.25f;
+
+    // A kinematic body driven to where its transform went, for the coming step: the velocities the
+    // game gave it, put back after the step.
+    private bool m_driven;
+    private nkast.Aether.Physics2D.Common.Vector2 m_ownVelocity;
+    private float m_ownSpin;
+
+    /// <summary>Brings the body to where the game moved its transform since the last sync. A
+    /// kinematic body moved a little is driven there by velocity over the coming step, so it
+    /// pushes what it meets as a moving body does instead of appearing inside it; anything else
+    /// is placed without the library's search for new contacts (the world runs one search for
+    /// all the bodies placed in a step, see <see cref="PhysicsWorld"/>). Returns whether it was placed.</summary>
+    public bool PushTransformIfMoved(float dt)
     {
         int version = Transform.WorldVersion;
         if (version == m_syncedVersion) return false;
@@ -47,8 +216,34 @@ internal sealed class PhysicsBody
         m_syncedPosition = position;
         m_syncedRotation = rotation;
         var at = position.ToAether();
-        Body.SetTransformIgnoreContacts(ref at, rotation * MathUtil.Deg2Rad);
+        float angle = rotation * MathUtil.Deg2Rad;
+        if (Body.BodyType == ABodyType.Kinematic && dt > 0f)
+        {
+            var move = at - Body.Position;
+            float turn = MathF.IEEERemainder(angle - Body.Rotation, 2f * MathF.PI);
+            if (move.LengthSquared() <= DriveReach * DriveReach && MathF.Abs(turn) <= DriveTurn)
+            {
+                m_driven = true;
+                m_ownVelocity = Body.LinearVelocity;
+                m_ownSpin = Body.AngularVelocity;
+                Body.LinearVelocity = m_ownVelocity + move * (1f / dt);
+                Body.AngularVelocity = m_ownSpin + turn / dt;
+                return false;
+            }
+        }
+        Body.SetTransformIgnoreContacts(ref at, angle);
         return true;
+    }
+
+    /// <summary>After the step: a driven body gets back the velocities the game gave it. Returns
+    /// true when it had none, so it stands where its transform says (nothing to write back).</summary>
+    public bool EndDrive()
+    {
+        if (!m_driven) return false;
+        m_driven = false;
+        Body.LinearVelocity = m_ownVelocity;
+        Body.AngularVelocity = m_ownSpin;
+        return m_ownVelocity == default && m_ownSpin == 0f;
     }
 
     /// <summary>Writes the simulated pose back to the transform (z kept).</summary>

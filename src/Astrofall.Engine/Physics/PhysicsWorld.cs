@@ -13,9 +13,11 @@ namespace Astrofall.Engine.Physics;
 
 /// <summary>
 /// The scene's 2D physics world. Each physics step (after every FixedUpdate) it brings bodies
-/// and shapes up to date with the components, teleports bodies whose transform the game moved,
-/// applies gravity scales, steps the simulation, writes moving bodies' poses back to their
-/// transforms and then delivers the contact reports.
+/// and shapes up to date with the components, places bodies whose transform the game moved
+/// (kinematic ones moved a little are driven there over the step), applies gravity scales, steps
+/// the simulation, writes moving bodies' poses back to their transforms and then delivers the
+/// contact reports. Moving bodies are swept for tunnelling only in steps they are fast for their
+/// size (see <see cref="PhysicsBody.SweptShare"/>).
 ///
 /// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
 /// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
@@ -43,11 +45,17 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     private Collider? m_building;
     // Grows whenever a rigid body enters or leaves the world: colliders' cached owners are stale.
     private int m_bodiesVersion;
-    // The colliders to look at in the next step: moved, switched, reshaped, added or destroyed.
-    // A change of hierarchy or of the bodies may change any collider's owner: then all are looked at.
+    // The colliders to look at in the next step: moved, switched, reshaped, added, reparented or
+    // destroyed. A change of the bodies may change any collider's owner: then all are looked at.
     private readonly List<Collider> m_queued = new();
     private readonly List<Collider> m_movedOwnBodies = new();
-    private int m_syncedHierarchy = -1, m_syncedBodies = -1;
+    private int m_syncedBodies = -1;
+    // Half the width of the thinnest fixed (static or kinematic) body, solid or trigger: how far a
+    // moving body's middle may get into one before it could come out the far side.
+    private float m_thinnestFixed;
+    private bool m_fixedShapesChanged = true;
+    private bool m_writingBack;
+    private readonly List<Collider> m_carried = new();
 
     internal PhysicsWorld(Scene scene)
     {
@@ -140,7 +148,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
                 var p = rb.Transform.Position;
                 var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
                 body.Tag = rb;
-                rb.Handle = new PhysicsBody(body, rb.Transform);
+                rb.Handle = new PhysicsBody(this, body, rb.Transform);
                 m_bodiesVersion++;
                 rb.SettingsDirty = true;
                 rb.ApplySettings();
@@ -157,6 +165,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         rb.RememberVelocities();
         m_world.Remove(rb.Handle!.Body);
         rb.Handle = null;
+        m_fixedShapesChanged = true;
         m_bodiesVersion++;
     }
 
@@ -176,8 +185,6 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             }
             for (int i = 0; i < m_queued.Count; i++) m_queued[i].Queued = false;
             m_queued.Clear();
-            // Owners may have changed the bodies (a body made for an owner): look again next step.
-            m_syncedHierarchy = m_scene.HierarchyVersion;
             m_syncedBodies = m_bodiesVersion;
         }
         else
@@ -250,6 +257,15 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is not Collider c) continue;
+            // A body's simulated pose written back carries its colliders along: their place on
+            // their body is unchanged (a body below it is placed by its own version check). Their
+            // poses are worked out again after the write-back, so that a later move of theirs in
+            // this frame is heard (a stale pose is not told again).
+            if (m_writingBack && c.Owner != null && !c.Queued)
+            {
+                m_carried.Add(c);
+                continue;
+            }
             Queue(c);
             if (c.OwnBody != null && !c.OwnBodyQueued)
             {
@@ -289,7 +305,8 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         var p = c.Transform.Position;
         var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), c.Transform.Rotation * MathUtil.Deg2Rad, ABodyType.Static);
         body.Tag = c;
-        return new PhysicsBody(body, c.Transform);
+        PhysicsBody.SetContinuous(body);
+        return new PhysicsBody(this, body, c.Transform);
     }
 
     private void Build(Collider c, Rigidbody2D? owner, PhysicsBody target, in Matrix3x2 pose)
@@ -298,6 +315,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         RemoveFixtures(c);
         c.AttachedTo = target;
         c.Owner = owner;
+        target.MarkShapeChanged();
         c.BuiltPose = pose;
         c.BuiltAsTrigger = c.IsTrigger;
         c.ShapeDirty = false;
@@ -315,6 +333,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             c.Fixtures.Add(f);
         }
         m_added.Clear();
+        c.BuiltHalfWidth = PhysicsBody.HalfWidthOf(c);
         ApplyFilter(c);
         if (owner != null) owner.MassDirty = true;
     }
@@ -331,6 +350,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         {
             c.AttachedTo = target;
             c.Owner = owner;
+            target.MarkShapeChanged();
             for (int i = 0; i < parked.Count; i++)
             {
                 target.Body.Add(parked[i]);
@@ -350,6 +370,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         if (attached == null) return;
         for (int i = 0; i < c.Fixtures.Count; i++) attached.Body.Remove(c.Fixtures[i]);
         c.Fixtures.Clear();
+        attached.MarkShapeChanged();
         if (c.Owner != null) c.Owner.MassDirty = true;
     }
 
@@ -369,6 +390,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         {
             m_world.Remove(c.OwnBody.Body);
             c.OwnBody = null;
+            m_fixedShapesChanged = true;
         }
         c.AttachedTo = null;
         c.Owner = null;
@@ -388,8 +410,35 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
     }
 
+    internal void FixedShapesChanged() => m_fixedShapesChanged = true;
+
+    /// <summary>Finds the thinnest fixed body again (after shapes, bodies or types changed).</summary>
+    private void MeasureFixedBodies()
+    {
+        m_fixedShapesChanged = false;
+        float thinnest = float.PositiveInfinity;
+        for (int i = 0; i < m_rigidbodies.Count; i++)
+        {
+            var handle = m_rigidbodies[i].Handle;
+            if (handle != null && handle.Body.BodyType != ABodyType.Dynamic) thinnest = MathF.Min(thinnest, FixedHalfWidth(handle));
+        }
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            var own = m_colliders[i].OwnBody;
+            if (own != null) thinnest = MathF.Min(thinnest, FixedHalfWidth(own));
+        }
+        m_thinnestFixed = thinnest;
+    }
+
+    private static float FixedHalfWidth(PhysicsBody body)
+    {
+        if (body.ShapeDirty) body.MeasureShape();
+        return body.HalfWidth;
+    }
+
     private void SyncPosesAndGravity(float dt)
     {
+        if (m_fixedShapesChanged) MeasureFixedBodies();
         var gravityStep = m_world.Gravity * dt;
         PhysicsBody? lastMoved = null;
         for (int i = 0; i < m_rigidbodies.Count; i++)
@@ -397,7 +446,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             var rb = m_rigidbodies[i];
             var handle = rb.Handle;
             if (handle == null) continue;
-            if (handle.PushTransformIfMoved()) lastMoved = handle;
+            if (handle.PushTransformIfMoved(dt)) lastMoved = handle;
             var body = handle.Body;
             if (body.BodyType != ABodyType.Dynamic) continue;
             // The library has no per-body gravity scale: scale 1 uses its own gravity (so resting
@@ -405,13 +454,14 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             float scale = rb.GravityScale;
             body.IgnoreGravity = scale != 1f;
             if (scale != 1f && scale != 0f) body.LinearVelocity += gravityStep * scale;
+            if (body.Awake) handle.UpdateSweep(dt, m_thinnestFixed);
         }
         // Own static bodies follow their collider's transform only when it went stale.
         for (int i = 0; i < m_movedOwnBodies.Count; i++)
         {
             var c = m_movedOwnBodies[i];
             c.OwnBodyQueued = false;
-            if (c.OwnBody?.PushTransformIfMoved() == true) lastMoved = c.OwnBody;
+            if (c.OwnBody?.PushTransformIfMoved(dt) == true) lastMoved = c.OwnBody;
         }
         m_movedOwnBodies.Clear();
         // Bodies were placed without the library's contact search, which is a pass over every
@@ -426,11 +476,21 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 
     private void WriteBackPoses()
     {
-        for (int i = 0; i < m_rigidbodies.Count; i++)
+        m_writingBack = true;
+        try
         {
-            var handle = m_rigidbodies[i].Handle;
-            if (handle == null || handle.Body.BodyType == ABodyType.Static || !handle.Body.Awake) continue;
-            handle.PullToTransform();
+            for (int i = 0; i < m_rigidbodies.Count; i++)
+            {
+                var handle = m_rigidbodies[i].Handle;
+                if (handle == null || handle.EndDrive() || handle.Body.BodyType == ABodyType.Static || !handle.Body.Awake) continue;
+                handle.PullToTransform();
+            }
+        }
+        finally
+        {
+            m_writingBack = false;
+            for (int i = 0; i < m_carried.Count; i++) _ = m_carried[i].Transform.WorldVersion;
+            m_carried.Clear();
         }
     }
 
@@ -517,6 +577,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             Queue(c);
         }
         else if (component is Rigidbody2D rb) m_rigidbodies.Add(rb);
+        else if (component is ContactComponent listener && ContactReports.HearsStays(listener)) m_reports.StayListenersVersion++;
     }
 
     // Enabling and disabling are picked up at the next step, before the simulation runs.

@@ -108,7 +108,12 @@ public sealed class Rigidbody2D : Component
     {
         var body = Handle!.Body;
         var type = ToAether(m_bodyType);
-        if (body.BodyType != type) body.BodyType = type;
+        if (body.BodyType != type)
+        {
+            body.BodyType = type;
+            Handle.MarkShapeChanged(); // a fixed body more or less
+        }
+        PhysicsBody.SetContinuous(body);
         body.LinearDamping = m_linearDrag;
         body.AngularDamping = m_angularDrag;
         if (body.FixedRotation != m_freezeRotation) body.FixedRotation = m_freezeRotation;

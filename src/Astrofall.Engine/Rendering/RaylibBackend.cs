@@ -246,14 +246,9 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         return gpu;
     }
 
-    private RayFont FontFor(Font font, float size)
+    internal RayFont FontFor(Font font, float size)
     {
-        if (font.BackendHandle is not RayFont?[] atlases)
-        {
-            atlases = new RayFont?[s_sizeBuckets.Length];
-            font.BackendHandle = atlases;
-            m_fonts.Add(font);
-        }
+        var atlases = AtlasesOf(font);
         int bucket = SizeBucketIndex(size);
         if (atlases[bucket] is RayFont loaded) return loaded;
         var f = Raylib.LoadFontEx(font.Path, s_sizeBuckets[bucket], FontCodepoints.All, FontCodepoints.All.Length);
@@ -262,6 +257,86 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         else Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         atlases[bucket] = f;
         return f;
+    }
+
+    private RayFont?[] AtlasesOf(Font font)
+    {
+        if (font.BackendHandle is not RayFont?[] atlases)
+        {
+            atlases = new RayFont?[s_sizeBuckets.Length];
+            font.BackendHandle = atlases;
+            m_fonts.Add(font);
+        }
+        return atlases;
+    }
+
+    // Raylib's own padding around each glyph of a font atlas.
+    private const int GlyphPadding = 4;
+
+    /// <summary>A font's atlas for one size bucket rasterised on the CPU, as <c>LoadFontEx</c> does
+    /// before its upload: needs no window, so any thread may make it; <see cref="Adopt(Font, FontAtlas)"/>
+    /// puts it on the GPU.</summary>
+    internal sealed class FontAtlas
+    {
+        internal int Bucket;
+        internal RayFont Font;
+        internal Image Picture;
+
+        /// <summary>Frees what an atlas never adopted holds.</summary>
+        internal void Free()
+        {
+            Raylib.UnloadImage(Picture);
+            Raylib.UnloadFontData(Font.Glyphs, Font.GlyphCount);
+            Raylib.MemFree(Font.Recs);
+        }
+    }
+
+    /// <summary>The atlas <see cref="FontFor"/> would load for <paramref name="font"/> at the size
+    /// bucket <paramref name="bucket"/>; null when the file cannot be read or rasterised (the
+    /// first use then falls back as ever).</summary>
+    internal static FontAtlas? Rasterise(Font font, int bucket)
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(font.Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        int size = s_sizeBuckets[bucket], count = FontCodepoints.All.Length;
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = FontCodepoints.All)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, count, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var picture = Raylib.GenImageFontAtlas(glyphs, &recs, count, size, GlyphPadding, 0);
+        // Each glyph keeps its own picture cut from the atlas, as the library's loader leaves it.
+        for (int i = 0; i < count; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(picture, recs[i]);
+        }
+        var f = new RayFont { BaseSize = size, GlyphCount = count, GlyphPadding = GlyphPadding, Glyphs = glyphs, Recs = recs };
+        return new FontAtlas { Bucket = bucket, Font = f, Picture = picture };
+    }
+
+    /// <summary>Uploads an atlas rasterised ahead (on another thread, say) for <paramref name="font"/>.</summary>
+    internal void Adopt(Font font, FontAtlas atlas)
+    {
+        var atlases = AtlasesOf(font);
+        if (atlases[atlas.Bucket] != null)
+        {
+            atlas.Free();
+            return;
+        }
+        var f = atlas.Font;
+        f.Texture = Raylib.LoadTextureFromImage(atlas.Picture);
+        Raylib.UnloadImage(atlas.Picture);
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        atlases[atlas.Bucket] = f;
     }
 
     /// <summary>Frees every texture and font atlas this backend put on the GPU.</summary>

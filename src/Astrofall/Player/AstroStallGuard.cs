@@ -79,9 +79,10 @@ public sealed class AstroStallGuard : ContactComponent
         {
             m_yielding = true;
             (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
+            // The body gets its own chance to slide off before any push; with the canopy already
+            // folded (umbrella closed) it has had that chance all along, so its rest so far counts.
+            if (m_astro.UmbrellaCollider.Enabled) (m_anchor, m_restTime) = (at, 0f);
             m_astro.UmbrellaCollider.Enabled = false;
-            // The body gets its own chance to slide off before any push.
-            (m_anchor, m_restTime) = (at, 0f);
             return;
         }
 

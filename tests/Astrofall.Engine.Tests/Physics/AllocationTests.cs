@@ -5,9 +5,33 @@ namespace Astrofall.Engine.Tests.Physics;
 
 public class AllocationTests
 {
-    // Solid pairs touching are left out on purpose: for an awake dynamic body against a static
-    // or kinematic one the library's continuous pass allocates its shape proxies each step
-    // (88 bytes for a ball on a box), which no wrapper can avoid short of losing that pass.
+    [Theory]
+    [InlineData(0f)] // resting on a floor
+    [InlineData(25f)] // sliding down a slope without friction
+    public void A_body_resting_or_sliding_on_a_solid_allocates_nothing_per_step(float slope)
+    {
+        // The library's continuous pass would copy both shapes each step for such a pair.
+        var s = new PhysicsScene();
+        var floor = s.Box("floor", Vector2.Zero, new Vector2(40, 1));
+        floor.Transform.Rotation = -slope;
+        floor.GetComponent<BoxCollider2D>()!.Friction = 0f;
+        var ball = s.Ball("ball", new Vector2(0, 1f));
+        ball.GetComponent<CircleCollider2D>()!.Friction = 0f;
+        ball.GetComponent<Rigidbody2D>()!.GravityScale = 0.5f; // gravity by hand keeps it awake, as the astro
+        var log = ball.AddComponent<ContactLog>();
+        s.Steps(30);
+        var rb = ball.GetComponent<Rigidbody2D>()!;
+        float x = rb.Position.X;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Steps(60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(new[] { "hit:floor" }, log.Entries); // on it all along
+        if (slope > 0f) Assert.True(rb.Position.X > x + 1f, $"slid from {x} to {rb.Position.X}");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void SteadyStepsOfTheWrapperAllocateNothing()
     {

@@ -103,6 +103,55 @@ public class BodyMotionTests
     }
 
     [Fact]
+    public void A_kinematic_body_moved_far_jumps_there_and_pushes_nothing_on_the_way()
+    {
+        // A move longer than a step's drive is a jump (the course shifting to the next level):
+        // the body is placed, not driven through what lies between.
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var carrier = s.Ball("carrier", Vector2.Zero, type: BodyType.Kinematic);
+        var bystander = s.Ball("bystander", new Vector2(5, 0)).GetComponent<Rigidbody2D>()!;
+        s.Steps(2);
+
+        carrier.Transform.Position = new Vector3(10, 0, 0);
+        s.Steps(3);
+
+        Assert.Equal(10f, carrier.GetComponent<Rigidbody2D>()!.Position.X, 4);
+        Assert.Equal(Vector2.Zero, carrier.GetComponent<Rigidbody2D>()!.Velocity);
+        Assert.Equal(new Vector2(5, 0), bystander.Position, new Vector2Comparer(1e-4f));
+    }
+
+    // Fast enough to cross the wall several times over within one step.
+    public static TheoryData<string, BodyType> FastAgainstThinWalls => new()
+    {
+        { "ball", BodyType.Static }, { "ball", BodyType.Kinematic }, { "plank", BodyType.Static }, { "turning plank", BodyType.Static },
+    };
+
+    [Theory]
+    [MemberData(nameof(FastAgainstThinWalls))]
+    public void A_fast_body_does_not_pass_through_a_thin_wall(string mover, BodyType wallType)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var wall = s.Box("wall", new Vector2(3, 0), new Vector2(0.05f, 6));
+        wall.AddComponent<Rigidbody2D>().BodyType = wallType;
+        SceneObject body;
+        if (mover == "ball") body = s.Ball("ball", Vector2.Zero, radius: 0.2f);
+        else
+        {
+            body = new SceneObject(s.Scene, "plank");
+            body.AddComponent<Rigidbody2D>();
+            body.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 1f); // thin across its way
+        }
+        var rb = body.GetComponent<Rigidbody2D>()!;
+        rb.Velocity = new Vector2(80, 0); // 1.6 units a step
+        if (mover == "turning plank") rb.AngularVelocity = 720f;
+        s.Steps(10);
+
+        Assert.True(body.Transform.Position.X < 3f, $"{mover} went through to x {body.Transform.Position.X}");
+    }
+
+    [Fact]
     public void BodyTypeSwitchesAtRunTime()
     {
         var s = new PhysicsScene();

@@ -33,6 +33,7 @@ public class ColliderSyncTests
         "the holder moves", "the shape moves", "the shape grows", "moved while switched off",
         "moved while its object sleeps", "moved under a body", "the body it rides moves",
         "its holder moved under a body", "moved under a body while switched off", "moved under a body just after moving",
+        "moved on a body in motion",
     };
 
     [Theory]
@@ -95,8 +96,17 @@ public class ColliderSyncTests
                 t.Carrier.Transform.Position = new Vector3(25f, 3f, 0f);
                 expected = (25.3f, 3f);
                 break;
+            case "moved on a body in motion":
+                // The step writes the body's new pose back, carrying the shape; the shape then
+                // moves on the body before anything looked at it.
+                t.Shape.Transform.SetParent(t.Carrier.Transform, keepWorldPose: false);
+                t.Carrier.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0f, 1f);
+                t.S.Steps(2);
+                t.Shape.Transform.LocalPosition = new Vector3(5f, 0f, 0f);
+                break;
         }
         t.S.Steps(1);
+        if (change == "moved on a body in motion") expected = (25.3f, t.Carrier.Transform.Position.Y);
 
         Assert.True(t.At(expected.X, expected.Y), $"{change}: not at the new place");
         if (change != "the shape grows") Assert.False(t.At(0.3f, 0f), $"{change}: still at the old place");

@@ -140,6 +140,27 @@ public class ContactReportTests
         Assert.Equal(new[] { "enter:ball", "exit:ball" }, gateLog.Entries);
     }
 
+    [Theory]
+    [InlineData("on the trigger")]
+    [InlineData("on the body of a shape below it")]
+    public void A_listener_added_during_an_overlap_hears_its_stays(string where)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var field = s.Box("field", Vector2.Zero, new Vector2(10, 10), trigger: true);
+        var ball = s.Ball("ball", Vector2.Zero);
+        var shape = new SceneObject(s.Scene, "shape", ball.Transform);
+        shape.AddComponent<BoxCollider2D>().Size = new Vector2(0.2f, 0.2f);
+        s.Steps(5); // overlapping, with no one listening for stays
+
+        var log = (where == "on the trigger" ? field : ball).AddComponent<ContactLog>();
+        s.Steps(3);
+
+        // Two pairs a step either way: the field with the ball and with its shape (which the
+        // ball's object hears as the body carrying it).
+        Assert.Equal(2 * 3, log.Entries.Count(e => e.StartsWith("stay:", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void StaticTriggerAndKinematicBodyDoNotReport()
     {

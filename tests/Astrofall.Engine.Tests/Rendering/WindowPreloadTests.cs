@@ -72,4 +72,55 @@ public class WindowPreloadTests
         var shot = host.CaptureScreen();
         Assert.Equal(255, shot.Rgba[2]); // the background's blue
     }
+
+    [SkippableFact]
+    public void A_font_atlas_rasterised_while_opening_equals_the_one_loaded_on_first_use()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "No DISPLAY: window tests need xvfb-run.");
+        string path = Path.Combine(RepoRoot(), "content", "fonts", "Quicksand-Medium.ttf");
+        var ahead = new Font("ahead", path);
+        var late = new Font("late", path);
+        using var host = new WindowHost(Options(preload => preload.Recorder(100, 200).DrawText(ahead, "Œuvre", Vector2.Zero, 30f, Color.White)));
+        Assert.NotNull(ahead.BackendHandle); // on the GPU before the first frame
+        Assert.Null(late.BackendHandle);
+
+        var backend = (RaylibBackend)host.Backend;
+        var a = backend.FontFor(ahead, 30f);
+        var b = backend.FontFor(late, 30f);
+        Assert.Equal((b.BaseSize, b.GlyphCount, b.GlyphPadding), (a.BaseSize, a.GlyphCount, a.GlyphPadding));
+        Assert.NotEqual(b.Texture.Id, a.Texture.Id);
+        foreach (int codepoint in FontCodepoints.All)
+        {
+            var ga = Raylib_cs.Raylib.GetGlyphInfo(a, codepoint);
+            var gb = Raylib_cs.Raylib.GetGlyphInfo(b, codepoint);
+            Assert.Equal((gb.Value, gb.OffsetX, gb.OffsetY, gb.AdvanceX, gb.Image.Width, gb.Image.Height),
+                (ga.Value, ga.OffsetX, ga.OffsetY, ga.AdvanceX, ga.Image.Width, ga.Image.Height));
+            Assert.Equal(Raylib_cs.Raylib.GetGlyphAtlasRec(b, codepoint), Raylib_cs.Raylib.GetGlyphAtlasRec(a, codepoint));
+        }
+        // The very same atlas pixels.
+        string folder = Directory.CreateTempSubdirectory("astrofall-atlas-").FullName;
+        try
+        {
+            string Export(Raylib_cs.Font f, string name)
+            {
+                var image = Raylib_cs.Raylib.LoadImageFromTexture(f.Texture);
+                string file = Path.Combine(folder, name + ".png");
+                Assert.True(Raylib_cs.Raylib.ExportImage(image, file));
+                Raylib_cs.Raylib.UnloadImage(image);
+                return file;
+            }
+            Assert.Equal(File.ReadAllBytes(Export(b, "late")), File.ReadAllBytes(Export(a, "ahead")));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
+    private static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Astrofall.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Astrofall.slnx not found above the test binaries.");
+    }
 }
