@@ -13,7 +13,7 @@ namespace Astrofall.Bench;
 public sealed class LevelPlay
 {
     private readonly int m_index;
-    private readonly MemoryLog m_log = new();
+    private readonly RecentLog m_log = new();
 
     public HeadlessHost Host { get; }
     public MainSceneParts Parts { get; }
@@ -44,7 +44,7 @@ public sealed class LevelPlay
         }
         catch (InvalidOperationException e)
         {
-            throw new InvalidOperationException($"level {m_index}: {e.Message}; the scene's log: {string.Join(" | ", m_log.Lines)}", e);
+            throw new InvalidOperationException($"level {m_index}: {e.Message}; the scene's log: {string.Join(" | ", m_log.Lines())}", e);
         }
     }
 
@@ -63,5 +63,22 @@ public sealed class LevelPlay
         long ticks = Stopwatch.GetTimestamp() - start;
         Player.WatchFrame();
         return ticks;
+    }
+}
+
+/// <summary>Keeps the latest lines only, in a ring, as the game's own log file costs nothing per
+/// line kept: a list of every line would make a long run's log growth count as the game's.</summary>
+public sealed class RecentLog : ILog
+{
+    private readonly string[] m_lines = new string[64];
+    private long m_count;
+
+    public void Write(LogLevel level, string message) => m_lines[m_count++ % m_lines.Length] = LogExtensions.Decorate(level, message);
+
+    /// <summary>The kept lines, oldest first.</summary>
+    public IEnumerable<string> Lines()
+    {
+        long kept = Math.Min(m_count, m_lines.Length);
+        for (long i = m_count - kept; i < m_count; i++) yield return m_lines[i % m_lines.Length];
     }
 }

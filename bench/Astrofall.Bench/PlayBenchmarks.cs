@@ -50,22 +50,39 @@ public static class PlayBenchmarks
     public readonly record struct Allocation(double BytesPerFrame, int AllocatingFrames, int Frames, int Gen0, int Gen1, int Gen2, int Restarts, double FloorBytesPerFrame);
 
     /// <summary>Bytes the game's frames allocate over <paramref name="frames"/> frames of steered
-    /// play at 60 frames a second (the scripted finger, the frames that end a level and the level
-    /// restarts are outside the count; the collection counts cover the whole stretch).</summary>
+    /// play at 60 frames a second, after <see cref="WarmUp"/> (the scripted finger, the frames that
+    /// end a level and the level restarts are outside the count; the collection counts cover the
+    /// game's stretch only). The bare library world's own allocation is sampled afterwards, on
+    /// copies taken every 250 frames of further play, so its copying counts in no figure of the game.</summary>
     public static Allocation MeasureAllocation(int level, int frames, int warmUp = 600)
     {
         var play = new LevelPlay(level, frameDelta: 1f / 60f);
-        for (int i = 0; i < warmUp; i++) play.Frame();
+        WarmUp(play, warmUp);
         int restarts = play.Restarts;
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
-        long total = 0, floorBytes = 0;
-        int allocating = 0, floorSteps = 0;
+        long total = 0;
+        int allocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = play.Restarts;
+            long bytes = FrameAllocation(play);
+            // Restarting the level, or the frame that ends it (the next level is built in it), is
+            // not a steady frame of play.
+            if (play.Restarts != before || play.Game.GameState != Astrofall.Game.GameStates.Active) { i--; continue; }
+            total += bytes;
+            if (bytes > 0) allocating++;
+        }
+        int gen0 = GC.CollectionCount(0) - g0, gen1 = GC.CollectionCount(1) - g1, gen2 = GC.CollectionCount(2) - g2;
+        int gameRestarts = play.Restarts - restarts;
+
+        // The bare library world of the same bodies allocates too (its continuous pass makes shape
+        // proxies for moving bodies near fixed ones): the floor of this row.
+        long floorBytes = 0;
+        int floorSteps = 0;
         for (int i = 0; i < frames; i++)
         {
             if (i % 250 == 0 && play.Game.GameState == Astrofall.Game.GameStates.Active)
             {
-                // The bare library world of the same bodies allocates too (its continuous pass
-                // makes shape proxies for moving bodies near fixed ones): the floor of this row.
                 var poses = AetherFloor.Poses(play.Scene.Physics);
                 FrameAllocation(play);
                 var copy = AetherFloor.CopyOf(play.Scene.Physics, out _, out _, poses, play.Host.FrameDelta);
@@ -75,17 +92,19 @@ public static class PlayBenchmarks
                 floorBytes += GC.GetAllocatedBytesForCurrentThread() - start;
                 floorSteps += 50;
             }
-            long before = play.Restarts;
-            long bytes = FrameAllocation(play);
-            // Restarting the level, or the frame that ends it (the next level is built in it), is
-            // not a steady frame of play.
-            if (play.Restarts != before || play.Game.GameState != Astrofall.Game.GameStates.Active) { i--; continue; }
-            total += bytes;
-            if (bytes > 0) allocating++;
+            else play.Frame();
         }
-        return new Allocation(total / (double)frames, allocating, frames,
-            GC.CollectionCount(0) - g0, GC.CollectionCount(1) - g1, GC.CollectionCount(2) - g2, play.Restarts - restarts,
+        return new Allocation(total / (double)frames, allocating, frames, gen0, gen1, gen2, gameRestarts,
             floorSteps == 0 ? 0 : floorBytes / (double)floorSteps * play.Host.FrameDelta / Step);
+    }
+
+    /// <summary>Plays <paramref name="frames"/> frames and on until the level has been played through
+    /// once. What the game does once per process (find a timed call's method by name, grow a pool or
+    /// a list to its peak, open a sound channel's voice) is start-up, not a steady frame of play.</summary>
+    public static void WarmUp(LevelPlay play, int frames)
+    {
+        for (int i = 0; i < frames; i++) play.Frame();
+        for (int i = 0; i < 100_000 && play.Restarts == 0; i++) play.Frame();
     }
 
     private static long FrameAllocation(LevelPlay play)

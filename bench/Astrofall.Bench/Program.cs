@@ -34,11 +34,20 @@ switch (command)
     case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
         EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
         return 0;
+    case "allocations" when args.Length == 3 && args[1] == "all": // allocations all FRAMES: bytes per frame of every shipped level
+    {
+        for (int level = 0; level < 11; level++)
+        {
+            var a = PlayBenchmarks.MeasureAllocation(level, int.Parse(args[2]));
+            Console.WriteLine($"level_{level:00}: {a.BytesPerFrame:0.##} B per frame over {a.Frames} frames ({a.AllocatingFrames} allocate; GCs {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts); bare library world {a.FloorBytesPerFrame:0.##}");
+        }
+        return 0;
+    }
     case "allocations" when args.Length == 3: // allocations LEVEL FRAMES: what steered play allocates, by type
     {
         using var sampler = new AllocationSampler();
         var play = new LevelPlay(int.Parse(args[1]), frameDelta: 1f / 60f);
-        for (int i = 0; i < 600; i++) play.Frame();
+        PlayBenchmarks.WarmUp(play, 600);
         for (int i = 0; i < int.Parse(args[2]); i++)
         {
             if (play.Game.GameState != Astrofall.Game.GameStates.Active) { play.Frame(); continue; } // restarts are not play
@@ -94,6 +103,6 @@ switch (command)
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | allocations LEVEL FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
         return 2;
 }

@@ -31,7 +31,7 @@ public static class Table
             foreach (int level in new[] { 9, 10 })
             {
                 var a = PlayBenchmarks.MeasureAllocation(level, allocFrames);
-                output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | {a.FloorBytesPerFrame:0.##} (the bare library world's own, per frame) | | 0 |");
+                output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames, after one play of the level ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | {a.FloorBytesPerFrame:0.##} (the bare library world's own, per frame) | | 0 |");
             }
 
             var window = WindowFrameBenchmark.Run(9);

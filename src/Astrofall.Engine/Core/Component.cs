@@ -82,6 +82,18 @@ public abstract class Component
     /// <paramref name="handle"/> is null or another component's.</summary>
     public Routine RestartRoutine(Routine? handle, IEnumerator body) => Scene.Routines.Start(this, body, handle);
 
+    /// <summary>A handle of this component's with nothing running on it yet, for <see cref="RestartRoutine"/>:
+    /// made up front (in Awake), even the first start allocates nothing.</summary>
+    public Routine CreateRoutineHandle() => new(this, EmptyBody.Instance) { IsRunning = false };
+
+    private sealed class EmptyBody : IEnumerator
+    {
+        public static readonly EmptyBody Instance = new();
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Scene.Routines.Stop(routine);

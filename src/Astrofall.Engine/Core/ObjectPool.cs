@@ -45,6 +45,21 @@ public sealed class ObjectPool
         return made;
     }
 
+    /// <summary>Makes clones of <paramref name="template"/> until at least <paramref name="count"/> wait in
+    /// the pool, so a stretch of play that takes up to that many at once makes none. They wait asleep
+    /// (not woken before they are first taken).</summary>
+    public void Reserve(Template template, int count)
+    {
+        if (!m_free.TryGetValue(template, out var free)) m_free.Add(template, free = new Stack<SceneObject>(count));
+        while (free.Count < count)
+        {
+            var made = m_scene.Instantiate(template, m_holder);
+            made.PooledFrom = template;
+            made.PooledPose = (made.Transform.LocalPosition, made.Transform.LocalRotation, made.Transform.LocalScale);
+            free.Push(made);
+        }
+    }
+
     /// <summary>Puts a clone taken from the pool back (asleep, its routines and tweens stopped);
     /// anything else is destroyed.</summary>
     public void Release(SceneObject o)

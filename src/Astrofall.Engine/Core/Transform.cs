@@ -25,6 +25,10 @@ public sealed class Transform
     public SceneObject SceneObject { get; }
     public Transform? Parent { get; private set; }
     public int ChildCount => m_children.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so a holder that objects come and go
+    /// under in play (bursts, shots, flying stars) does not grow its list then.</summary>
+    public void ReserveChildren(int count) => m_children.EnsureCapacity(count);
     public Transform GetChild(int index) => m_children[index];
     public string Name => SceneObject.Name;
 

@@ -12,18 +12,17 @@ namespace Astrofall.Engine.Hosts;
 public sealed class WindowPreload
 {
     private readonly HashSet<Texture> m_textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture> m_order = new();
+    private readonly List<(Font Font, int Bucket)> m_fonts = new();
 
     /// <summary>The pictures asked for so far, in the order first asked.</summary>
     public IReadOnlyCollection<Texture> Textures => m_order;
-    private readonly List<Texture> m_order = new();
 
     /// <summary>Reads <paramref name="texture"/> ahead (only pictures that come from a file are read).</summary>
     public void Add(Texture texture)
     {
         if (texture.Path != null && m_textures.Add(texture)) m_order.Add(texture);
     }
-
-    private readonly List<(Font Font, int Bucket)> m_fonts = new();
 
     /// <summary>The font atlases asked for so far (a font and its size bucket), in the order first asked.</summary>
     internal IReadOnlyList<(Font Font, int Bucket)> Fonts => m_fonts;
@@ -37,8 +36,8 @@ public sealed class WindowPreload
         m_fonts.Add(entry);
     }
 
-    /// <summary>A backend that draws nothing and asks for every picture drawn through it: a frame
-    /// drawn into it names what a window would upload.</summary>
+    /// <summary>A backend that draws nothing and asks for every picture and font size drawn through
+    /// it: a frame drawn into it names what a window would upload.</summary>
     public IRenderBackend Recorder(int targetWidth, int targetHeight) => new RecordingBackend(this, targetWidth, targetHeight);
 
     private sealed class RecordingBackend(WindowPreload preload, int targetWidth, int targetHeight) : IRenderBackend

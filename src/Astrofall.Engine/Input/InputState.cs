@@ -107,7 +107,7 @@ public sealed class InputState
     public void SetPadStickX(float x) => m_queuedStickX = Math.Clamp(float.IsNaN(x) ? 0f : x, -1f, 1f);
 
     /// <summary>The state of the current frame, for a replay recording (the frame time is the caller's).</summary>
-    internal void Capture(ref Replay.InputFrame frame)
+    internal void Capture(ref Replay.InputFrame frame, bool withEvents = true)
     {
         frame.Pointer = PointerPosition;
         frame.PointerHeld = PointerHeld;
@@ -123,8 +123,11 @@ public sealed class InputState
         for (int i = 0; i < PadButtonCount; i++)
             if (m_padDown[i]) frame.PadDown |= 1U << i;
         frame.PadStickX = PadStickX;
-        frame.PointerEvents = m_frameEventCount == 0 ? null : m_frameEvents.AsSpan(0, m_frameEventCount).ToArray();
+        frame.PointerEvents = m_frameEventCount == 0 || !withEvents ? default : m_frameEvents.AsSpan(0, m_frameEventCount).ToArray();
     }
+
+    /// <summary>This frame's presses and releases in order, for a recorder keeping them where it likes.</summary>
+    internal ReadOnlySpan<PointerEvent> FrameEvents => m_frameEvents.AsSpan(0, m_frameEventCount);
 
     /// <summary>Queues a recorded frame in place of whatever the host fed, so that the next
     /// <see cref="BeginFrame"/> makes exactly the recorded state.</summary>
@@ -141,9 +144,9 @@ public sealed class InputState
         }
         for (int i = 0; i < PadButtonCount; i++) m_queuedPad[i] = (frame.PadDown & (1U << i)) != 0;
         m_queuedStickX = frame.PadStickX;
-        var events = frame.PointerEvents ?? [];
+        var events = frame.PointerEvents.Span;
         m_queuedEventCount = Math.Min(events.Length, MaxPointerEvents);
-        events.AsSpan(0, m_queuedEventCount).CopyTo(m_queuedEvents);
+        events[..m_queuedEventCount].CopyTo(m_queuedEvents);
     }
 
     /// <summary>Makes what the host queued the state of the frame that starts now.</summary>

@@ -154,12 +154,12 @@ public sealed class ParticleEmitter : WorldDrawable
     }
 
     /// <summary>Restarts the random sequence (tests and replays).</summary>
-    public void Reseed(int seed) => m_random = new GameRandom(seed);
+    public void Reseed(int seed) => m_random.Reseed(seed);
 
     // ---------------------------------------------------------------- lifecycle
 
 
-    protected internal override void Awake() => m_random = new GameRandom(WorldRenderer.Of(Scene).NextEmitterSeed());
+    protected internal override void Awake() => m_random.Reseed(WorldRenderer.Of(Scene).NextEmitterSeed());
 
     protected internal override void OnEnable()
     {

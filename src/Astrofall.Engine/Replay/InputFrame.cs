@@ -17,15 +17,15 @@ public struct InputFrame : IEquatable<InputFrame>
     /// <summary>Bit b: pad button b is held.</summary>
     public uint PadDown;
     public float PadStickX;
-    /// <summary>The frame's presses and releases in order (null when there were none, as in most frames).</summary>
-    public Input.PointerEvent[]? PointerEvents;
+    /// <summary>The frame's presses and releases in order (empty in most frames).</summary>
+    public ReadOnlyMemory<Input.PointerEvent> PointerEvents;
 
     public readonly bool Equals(InputFrame o) =>
         BitConverter.SingleToInt32Bits(Delta) == BitConverter.SingleToInt32Bits(o.Delta)
         && Pointer.Equals(o.Pointer) && PointerHeld == o.PointerHeld && PointerPressed == o.PointerPressed
         && PointerReleased == o.PointerReleased && KeysPressed == o.KeysPressed && KeysDown == o.KeysDown
         && PadDown == o.PadDown && BitConverter.SingleToInt32Bits(PadStickX) == BitConverter.SingleToInt32Bits(o.PadStickX)
-        && (PointerEvents ?? []).AsSpan().SequenceEqual(o.PointerEvents ?? []);
+        && PointerEvents.Span.SequenceEqual(o.PointerEvents.Span);
 
     public override readonly bool Equals(object? obj) => obj is InputFrame f && Equals(f);
     public override readonly int GetHashCode() => HashCode.Combine(Delta, Pointer, KeysPressed, KeysDown, PadDown, PadStickX);

@@ -64,7 +64,8 @@ public static class ReplayFile
             int flags = (f.PointerHeld ? 1 : 0) | (f.PointerPressed ? 2 : 0) | (f.PointerReleased ? 4 : 0);
             sb.Append(CultureInfo.InvariantCulture,
                 $"{count} {Bits(f.Delta)} {Bits(f.Pointer.X)} {Bits(f.Pointer.Y)} {flags} {f.KeysPressed:x} {f.KeysDown:x} {f.PadDown:x} {Bits(f.PadStickX)} ");
-            if (f.PointerEvents is not { Length: > 0 } events) sb.Append('-');
+            var events = f.PointerEvents.Span;
+            if (events.IsEmpty) sb.Append('-');
             else
                 for (int i = 0; i < events.Length; i++)
                     sb.Append(i > 0 ? "," : "").Append(events[i].Down ? 'd' : 'u').Append(':')
@@ -147,7 +148,7 @@ public static class ReplayFile
                 KeysDown = Hex64(p[6], at, Fail),
                 PadDown = (uint)Hex64(p[7], at, Fail),
                 PadStickX = Float(p[8], at, Fail),
-                PointerEvents = p[9] == "-" ? null : Events(p[9], at, Fail),
+                PointerEvents = p[9] == "-" ? ReadOnlyMemory<Input.PointerEvent>.Empty : Events(p[9], at, Fail),
             };
             if (!(f.Delta >= 0f && f.Delta < 10f)) throw Fail(at, "a frame time must be between 0 and 10 s");
             replay.Runs.Add((f, count));

@@ -3,9 +3,17 @@ using Astrofall.Engine.Hosts;
 namespace Astrofall.Engine.Replay;
 
 /// <summary>Records the frames a host runs. Identical frames in a row share one entry, so a steady
-/// frame adds nothing (and allocates nothing).</summary>
+/// frame adds nothing (and allocates nothing). A frame's presses and releases are kept in a block
+/// the recorder fills in turn (a new one now and then, when it is full), so they allocate nothing
+/// either.</summary>
 public sealed class ReplayRecorder : IFrameInput
 {
+    private const int EVENT_BLOCK = 1024;
+
+    // A block is never moved: the recorded frames point into it.
+    private Input.PointerEvent[] m_events = new Input.PointerEvent[EVENT_BLOCK];
+    private int m_eventsUsed;
+
     public ReplayRecorder(ReplayData header) => Replay = header;
 
     public ReplayData Replay { get; }
@@ -17,11 +25,34 @@ public sealed class ReplayRecorder : IFrameInput
     public void EndFrame(Scene scene, float delta)
     {
         var frame = new InputFrame { Delta = delta };
-        scene.Input.Capture(ref frame);
+        scene.Input.Capture(ref frame, withEvents: false);
+        frame.PointerEvents = Keep(scene.Input.FrameEvents);
         var runs = Replay.Runs;
         int last = runs.Count - 1;
         if (last >= 0 && runs[last].Frame.Equals(frame)) runs[last] = (frame, runs[last].Count + 1);
         else runs.Add((frame, 1));
+    }
+
+    /// <summary>Forgets the recorded frames to record afresh, filling the current block of presses
+    /// again: only once nothing holds those frames any more (they were written out).</summary>
+    public void Clear()
+    {
+        Replay.Runs.Clear();
+        m_eventsUsed = 0;
+    }
+
+    private ReadOnlyMemory<Input.PointerEvent> Keep(ReadOnlySpan<Input.PointerEvent> events)
+    {
+        if (events.IsEmpty) return default;
+        if (m_eventsUsed + events.Length > m_events.Length)
+        {
+            m_events = new Input.PointerEvent[Math.Max(EVENT_BLOCK, events.Length)];
+            m_eventsUsed = 0;
+        }
+        var kept = m_events.AsMemory(m_eventsUsed, events.Length);
+        events.CopyTo(kept.Span);
+        m_eventsUsed += events.Length;
+        return kept;
     }
 }
 

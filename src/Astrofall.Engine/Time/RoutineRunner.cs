@@ -16,7 +16,8 @@ public sealed class RoutineRunner
         public bool Live => Run == Routine.Run && Routine.IsRunning;
     }
 
-    private readonly List<Entry> m_running = new();
+    // Roomy from the start: a list that grows in play allocates then.
+    private readonly List<Entry> m_running = new(64);
 
     public int Count => m_running.Count;
 

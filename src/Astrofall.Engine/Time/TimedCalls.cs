@@ -19,7 +19,8 @@ public sealed class TimedCalls
     }
 
     private readonly GameClock m_clock;
-    private Entry[] m_heap = new Entry[64];
+    // Roomy from the start: the heap never grows in play.
+    private Entry[] m_heap = new Entry[256];
     private int m_count;
     private long m_nextOrder;
 

@@ -3,7 +3,7 @@ namespace Astrofall.Engine.Tweens;
 /// <summary>Advances every running tween of a scene once per frame, after the routines.</summary>
 public sealed class TweenRunner : SceneSystem
 {
-    private readonly List<Tween> m_tweens = new();
+    private readonly List<Tween> m_tweens = new(128);
     // Ended tweens by type, for reuse.
     private readonly Dictionary<Type, Stack<Tween>> m_free = new();
 

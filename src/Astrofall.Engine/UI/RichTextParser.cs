@@ -15,11 +15,11 @@ public static class RichTextParser
 {
     /// <summary>Parses <paramref name="text"/> into <paramref name="runs"/> and
     /// <paramref name="lines"/> (both cleared first). Empty text gives no lines.</summary>
-    public static void Parse(string text, List<RichTextRun> runs, List<RichTextLine> lines)
+    public static void Parse(ReadOnlySpan<char> text, List<RichTextRun> runs, List<RichTextLine> lines)
     {
         runs.Clear();
         lines.Clear();
-        if (string.IsNullOrEmpty(text)) return;
+        if (text.IsEmpty) return;
 
         var state = new State(runs, lines);
         int i = 0;
@@ -45,7 +45,7 @@ public static class RichTextParser
         state.EndLine(text.Length);
     }
 
-    private static int LineBreakLength(string text, int i)
+    private static int LineBreakLength(ReadOnlySpan<char> text, int i)
     {
         char ch = text[i];
         if (ch == '\n') return 1;
@@ -55,12 +55,13 @@ public static class RichTextParser
     }
 
     /// <summary>Applies the tag starting at <paramref name="open"/> if it is one we know.</summary>
-    private static bool TryTag(string text, int open, ref State state, out int end)
+    private static bool TryTag(ReadOnlySpan<char> text, int open, ref State state, out int end)
     {
         end = 0;
-        int close = text.IndexOf('>', open + 1);
-        if (close < 0) return false;
-        var body = text.AsSpan(open + 1, close - open - 1);
+        int found = text[(open + 1)..].IndexOf('>');
+        if (found < 0) return false;
+        int close = open + 1 + found;
+        var body = text.Slice(open + 1, close - open - 1);
         end = close + 1;
 
         if (Is(body, "b")) { state.Flush(open); state.Bold++; return true; }

@@ -8,11 +8,17 @@ namespace Astrofall.Engine.UI;
 /// rectangle by the alignments, one line per line break, no wrapping. Text is rasterised at its
 /// final pixel size, so it stays crisp on any screen. The text is parsed when it changes and
 /// measured again only when it, the font or the pixel scale changes; an unchanged text costs no
-/// allocation. Text is drawn upright: the element's rotation is not applied to it.
+/// allocation. A text that changes in play (a counter) is written as characters with
+/// <see cref="SetText"/> into a buffer the text keeps, so it allocates nothing either.
+/// Text is drawn upright: the element's rotation is not applied to it.
 /// </summary>
 public sealed class Text : Component
 {
-    private string m_value = "";
+    // The text is a string when it came as one (or once it was asked for as one), else the first
+    // m_length characters of m_chars.
+    private string? m_value = "";
+    private char[] m_chars = [];
+    private int m_length;
     private readonly List<RichTextRun> m_runs = new();
     private readonly List<RichTextLine> m_lines = new();
 
@@ -27,15 +33,40 @@ public sealed class Text : Component
     /// <summary>The rich text shown.</summary>
     public string Value
     {
-        get => m_value;
+        get => m_value ??= new string(m_chars, 0, m_length);
         set
         {
             value ??= "";
-            if (string.Equals(value, m_value, StringComparison.Ordinal)) return;
+            if (ReferenceEquals(value, m_value)) return;
+            if (value.AsSpan().SequenceEqual(Chars))
+            {
+                m_value = value;
+                return;
+            }
             m_value = value;
-            RichTextParser.Parse(value, m_runs, m_lines);
-            m_measured = false;
+            Parsed();
         }
+    }
+
+    /// <summary>The characters of the rich text shown.</summary>
+    public ReadOnlySpan<char> Chars => m_value != null ? m_value.AsSpan() : m_chars.AsSpan(0, m_length);
+
+    /// <summary>Shows <paramref name="chars"/>, copied into the text's own buffer (which grows only
+    /// for a longer text than it ever held): the way to write a figure that changes in play.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars)) return;
+        if (chars.Length > m_chars.Length) m_chars = new char[Math.Max(chars.Length, Math.Max(64, m_chars.Length * 2))];
+        chars.CopyTo(m_chars);
+        m_length = chars.Length;
+        m_value = null;
+        Parsed();
+    }
+
+    private void Parsed()
+    {
+        RichTextParser.Parse(Chars, m_runs, m_lines);
+        m_measured = false;
     }
 
     /// <summary>The font; the canvas's default font when null.</summary>
@@ -115,7 +146,7 @@ public sealed class Text : Component
 
     private void DrawRun(IRenderBackend backend, Font font, in RichTextRun run, Vector2 position, float size, Color c)
     {
-        var chars = m_value.AsSpan(run.Start, run.Length);
+        var chars = Chars.Slice(run.Start, run.Length);
         if (run.Bold && BoldFont != null)
         {
             backend.DrawText(BoldFont, chars, position, size, c);
@@ -172,7 +203,7 @@ public sealed class Text : Component
                 var runFont = run.Bold && BoldFont != null ? BoldFont : font;
                 // An empty run still has the height of a line at its size.
                 var measured = run.Length > 0
-                    ? backend.MeasureText(runFont, m_value.AsSpan(run.Start, run.Length), size)
+                    ? backend.MeasureText(runFont, Chars.Slice(run.Start, run.Length), size)
                     : new Vector2(0f, backend.MeasureText(runFont, " ", size).Y);
                 if (run.Bold && BoldFont == null && run.Length > 0) measured.X += FakeBoldOffset(size);
                 m_runSizes.Add(measured);

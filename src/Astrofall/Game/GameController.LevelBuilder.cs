@@ -23,6 +23,9 @@ public sealed partial class GameController
     // How far the side walls reach past the level's bottom and past the gap above it: more than
     // the camera's view and the boundary around it, so nothing in sight ever finds a wall's end.
     private const float WALL_MARGIN = 30f;
+    // More star bursts than can be alive at once (each lives under a second), and shots per enemy.
+    private const int STAR_BURSTS_RESERVED = 12;
+    private const int SHOTS_RESERVED_PER_ENEMY = 4;
 
     public void BuildLevelCollectiblesAndObsticles()
     {
@@ -50,6 +53,8 @@ public sealed partial class GameController
         m_collectiblesItemsHolder = holderView.CollectibleHolder;
         m_obsticlesHolder = holderView.ObsticlesHolder;
         m_particlesHolder = holderView.ParticlesHolder;
+        // Made now, while the level is built, so eating stars and being shot at in play makes none.
+        Scene.Pool.Reserve(manager.ParticlePrefab, STAR_BURSTS_RESERVED);
 
         var placed = m_currLevel.Collectibles;
         for (int i = 0; i < placed.Count; i++)
@@ -81,7 +86,12 @@ public sealed partial class GameController
         for (int i = 0; i < enemies.Count; i++)
         {
             var o = Scene.InstantiateKeepingWorldPose(manager.BaseEnemy, m_obsticlesHolder);
-            try { o.GetComponent<EnemyView>()!.Init(enemies[i]); }
+            try
+            {
+                var enemy = o.GetComponent<EnemyView>()!;
+                enemy.Init(enemies[i]);
+                Scene.Pool.Reserve(enemy.Projectile, SHOTS_RESERVED_PER_ENEMY * (i + 1));
+            }
             catch (Exception e) when (e is not OutOfMemoryException) { LeaveOut(o, e); }
         }
 
@@ -96,6 +106,9 @@ public sealed partial class GameController
             view.InitMe(item, 0f, true);
         }
 
+        // Room under the holders for the bursts and shots that come and go in play.
+        m_particlesHolder.ReserveChildren(STAR_BURSTS_RESERVED);
+        m_obsticlesHolder.ReserveChildren(m_obsticlesHolder.ChildCount + SHOTS_RESERVED_PER_ENEMY * enemies.Count);
         if (!m_levelCompleteSuccess) GeneratePlayer();
     }
 

@@ -39,6 +39,8 @@ public sealed partial class UIController
     private readonly Action m_refreshTexts;
     private int m_levelShown = -1;
     private int m_comboShown = -1;
+    // The combo line and the star counter change with every star: written as characters, not strings.
+    private readonly char[] m_comboChars = new char[160];
     private Func<string>? m_instructionsText;
 
     public SceneObject InstructionsHolder { get => m_instructionsHolder; set => m_instructionsHolder = value; }
@@ -110,10 +112,35 @@ public sealed partial class UIController
     {
         m_comboShown = counter;
         float size = MathF.Min(100f, counter / 1.5f + 60f);
-        // The size tag is read back as a number: a decimal comma would break it.
-        m_comboText.Value = m_localization.Get("combo") + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+"
-            + counter.ToString(CultureInfo.InvariantCulture);
+        string label = m_localization.Get("combo");
+        if (TryWriteCombo(label, size, counter, out int written)) m_comboText.SetText(m_comboChars.AsSpan(0, written));
+        else m_comboText.Value = label + "\n<size=" + size.ToString("G7", CultureInfo.InvariantCulture) + ">+" + counter.ToString(CultureInfo.InvariantCulture);
         ShowComboBackdrop(true);
+    }
+
+    // Piece by piece: an interpolated string boxes its numbers until the code is optimised.
+    private bool TryWriteCombo(string label, float size, int counter, out int written)
+    {
+        var to = m_comboChars.AsSpan();
+        written = 0;
+        // The size tag is read back as a number: a decimal comma would break it.
+        return Append(to, ref written, label) && Append(to, ref written, "\n<size=")
+            && size.TryFormat(to[written..], out int n, "G7", CultureInfo.InvariantCulture) && Advance(ref written, n)
+            && Append(to, ref written, ">+")
+            && counter.TryFormat(to[written..], out n, default, CultureInfo.InvariantCulture) && Advance(ref written, n);
+    }
+
+    private static bool Append(Span<char> to, ref int at, ReadOnlySpan<char> text)
+    {
+        if (!text.TryCopyTo(to[at..])) return false;
+        at += text.Length;
+        return true;
+    }
+
+    private static bool Advance(ref int at, int by)
+    {
+        at += by;
+        return true;
     }
 
     public void CoinsCollected(int levelStars)
@@ -122,7 +149,12 @@ public sealed partial class UIController
         UpdateStarsCounter(GameController.Instance.TotalStarsCollected);
     }
 
-    public void UpdateStarsCounter(int stars) => m_starsCounterText.Value = stars.ToString(CultureInfo.CurrentCulture);
+    public void UpdateStarsCounter(int stars)
+    {
+        Span<char> digits = stackalloc char[16];
+        stars.TryFormat(digits, out int written, default, CultureInfo.CurrentCulture);
+        m_starsCounterText.SetText(digits[..written]);
+    }
 
     public void ShowLastBombScore(string score)
     {

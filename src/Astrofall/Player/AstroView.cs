@@ -74,6 +74,8 @@ public sealed class AstroView : ContactComponent
 
     protected override void Awake()
     {
+        m_gravityRoutine = CreateRoutineHandle();
+        m_velocityRoutine = CreateRoutineHandle();
         m_image = GetComponent<SpriteRenderer>();
         m_rect = Transform;
     }

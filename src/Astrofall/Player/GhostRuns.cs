@@ -75,7 +75,7 @@ public sealed class GhostRuns : Component
         m_level = Game.CurrLevelIndex;
         m_astro = Game.CurrAstro;
         m_attempt.Clear();
-        m_frames.Replay.Runs.Clear();
+        m_frames.Clear(); // the last attempt was written out (or dropped) when it ended
         m_ghost = SettingsController.For(Scene).GhostRuns ? Store.Best(m_level) : null;
         m_ghostIndex = 0;
         if (m_ghost == null || m_ghost.Count == 0 || m_astro == null) return;

@@ -13,7 +13,7 @@ public sealed class HitFlash : Component
 {
     public const float FLASH_TIME = 0.18f;
 
-    private readonly List<SpriteRenderer> m_renderers = new();
+    private readonly List<SpriteRenderer> m_renderers = new(16); // room for them all: the first flash only fills it
     private bool m_gathered;
     private float m_left;
 

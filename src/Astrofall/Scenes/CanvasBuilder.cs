@@ -68,6 +68,7 @@ public sealed partial class CanvasBuilder
 
         // Rides with the top bar, so stars flying to the counter land on it on every screen.
         ui.DynamicHolder = TopFrame("DynamicHolder", root);
+        ui.DynamicHolder.ReserveChildren(32); // eaten stars fly here, a few at a time
         summary.Localization = m_localization;
 
         ui.Toast = BuildToast(root);

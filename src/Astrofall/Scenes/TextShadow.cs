@@ -5,7 +5,7 @@ namespace Astrofall.Scenes;
 
 /// <summary>A dark copy of a text drawn just below it, so white lettering stays readable over
 /// any part of the game. It follows the text after the frame's updates; an unchanged text
-/// costs a reference comparison.</summary>
+/// costs a comparison of its characters.</summary>
 public sealed class TextShadow : Component
 {
     private Text? m_shadow;
@@ -22,7 +22,7 @@ public sealed class TextShadow : Component
     {
         // Looked up here: inside a template the copy is made before any Awake.
         m_shadow ??= GetComponent<Text>()!;
-        m_shadow.Value = Source.Value;
+        m_shadow.SetText(Source.Chars);
         m_shadow.FontSize = Source.FontSize;
         m_shadow.HorizontalAlignment = Source.HorizontalAlignment;
         m_shadow.VerticalAlignment = Source.VerticalAlignment;

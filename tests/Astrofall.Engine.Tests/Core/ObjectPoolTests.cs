@@ -97,4 +97,25 @@ public class ObjectPoolTests
         Assert.Equal(0, allocated);
         Assert.Equal(1, host.Scene.Pool.FreeCount(burst));
     }
+
+    [Fact]
+    public void Reserved_clones_wait_asleep_and_are_the_ones_taken_until_they_run_out()
+    {
+        var scene = SceneSetup.Create();
+        var holder = new SceneObject(scene, "holder");
+        scene.Pool.Reserve(Popup, 3);
+        scene.Pool.Reserve(Popup, 2); // already enough
+        Assert.Equal(3, scene.Pool.FreeCount(Popup));
+        Assert.DoesNotContain(scene.AllObjects(), o => o.Name == "Popup");
+
+        var taken = new List<SceneObject>();
+        for (int i = 0; i < 3; i++) taken.Add(scene.Pool.Take(Popup, holder.Transform));
+
+        Assert.Equal(0, scene.Pool.FreeCount(Popup)); // all three came from the pool: none was made
+        Assert.Equal(3, taken.Distinct().Count());
+        Assert.All(taken, o => Assert.Equal((1, 1), (o.GetComponent<Wakes>()!.Awoken, o.GetComponent<Wakes>()!.Enabled)));
+        Assert.All(taken, o => Assert.Equal(new Vector3(2f, 2f, 1f), o.Transform.LocalScale));
+        var fourth = scene.Pool.Take(Popup, holder.Transform); // then new ones are made
+        Assert.DoesNotContain(fourth, taken);
+    }
 }

@@ -24,7 +24,7 @@ public sealed class ReplayFileTests : IDisposable
         {
             Delta = 0.3333f, Pointer = new Vector2(540.25f, 1e-3f), PointerHeld = true, PointerPressed = true, PointerReleased = true,
             KeysPressed = 1UL << 47, KeysDown = ulong.MaxValue >> 16, PadDown = 0x3ff, PadStickX = -0.71f,
-            PointerEvents = [new(true, new Vector2(1.5f, 2f)), new(false, new Vector2(3f, -0f))],
+            PointerEvents = new PointerEvent[] { new(true, new Vector2(1.5f, 2f)), new(false, new Vector2(3f, -0f)) },
         }, 1));
 
         ReplayFile.Write(PathOf("a.replay"), replay);
@@ -104,5 +104,38 @@ public sealed class ReplayFileTests : IDisposable
         Assert.Equal(6, player.Played);
         Assert.Equal(seen, again);
         Assert.True(Enum.GetValues<Key>().Length <= 64, "a frame keeps keys in one 64-bit mask");
+    }
+
+    [Fact]
+    public void Presses_recorded_past_one_block_stay_as_they_were_and_recording_again_after_a_clear_allocates_nothing()
+    {
+        var live = new HeadlessHost(seed: 1);
+        var recorder = new ReplayRecorder(new ReplayData());
+        recorder.Replay.Runs.Capacity = 1000;
+        live.FrameInput = recorder;
+        void Taps(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                live.PointerDown(new Vector2(i, 1f));
+                live.PointerUp(new Vector2(i, 2f));
+                live.Step();
+            }
+        }
+
+        Taps(700); // 1,400 presses and releases: more than one block holds
+        var runs = recorder.Replay.Runs;
+        Assert.Equal(700, runs.Count);
+        for (int i = 0; i < runs.Count; i++)
+            Assert.Equal(new PointerEvent[] { new(true, new Vector2(i, 1f)), new(false, new Vector2(i, 2f)) }, runs[i].Frame.PointerEvents.ToArray());
+
+        recorder.Clear();
+        Taps(10);
+        recorder.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Taps(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(new PointerEvent[] { new(true, new Vector2(299f, 1f)), new(false, new Vector2(299f, 2f)) }, runs[^1].Frame.PointerEvents.ToArray());
     }
 }

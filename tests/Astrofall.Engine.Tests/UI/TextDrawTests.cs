@@ -105,4 +105,30 @@ public class TextDrawTests
         f.Draw();
         Assert.True(f.Backend.MeasureCalls > 0);
     }
+
+    [Fact]
+    public void A_figure_written_as_characters_shows_as_the_same_text_and_rewriting_it_allocates_nothing()
+    {
+        var f = new CanvasFixture();
+        var asString = Label(f, "<size=50>+12");
+        var asChars = Label(f, "");
+        asChars.SetText("<size=50>+12");
+        Assert.Equal(asString.Value, asChars.Value);
+        Assert.Equal(asString.Runs, asChars.Runs);
+        Assert.Equal(asString.MeasureBlock(f.Backend, f.Font), asChars.MeasureBlock(f.Backend, f.Font));
+
+        f.Draw();
+        f.Backend.Recording = false;
+        Span<char> digits = stackalloc char[8];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            i.TryFormat(digits, out int n);
+            asChars.SetText(digits[..n]);
+            f.Scene.Draw(f.Backend);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("199", asChars.Value);
+    }
 }

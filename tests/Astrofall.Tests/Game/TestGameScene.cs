@@ -152,6 +152,7 @@ public sealed class TestGameScene
             var view = o.AddComponent<CollectibleView>();
             view.SpinningSprites = [.. SpinFrames];
             view.Collider = collider;
+            o.AddComponent<RectTransform>(); // as the game's: its place in the HUD once eaten
             new SceneObject(Scene, "Glow", o.Transform);
         });
         Manager.ExplosionPrefab = new Template("Explosion", o =>
