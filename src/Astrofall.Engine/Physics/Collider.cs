@@ -34,8 +34,9 @@ public abstract class Collider : Component
     /// <summary>World versions of this transform and of the body's at the last sync (see PhysicsWorld).</summary>
     internal int SeenVersion = -1, SeenFrameVersion = -1;
     internal Rigidbody2D? CachedOwner;
-    /// <summary>Fixtures taken off while the collider was switched off, and the body they were on.</summary>
-    internal readonly List<Fixture> Parked = new(0);
+    /// <summary>Fixtures taken off while the collider was switched off, and the body they were on.
+    /// Room for one from the start, so switching off an eaten star in play allocates nothing.</summary>
+    internal readonly List<Fixture> Parked = new(1);
     internal PhysicsBody? ParkedOn;
     internal int OwnerSeenHierarchy = -1, OwnerSeenBodies = -1;
     /// <summary>Whether a component here hears trigger stays, as of <see cref="StaysSeenVersion"/> and <see cref="StaysSeenOwner"/>.</summary>

@@ -57,7 +57,11 @@ public sealed class LevelObjectTemplates
     private Template CreateLevelHolder() => new("LevelHolder", root =>
     {
         var view = root.AddComponent<LevelHolderView>();
-        view.CollectibleHolder = new SceneObject(root.Scene, "Collectibles", root.Transform).Transform;
+        var collectibles = new SceneObject(root.Scene, "Collectibles", root.Transform);
+        // One fixed body carries every star's and bomb's trigger: the physics works through its
+        // bodies several times a step, and a long level lays thousands of stars that never move.
+        collectibles.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+        view.CollectibleHolder = collectibles.Transform;
         view.ObsticlesHolder = new SceneObject(root.Scene, "Obsticles", root.Transform).Transform;
         view.ParticlesHolder = new SceneObject(root.Scene, "Particles", root.Transform).Transform;
     });

@@ -103,6 +103,39 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Stars on one fixed body are switched off once each as they are eaten: the first
+    /// switch of each allocates nothing either.</summary>
+    [Fact]
+    public void Triggers_on_a_fixed_body_switched_off_for_the_first_time_allocate_nothing()
+    {
+        var s = new PhysicsScene();
+        var holder = new SceneObject(s.Scene, "holder");
+        holder.AddComponent<Rigidbody2D>().BodyType = BodyType.Static;
+        var stars = new List<CircleCollider2D>();
+        for (int i = 0; i < 20; i++)
+        {
+            var star = new SceneObject(s.Scene, "star" + i, holder.Transform);
+            star.Transform.LocalPosition = new Vector3(i * 2f, 0f, 0f);
+            var c = star.AddComponent<CircleCollider2D>();
+            c.IsTrigger = true;
+            stars.Add(c);
+        }
+        s.Steps(3);
+        stars[0].Enabled = false; // every path warmed up on one of them
+        s.Steps(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < stars.Count; i++)
+        {
+            stars[i].Enabled = false;
+            s.Steps(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(s.Scene.Physics.OverlapPoint(new Vector2(10f, 0f)));
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void OverlappingTriggersAllocateNothingPerStep()
     {
