@@ -32,7 +32,7 @@ public sealed class WindowHostOptions
     public ILog? Log { get; set; }
     /// <summary>Work for a worker thread while the window opens, which keeps the main thread
     /// waiting (a warm-up run of the game, say). Nothing of the host exists yet, and the host waits
-    /// for it before going on; it may name in the preload the pictures its first frame draws. A
-    /// failure is a debug line: the real start then does the work and reports.</summary>
+    /// for it before going on; it may name in the preload the pictures and font sizes its first frame
+    /// draws. A failure is a debug line: the real start then does the work and reports.</summary>
     public Action<WindowPreload>? WhileOpening { get; set; }
 }

@@ -334,6 +334,12 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         }
         var f = atlas.Font;
         f.Texture = Raylib.LoadTextureFromImage(atlas.Picture);
+        if (!Raylib.IsTextureValid(f.Texture))
+        {
+            // Left to the first use, which loads it as ever (or falls back to the library's font).
+            atlas.Free();
+            return;
+        }
         Raylib.UnloadImage(atlas.Picture);
         Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
         atlases[atlas.Bucket] = f;

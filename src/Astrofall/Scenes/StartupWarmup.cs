@@ -7,7 +7,7 @@ namespace Astrofall.Scenes;
 /// <summary>
 /// The game's start run once, unseen and headless, while the window opens (which keeps the main
 /// thread waiting): the code of the start is then loaded and ready, the catalogue knows the
-/// pictures, sounds and templates, and the pictures of the first frame are read from disk. The
+/// pictures, sounds and templates, and the first frame's pictures and font atlases are made. The
 /// real scene is built afterwards as ever, so what it shows, logs and plays is unchanged.
 /// </summary>
 public static class StartupWarmup
