@@ -59,6 +59,11 @@ public static class PlayBenchmarks
         var play = new LevelPlay(level, frameDelta: 1f / 60f);
         WarmUp(play, warmUp);
         int restarts = play.Restarts;
+        // Whatever ran before (warm-up, earlier rows) is collected now, so its garbage cannot
+        // bring on a collection within the stretch.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
         long total = 0;
         int allocating = 0;

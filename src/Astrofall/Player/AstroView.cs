@@ -166,12 +166,17 @@ public sealed class AstroView : ContactComponent
     // advance by the frame's time, not the step's.
     private float FrameDelta => Time.UnscaledDeltaTime * Time.TimeScale;
 
-    /// <summary>Eases the gravity scale to its target over <see cref="SWITCH_GRAVITY_TIME"/>: a step at
-    /// once, then one at the end of each frame until the time is up, when it lands on the target.</summary>
-    private sealed class GravityEase(AstroView astro) : IEnumerator
+    /// <summary>Eases one of the astro's values to a target over <c>time</c>: a step at once, then one
+    /// at the end of each frame until the time is up, when it lands on the target.</summary>
+    private abstract class UmbrellaEase(AstroView astro, float time) : IEnumerator
     {
         private float m_from, m_to, m_counter;
         private bool m_begun;
+
+        protected Rigidbody2D Body => astro.m_rigidbody2D;
+
+        /// <summary>The eased value, read when the ease begins.</summary>
+        protected abstract float Value { get; set; }
 
         public IEnumerator To(float to)
         {
@@ -184,62 +189,34 @@ public sealed class AstroView : ContactComponent
 
         public bool MoveNext()
         {
-            var body = astro.m_rigidbody2D;
             if (!m_begun)
             {
                 m_begun = true;
-                m_from = body.GravityScale;
+                m_from = Value;
                 m_counter = 0f;
             }
-            else if (m_counter >= SWITCH_GRAVITY_TIME)
+            else if (m_counter >= time)
             {
-                body.GravityScale = m_to;
+                Value = m_to;
                 return false;
             }
             m_counter += astro.FrameDelta;
-            body.GravityScale = MathUtil.Lerp(m_from, m_to, m_counter / SWITCH_GRAVITY_TIME);
+            Value = MathUtil.Lerp(m_from, m_to, m_counter / time);
             return true;
         }
 
         public void Reset() => m_begun = false;
     }
 
-    /// <summary>Eases the fall speed to its target over <see cref="SWITCH_VELOCITY_TIME"/>, stepping
-    /// as <see cref="GravityEase"/> does; the sideways speed is left to the steering.</summary>
-    private sealed class VelocityEase(AstroView astro) : IEnumerator
+    private sealed class GravityEase(AstroView astro) : UmbrellaEase(astro, SWITCH_GRAVITY_TIME)
     {
-        private float m_from, m_to, m_counter;
-        private bool m_begun;
+        protected override float Value { get => Body.GravityScale; set => Body.GravityScale = value; }
+    }
 
-        public IEnumerator To(float to)
-        {
-            m_to = to;
-            m_begun = false;
-            return this;
-        }
-
-        public object Current => WaitForEndOfFrame.Instance;
-
-        public bool MoveNext()
-        {
-            var body = astro.m_rigidbody2D;
-            if (!m_begun)
-            {
-                m_begun = true;
-                m_from = body.Velocity.Y;
-                m_counter = 0f;
-            }
-            else if (m_counter >= SWITCH_VELOCITY_TIME)
-            {
-                body.Velocity = new Vector2(body.Velocity.X, m_to);
-                return false;
-            }
-            m_counter += astro.FrameDelta;
-            body.Velocity = new Vector2(body.Velocity.X, MathUtil.Lerp(m_from, m_to, m_counter / SWITCH_VELOCITY_TIME));
-            return true;
-        }
-
-        public void Reset() => m_begun = false;
+    /// <summary>The fall speed; the sideways speed is left to the steering.</summary>
+    private sealed class VelocityEase(AstroView astro) : UmbrellaEase(astro, SWITCH_VELOCITY_TIME)
+    {
+        protected override float Value { get => Body.Velocity.Y; set => Body.Velocity = new Vector2(Body.Velocity.X, value); }
     }
 
     private void AstroHitFace()
