@@ -40,7 +40,7 @@ public static class PlayBenchmarks
             for (int i = 0; i < block; i++)
             {
                 copy.Step(Step);
-                if ((i & 15) == 0) mostContacts = Math.Max(mostContacts, AetherFloor.TouchingContacts(copy));
+                if ((i & 15) == 0) mostContacts = Math.Max(mostContacts, AetherFloor.TouchingContacts(copy.World));
             }
             floor.Add((Stopwatch.GetTimestamp() - start) * tickMicros / block);
         }

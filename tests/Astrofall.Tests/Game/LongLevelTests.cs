@@ -13,7 +13,7 @@ namespace Astrofall.Tests.Game;
 
 /// <summary>Levels far longer than a screen, played through the real scene: the side walls hold
 /// the astro (and sound when it bumps them) at any height of the level, it reaches the pass line,
-/// and the next long level below has its walls too.</summary>
+/// the next long level below has its walls too, and the course moves back up after it.</summary>
 public sealed class LongLevelTests : IDisposable
 {
     // Sixteen times the longest shipped level's 82 units.
@@ -91,7 +91,7 @@ public sealed class LongLevelTests : IDisposable
     }
 
     [Fact]
-    public void The_walls_hold_the_astro_at_both_ends_of_a_long_level_and_of_the_next_one_below()
+    public void The_walls_hold_the_astro_at_both_ends_of_long_levels_and_the_course_moves_back_after_one_deep_down()
     {
         m_files.WriteEdited("level_00.tmj", TestContent.FixtureA, MakeLong);
         m_files.WriteEdited("level_01.tmj", TestContent.FixtureA, MakeLong);
@@ -103,22 +103,52 @@ public sealed class LongLevelTests : IDisposable
         course.StartLevel(0);
         var finger = new Finger(course.Host, course.Game);
         finger.Start();
-        var astro = course.Game.CurrAstro!;
+        PlayDownAndPass(course, finger, audio);
 
-        // At the top, 1,300 units above the level's zero point.
-        Assert.True(astro.Transform.LocalPosition.Y > LENGTH - 10f);
+        // The next level lies its length and the gap below; its walls reach from below its pass
+        // line over its top to the line just passed.
+        finger.Start();
+        float z = course.Game.CurrLevelZeroPoint;
+        Assert.Equal(-LENGTH - 20f, z);
+        AssertWalled(course);
+        PlayDownAndPass(course, finger, audio);
+
+        // That level lay deeper than the course lets positions go: the world moved back up by it,
+        // and the level after it is walled where it now lies.
+        finger.Start();
+        Assert.Equal(LENGTH + 20d, course.Game.CourseShift);
+        Assert.Equal(-LENGTH - 20f, course.Game.CurrLevelZeroPoint);
+        AssertWalled(course);
+        Assert.InRange(PushIntoWall(finger, audio, 1f), WALL - 1f, WALL);
+    }
+
+    private static void AssertWalled(AutoplayCourse course)
+    {
+        float z = course.Game.CurrLevelZeroPoint;
+        Assert.InRange(Walls(course).Bottom, float.MinValue, z - 10f);
+        Assert.InRange(Walls(course).Top, z + LENGTH + 30f, float.MaxValue);
+        Assert.Equal(z, course.Game.SideColliders.LocalPosition.Y);
+    }
+
+    /// <summary>From the top of the level: into the right wall 1,300 units above the zero point,
+    /// down the whole length with the umbrella shut, into the left wall near the bottom, back to
+    /// the middle and through the chain to the pass line, which passes the level.</summary>
+    private static void PlayDownAndPass(AutoplayCourse course, Finger finger, RecordingAudioBackend audio)
+    {
+        float zero = course.Game.CurrLevelZeroPoint;
+        var astro = course.Game.CurrAstro!;
+        float Height() => astro.Transform.LocalPosition.Y - zero;
+        Assert.True(Height() > LENGTH - 10f);
         Assert.InRange(PushIntoWall(finger, audio, 1f), WALL - 1f, WALL);
 
-        // Down the whole length with the umbrella shut, then into the other wall near the bottom.
         finger.Offset = null;
-        while (astro.Transform.LocalPosition.Y > 60f)
+        while (Height() > 60f)
         {
             finger.PlayFrame();
-            Assert.True(finger.Playing && finger.Played < 900f, $"the drop stopped at {astro.Transform.LocalPosition} after {finger.Played} s, {astro.Rigidbody2D.Velocity}, open {astro.UmbrellaOpen}");
+            Assert.True(finger.Playing && finger.Played < 900f, $"the drop stopped at {astro.Transform.LocalPosition} after {finger.Played} s");
         }
         Assert.InRange(PushIntoWall(finger, audio, -1f), WALL - 1f, WALL);
 
-        // Back to the middle and through the chain to the pass line.
         while (MathF.Abs(astro.Transform.LocalPosition.X) > 0.05f && finger.Played < 900f)
         {
             finger.Offset = Math.Clamp(-astro.Transform.LocalPosition.X * 3f, -3f, 3f);
@@ -127,16 +157,6 @@ public sealed class LongLevelTests : IDisposable
         finger.Offset = null;
         while (finger.Playing && finger.Played < 900f) finger.PlayFrame();
         var result = finger.Result;
-        Assert.True(result.Judged && result.Passed, $"judged {result.Judged}, {result.Describe()}");
-
-        // The next level lies its length and the gap below; its walls reach from below its pass
-        // line over its top to the line just passed.
-        finger.Start();
-        float z = course.Game.CurrLevelZeroPoint;
-        Assert.Equal(-LENGTH - 20f, z);
-        Assert.InRange(Walls(course).Bottom, float.MinValue, z - 10f);
-        Assert.InRange(Walls(course).Top, z + LENGTH + 30f, float.MaxValue);
-        Assert.Equal(z, course.Game.SideColliders.LocalPosition.Y);
-        Assert.InRange(PushIntoWall(finger, audio, 1f), WALL - 1f, WALL);
+        Assert.True(result.Judged && result.Passed, result.Describe());
     }
 }
