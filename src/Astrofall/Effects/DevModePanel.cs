@@ -35,16 +35,12 @@ public sealed class DevModePanel : Component
         frames = 0;
     }
 
-    // A steady rate writes the same text again and again: compare before building a new string.
+    // Written as characters: a steady rate writes the same line again, which costs a comparison.
     private void ShowRate(float rate)
     {
-        Span<char> digits = stackalloc char[32];
-        if (!rate.TryFormat(digits, out int written, "F1", CultureInfo.CurrentCulture)) return;
-        digits = digits[..written];
-        var shown = m_fps_text.Value.AsSpan();
-        if (shown.Length == PREFIX.Length + written && shown.StartsWith(PREFIX, StringComparison.Ordinal)
-            && shown[PREFIX.Length..].SequenceEqual(digits))
-            return;
-        m_fps_text.Value = string.Concat(PREFIX, digits);
+        Span<char> line = stackalloc char[48];
+        PREFIX.AsSpan().CopyTo(line);
+        if (!rate.TryFormat(line[PREFIX.Length..], out int written, "F1", CultureInfo.CurrentCulture)) return;
+        m_fps_text.SetText(line[..(PREFIX.Length + written)]);
     }
 }
