@@ -20,6 +20,9 @@ public static class Table
         output.WriteLine("|---|---|---|---|---|");
         try
         {
+            // With tiered compilation off every method is compiled at its first call: a level played
+            // once beforehand keeps first calls out of the measured blocks (they dominated a short run).
+            foreach (int level in new[] { 9, 10 }) PlayBenchmarks.WarmUp(new LevelPlay(level), 150);
             foreach (var (level, goal) in new[] { (9, 1.5), (10, 1.3) })
             {
                 var cost = PlayBenchmarks.MeasureSteps(new LevelPlay(level), stepFrames);

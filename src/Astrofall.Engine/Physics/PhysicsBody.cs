@@ -246,6 +246,14 @@ internal sealed class PhysicsBody
         return m_ownVelocity == default && m_ownSpin == 0f;
     }
 
+    /// <summary>Puts the body where its transform is now (a parked body back in the world).</summary>
+    public void PlaceAtTransform()
+    {
+        Remember();
+        var at = m_syncedPosition.ToAether();
+        Body.SetTransformIgnoreContacts(ref at, m_syncedRotation * MathUtil.Deg2Rad);
+    }
+
     /// <summary>Writes the simulated pose back to the transform (z kept).</summary>
     public void PullToTransform()
     {

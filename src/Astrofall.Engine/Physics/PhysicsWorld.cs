@@ -135,20 +135,33 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             if (rb.IsDestroyed)
             {
                 if (rb.Handle != null) RemoveBody(rb);
+                rb.Parked = null;
                 m_rigidbodies.RemoveAt(i--);
                 continue;
             }
             if (!rb.InPlay)
             {
-                if (rb.Handle != null) RemoveBody(rb);
+                if (rb.Handle != null) RemoveBody(rb, park: true);
                 continue;
             }
             if (rb.Handle == null)
             {
-                var p = rb.Transform.Position;
-                var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
-                body.Tag = rb;
-                rb.Handle = new PhysicsBody(this, body, rb.Transform);
+                if (rb.Parked is { } parked)
+                {
+                    // Back in play (a pooled object used again): the body it had, fixtures and all.
+                    rb.Parked = null;
+                    m_world.Add(parked.Body);
+                    parked.PlaceAtTransform();
+                    parked.MarkShapeChanged();
+                    rb.Handle = parked;
+                }
+                else
+                {
+                    var p = rb.Transform.Position;
+                    var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+                    body.Tag = rb;
+                    rb.Handle = new PhysicsBody(this, body, rb.Transform);
+                }
                 m_bodiesVersion++;
                 rb.SettingsDirty = true;
                 rb.ApplySettings();
@@ -158,12 +171,15 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
     }
 
-    private void RemoveBody(Rigidbody2D rb)
+    /// <summary>Takes the body out of the world. Parked (its object only left play), the library
+    /// body and its colliders' fixtures are kept to be put back as they are when it comes back.</summary>
+    private void RemoveBody(Rigidbody2D rb, bool park = false)
     {
         for (int i = 0; i < m_colliders.Count; i++)
-            if (m_colliders[i].Owner == rb) Detach(m_colliders[i]);
+            if (m_colliders[i].Owner == rb) Detach(m_colliders[i], park);
         rb.RememberVelocities();
         m_world.Remove(rb.Handle!.Body);
+        rb.Parked = park ? rb.Handle : null;
         rb.Handle = null;
         m_fixedShapesChanged = true;
         m_bodiesVersion++;
@@ -602,6 +618,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         {
             if (m_world.IsLocked) return;
             if (rb.Handle != null) RemoveBody(rb);
+            rb.Parked = null;
             m_rigidbodies.Remove(rb);
         }
     }

@@ -29,17 +29,6 @@ public sealed class TweenRunner : SceneSystem
         return new T();
     }
 
-    /// <summary>Tweens ended and waiting to be reused.</summary>
-    internal int FreeCount
-    {
-        get
-        {
-            int free = 0;
-            foreach (var stack in m_free.Values) free += stack.Count;
-            return free;
-        }
-    }
-
     protected internal override void AfterRoutines(float deltaTime) => Advance(deltaTime);
 
     protected internal override void OnReturnedToPool(SceneObject sceneObject) => StopAll(sceneObject);

@@ -53,15 +53,16 @@ public static partial class ScreenReview
         host.StepSeconds(0.5f);
         Save("summary.png");
 
-        // A player who keeps to the side of the course misses the chains; the first level it fails is shown.
+        // A player who never steers misses the chains laid away from the fall's column; the first
+        // level it fails is shown.
         bool failed = false;
         for (int level = 1; level < 11 && !failed; level++)
         {
             course.StartLevel(level);
-            var attempt = new SideHugger(host, game).PlayLevel(timeLimit: 90f);
+            var attempt = course.Passive().PlayLevel();
             failed = attempt.Judged && !attempt.Passed;
         }
-        if (!failed) throw new InvalidOperationException("the player keeping to the side passed every level");
+        if (!failed) throw new InvalidOperationException("the player who never steers passed every level");
         host.StepSeconds(0.5f);
         Save("failed.png");
 
@@ -75,17 +76,5 @@ public static partial class ScreenReview
         host.StepSeconds(0.6f);
         Save("round.png");
         return files;
-    }
-
-    /// <summary>Holds the umbrella open and steers hard to the right the whole way down.</summary>
-    private sealed class SideHugger(HeadlessHost host, GameController game) : ScriptedPlayer(host, game)
-    {
-        protected override void OnStarted(AstroView astro) => HoldAt(3f);
-
-        protected override void BeforeFrame(AstroView astro)
-        {
-            if (!Touching) Press();
-            HoldAt(3f);
-        }
     }
 }

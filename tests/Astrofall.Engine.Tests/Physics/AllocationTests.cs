@@ -62,6 +62,58 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Counts what it hears without allocating (a log's strings would).</summary>
+    private sealed class ContactCounter : ContactComponent
+    {
+        public int Enters { get; private set; }
+        public int Hits { get; private set; }
+        protected internal override void OnTriggerEnter(Collider other) => Enters++;
+        protected internal override void OnCollisionEnter(Collision collision) => Hits++;
+    }
+
+    /// <summary>A pooled object (an enemy's shot) leaves play and comes back elsewhere: it gets its
+    /// very body and shapes back, in the new place, moving and hitting as before, and the round
+    /// trip allocates nothing.</summary>
+    [Fact]
+    public void A_body_out_of_play_and_back_takes_its_body_back_without_allocating()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var target = s.Box("target", new Vector2(10, 0), new Vector2(1, 4));
+        var hits = target.AddComponent<ContactCounter>();
+        var shot = s.Ball("shot", Vector2.Zero, radius: 0.3f);
+        var ring = new SceneObject(s.Scene, "ring", shot.Transform);
+        var sensing = ring.AddComponent<CircleCollider2D>();
+        sensing.Radius = 1f;
+        sensing.IsTrigger = true;
+        var rb = shot.GetComponent<Rigidbody2D>()!;
+
+        void FlyFrom(float x)
+        {
+            shot.SetActive(false);
+            s.Steps(1);
+            shot.Transform.Position = new Vector3(x, 0, 0);
+            rb.Velocity = new Vector2(10, 0);
+            shot.SetActive(true);
+            s.Steps(1);
+        }
+
+        for (int i = 0; i < 2; i++) // the first round trips from the target may grow the world's lists
+        {
+            FlyFrom(5f);
+            s.Steps(40);
+        }
+        var (enters, strikes) = (hits.Enters, hits.Hits);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FlyFrom(6f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6.2f, rb.Position.X, 3); // placed, then one step at 10 units/s
+        s.Steps(30);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((enters + 1, strikes + 1), (hits.Enters, hits.Hits)); // sensed, then struck again
+    }
+
     /// <summary>A shape switched off and on again (the umbrella's canopy) takes back its fixtures:
     /// it keeps sensing while on, senses nothing while off, and the switching allocates nothing.</summary>
     [Fact]
