@@ -69,6 +69,9 @@ public static class SoakRun
                 if (player.Playing)
                 {
                     timedOut++;
+                    // Where the player was stuck, so the level can be looked at.
+                    var stuck = game.CurrAstro?.Transform.Position ?? default;
+                    progress?.Invoke($"seed {seed}: course level {game.CurrLevelIndex} (level {played} of the run) timed out, the astro held at ({stuck.X:0.00}, {stuck.Y - game.CurrLevelZeroPoint:0.00}) from the level's zero point");
                     course.StartLevel(game.CurrLevelIndex);
                 }
                 else if (player.Result.Passed) passed++;

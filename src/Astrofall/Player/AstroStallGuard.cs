@@ -17,7 +17,8 @@ namespace Astrofall.Player;
 /// gravity and speed, not from the shape). If even the body stays held while the canopy yields,
 /// for <see cref="REST_TIME"/> more seconds either at rest (within <see cref="REST_DISTANCE"/> of
 /// one spot: the slowest unobstructed fall covers that from rest in under half a second) or with
-/// no headway while something keeps knocking it (a bar spinning under it), it gets a small push.
+/// no headway while something keeps knocking it (a bar spinning under it), it gets a small push,
+/// a stronger one each time it is back where the last one was given.
 /// A flight in the open after a bomb's throw is neither, so it is never pushed.
 /// </summary>
 public sealed class AstroStallGuard : ContactComponent
@@ -32,6 +33,10 @@ public sealed class AstroStallGuard : ContactComponent
     /// <summary>The push, as a change of speed in units per second (sideways, up).</summary>
     public const float NUDGE_SIDEWAYS = 1.5f;
     public const float NUDGE_UP = 1.5f;
+    /// <summary>A push that leaves the astro back where it was pushed (within <see cref="REST_DISTANCE"/>)
+    /// is followed by a stronger one, up to this many times the first: squeezed between two solids
+    /// (a bolt's tip beside the wall), the astro bobs up and drops back into the same spot.</summary>
+    public const int MAX_NUDGE_FACTOR = 4;
 
     private AstroView m_astro = null!;
     private float m_lowest, m_sinceLower;
@@ -40,6 +45,8 @@ public sealed class AstroStallGuard : ContactComponent
     private bool m_yielding;
     private float m_sinceYieldLower, m_yieldLowest;
     private float m_lastKnock = float.NegativeInfinity;
+    private Vector2 m_pushedAt;
+    private int m_nudgeFactor;
 
     public bool Yielding => m_yielding;
     /// <summary>Pushes given so far (to find where levels hold the body itself).</summary>
@@ -95,7 +102,10 @@ public sealed class AstroStallGuard : ContactComponent
         // Even the body is caught (in a pocket narrower than it, or under a spinning bar): push it
         // out, towards the middle of the course, where there is room.
         float side = at.X > 0f ? -1f : 1f;
-        body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP);
+        bool sameSpot = m_nudgeFactor > 0 && Vector2.DistanceSquared(at, m_pushedAt) < REST_DISTANCE * REST_DISTANCE;
+        m_nudgeFactor = sameSpot ? Math.Min(m_nudgeFactor + 1, MAX_NUDGE_FACTOR) : 1;
+        body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP) * m_nudgeFactor;
+        m_pushedAt = at;
         (m_anchor, m_restTime) = (at, 0f);
         (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
         Nudges++;
@@ -106,6 +116,7 @@ public sealed class AstroStallGuard : ContactComponent
 
     private void Restart(Vector2 at)
     {
+        m_nudgeFactor = 0;
         (m_lowest, m_sinceLower) = (at.Y, 0f);
         (m_anchor, m_restTime) = (at, 0f);
     }

@@ -9,18 +9,19 @@ namespace Astrofall.Tests.Player;
 /// <summary>The guard that frees an astro something holds, on three small levels: open space with
 /// a bomb in the way (0), a moon beside the wall with a gap narrower than the open canopy (1), two
 /// moons side by side with a pocket narrower than the body between them (2), a bar spinning beside
-/// the wall that keeps batting the astro up against it (3).</summary>
+/// the wall that keeps batting the astro up against it (3), a bolt's tip beside the wall that pinches
+/// the falling body against it (4).</summary>
 public sealed class AstroStallGuardTests
 {
     private static readonly string Levels = Path.Combine(TestContent.Root, "tests", "Astrofall.Tests", "Fixtures", "stall");
 
     /// <summary>Plays level <paramref name="level"/> with the guard on or off and records where the
     /// astro was after every frame.</summary>
-    private static (AutoplayResult Result, List<Vector2> Path, AstroStallGuard Guard) Play(int level, bool steering, bool guard, float limit = 40f)
+    private static (AutoplayResult Result, List<Vector2> Path, AstroStallGuard Guard) Play(int level, bool steering, bool guard, float limit = 40f, bool closed = false)
     {
         var course = AutoplayCourse.Create(levelsFolder: Levels);
         course.StartLevel(level);
-        ScriptedPlayer player = steering ? course.Steering() : course.Passive();
+        ScriptedPlayer player = steering ? course.Steering() : closed ? course.Dropping() : course.Passive();
         while (course.Game.GameState != GameStates.WaitForUserStart) course.Host.Step();
         var astro = course.Game.CurrAstro!;
         var stallGuard = astro.GetComponent<AstroStallGuard>()!;
@@ -59,12 +60,13 @@ public sealed class AstroStallGuardTests
     [InlineData(1, false)] // the canopy wedged between the moon and the wall: it yields
     [InlineData(2, true)]  // the body in the pocket between the moons: it is pushed out
     [InlineData(3, true)]  // knocked about by the bar, never at rest, never lower: pushed out
-    public void A_held_astro_is_freed(int level, bool needsPush)
+    [InlineData(4, true, true)] // pinched by the bolt with the umbrella closed: the first push is not enough
+    public void A_held_astro_is_freed(int level, bool needsPush, bool umbrellaClosed = false)
     {
-        var unguarded = Play(level, steering: false, guard: false, limit: 30f);
+        var unguarded = Play(level, steering: false, guard: false, limit: 30f, closed: umbrellaClosed);
         Assert.False(unguarded.Result.Judged, "the fixture no longer holds the astro: " + unguarded.Result.Describe());
 
-        var guarded = Play(level, steering: false, guard: true);
+        var guarded = Play(level, steering: false, guard: true, closed: umbrellaClosed);
 
         Assert.False(guarded.Result.Stalled, guarded.Result.Describe());
         Assert.True(guarded.Result.Judged, guarded.Result.Describe());
