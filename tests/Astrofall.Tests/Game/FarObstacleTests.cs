@@ -28,17 +28,7 @@ public sealed class FarObstacleTests : IDisposable
     private static void MakeLongWithHeap(JsonNode map)
     {
         int tiles = (int)LENGTH;
-        map["height"] = tiles;
-        SetProperty(map, "m_levelLenght", "float", LENGTH);
-        SetProperty(map, "m_numStars", "int", 0);
-        foreach (var layer in map["layers"]!.AsArray())
-        {
-            var objects = layer!["objects"]!.AsArray();
-            for (int i = objects.Count - 1; i >= 0; i--)
-                if ((string?)objects[i]!["name"] != "Player") objects.RemoveAt(i);
-        }
-        Object(map, "Player")["x"] = 300;
-        Object(map, "Player")["y"] = 300;
+        EmptyLevel(map, tiles, 0);
         static JsonObject Text(string name, string value) => new() { ["name"] = name, ["type"] = "string", ["value"] = value };
         var heap = new JsonObject
         {
