@@ -265,6 +265,18 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
         else target = c.OwnBody;
 
+        // A collider moving on a body out of the simulation waits with it: nothing there needs its shape.
+        if (owner != null && owner.Waiting && c.AttachedTo == target)
+        {
+            if (!c.Deferred)
+            {
+                c.Deferred = true;
+                (owner.DeferredColliders ??= new List<Collider>()).Add(c);
+            }
+            return false;
+        }
+        c.Deferred = false; // on another body now, or its own is back
+
         // Nothing to do unless the collider, its body or its shape changed since the last look.
         int version = c.Transform.WorldVersion, frameVersion = target.Transform.WorldVersion;
         bool same = c.AttachedTo == target && !c.ShapeDirty;
@@ -528,6 +540,18 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         if (!rb.Waiting) return false;
         rb.Waiting = false;
         body.Enabled = true;
+        if (rb.DeferredColliders is { Count: > 0 } deferred)
+        {
+            for (int i = 0; i < deferred.Count; i++)
+            {
+                var c = deferred[i];
+                c.Deferred = false;
+                if (c.IsDestroyed) Queue(c); // swept out with the next step's look
+                else SyncCollider(c);
+            }
+            deferred.Clear();
+            if (rb.MassDirty) rb.ApplyMass();
+        }
         if (body.BodyType == ABodyType.Dynamic)
         {
             body.Awake = rb.WaitingWasAwake;

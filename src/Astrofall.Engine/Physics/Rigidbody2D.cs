@@ -33,6 +33,8 @@ public sealed class Rigidbody2D : Component
     internal bool WaitingWasAwake;
     internal Vector2 WaitingVelocity;
     internal float WaitingSpin;
+    // Its colliders that moved on it while it waited (a moving obstacle's shape follows its path).
+    internal List<Collider>? DeferredColliders;
 
     /// <summary>A body that may wait outside the world's simulation band (see
     /// <see cref="PhysicsWorld.SetSimulationBand"/>): out of the simulation, where it is, until the

@@ -62,6 +62,34 @@ public class SimulationBandTests
     }
 
     [Fact]
+    public void A_shape_moved_on_a_waiting_body_is_where_its_object_is_once_the_body_is_back()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var root = new SceneObject(s.Scene, "mover");
+        root.Transform.Position = new Vector3(0f, 80f, 0f);
+        var body = root.AddComponent<Rigidbody2D>();
+        body.BodyType = BodyType.Static;
+        body.WaitsOutsideBand = true;
+        var part = new SceneObject(s.Scene, "part", root.Transform);
+        part.AddComponent<BoxCollider2D>().Size = Vector2.One;
+        s.Scene.Physics.SetSimulationBand(-5f, 5f);
+        s.Steps(2);
+        for (int i = 1; i <= 10; i++)
+        {
+            part.Transform.LocalPosition = new Vector3(0.3f * i, 0f, 0f); // moved along a path while it waits
+            s.Steps(1);
+        }
+        Assert.True(body.IsWaiting);
+        Assert.Null(s.Scene.Physics.OverlapPoint(new Vector2(3f, 80f))); // out of the world
+
+        s.Scene.Physics.SetSimulationBand(70f, 90f);
+        s.Steps(1);
+        Assert.Same(part.GetComponent<BoxCollider2D>(), s.Scene.Physics.OverlapPoint(new Vector2(3f, 80f)));
+        Assert.Null(s.Scene.Physics.OverlapPoint(new Vector2(0f, 80f)));
+    }
+
+    [Fact]
     public void A_band_upside_down_is_refused()
     {
         var s = new PhysicsScene();
