@@ -239,7 +239,7 @@ internal sealed class PhysicsBody
     /// <summary>Moves the broad-phase boxes of a body placed a short way over the box it swept,
     /// told how far it went, as the library does for a body it moves itself: the box is then
     /// fattened ahead of the motion. Placing alone leaves no lead, so a fixed body riding with the
-    /// camera had its boxes re-inserted and their pairs searched again every step.</summary>
+    /// camera (the course boundary) left its box and had its pairs searched again far more often.</summary>
     private void SweepProxies(nkast.Aether.Physics2D.Common.Vector2 at, float angle)
     {
         var from = Body.GetTransform();
