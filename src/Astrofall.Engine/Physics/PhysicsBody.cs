@@ -253,11 +253,15 @@ internal sealed class PhysicsBody
             var proxies = fixture.Proxies;
             for (int i = 0; i < fixture.ProxyCount; i++)
             {
-                ref var proxy = ref proxies[i];
-                fixture.Shape.ComputeAABB(out var before, ref from, proxy.ChildIndex);
-                fixture.Shape.ComputeAABB(out var after, ref to, proxy.ChildIndex);
-                proxy.AABB.Combine(ref before, ref after);
-                broadPhase.MoveProxy(proxy.ProxyId, ref proxy.AABB, displacement);
+                // The fat box holds the old box, so it holds the swept one exactly when it holds
+                // the new one: then the tree has nothing to do and the old box is not needed.
+                int child = proxies[i].ChildIndex, id = proxies[i].ProxyId;
+                fixture.Shape.ComputeAABB(out var after, ref to, child);
+                broadPhase.GetFatAABB(id, out var fat);
+                if (fat.Contains(ref after)) continue;
+                fixture.Shape.ComputeAABB(out var swept, ref from, child);
+                swept.Combine(ref after);
+                broadPhase.MoveProxy(id, ref swept, displacement);
             }
         }
     }
