@@ -65,6 +65,7 @@ public static class AetherFloor
                 clone.AngularVelocity = (body.Rotation - was.Rotation) / step;
             }
             clone.Awake = body.Awake;
+            clone.Enabled = body.Enabled; // a body out of the step (far from the camera) stays out
             if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Tag is Rigidbody2D { GravityScale: not 1f and not 0f } rb)
                 scaled.Add((clone, rb.GravityScale));
             bodies++;

@@ -85,7 +85,7 @@ switch (command)
                 }
         return 0;
     }
-    case "stacked": // stacked [FRAMES]: only the rows of level_09 stacked 4x and 16x against 1x
+    case "stacked": // stacked [FRAMES]: only the rows of level_09 and level_10 stacked 4x and 16x against 1x
     {
         string scratch = Directory.CreateTempSubdirectory("astrofall-stacked").FullName;
         Table.PrintStacked(Path.Combine(ContentCatalog.FindRoot(), "levels"), scratch, args.Length > 1 ? int.Parse(args[1]) : 1500, Console.Out);

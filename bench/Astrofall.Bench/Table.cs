@@ -58,18 +58,21 @@ public static class Table
         }
     }
 
-    /// <summary>The rows of level_09 stacked 4x and 16x in one level file of the same format,
-    /// against the same file with one copy.</summary>
+    /// <summary>The rows of level_09 and level_10 stacked 4x and 16x, each in one level file of the
+    /// same format, against the same file with one copy.</summary>
     public static void PrintStacked(string levels, string scratch, int frames, TextWriter output)
     {
-        var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
-        foreach (int copies in new[] { 1, 4, 16 })
+        foreach (var (level, length) in new[] { (9, 82), (10, 96) })
         {
-            string folder = StackedLevels.Write(Path.Combine(levels, "level_09.tmj"), copies, scratch);
-            stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), frames);
+            var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
+            foreach (int copies in new[] { 1, 4, 16 })
+            {
+                string folder = StackedLevels.Write(Path.Combine(levels, $"level_{level:00}.tmj"), copies, scratch);
+                stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), frames);
+            }
+            foreach (var (copies, goal) in new[] { (4, 4.5), (16, 18.0) })
+                output.WriteLine($"| level_{level:00} stacked {copies}x ({length * copies} units), µs per step ({stacked[copies].Bodies} bodies; library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {goal}x (linear) |");
         }
-        foreach (var (copies, goal) in new[] { (4, 4.5), (16, 18.0) })
-            output.WriteLine($"| level_09 stacked {copies}x ({82 * copies} units), µs per step ({stacked[copies].Bodies} bodies; library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {goal}x (linear) |");
     }
 
     private static bool IsDebugBuild(this System.Reflection.Assembly assembly) =>

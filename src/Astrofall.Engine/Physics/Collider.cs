@@ -74,6 +74,8 @@ public abstract class Collider : Component
     internal bool Queued;
     /// <summary>Waiting in the world's list of own static bodies to place in the next step.</summary>
     internal bool OwnBodyQueued;
+    /// <summary>Its body waits outside the simulation band: brought up to date when it is released.</summary>
+    internal bool Deferred;
 
     /// <summary>Adds this shape's fixtures to <paramref name="body"/>; <paramref name="toBody"/> maps
     /// the collider's local space into the body's frame (scale, rotation and offset of the chain).</summary>

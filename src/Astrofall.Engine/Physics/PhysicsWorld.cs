@@ -56,6 +56,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     private bool m_fixedShapesChanged = true;
     private bool m_writingBack;
     private readonly List<Collider> m_carried = new();
+    // Heights (world y) between which bodies that may wait are simulated; none until set.
+    private bool m_hasBand;
+    private float m_bandBottom, m_bandTop;
 
     internal PhysicsWorld(Scene scene)
     {
@@ -108,6 +111,21 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     {
         if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
     }
+
+    /// <summary>Bodies that may wait (<see cref="Rigidbody2D.WaitsOutsideBand"/>) whose centre lies
+    /// below <paramref name="bottom"/> or above <paramref name="top"/> (world y) are out of the
+    /// simulation from the next step until the band reaches them: far from the player, a long
+    /// course costs nothing for them.</summary>
+    public void SetSimulationBand(float bottom, float top)
+    {
+        if (!(bottom <= top)) throw new ArgumentOutOfRangeException(nameof(top), top, "The band's top must not lie below its bottom.");
+        m_hasBand = true;
+        m_bandBottom = bottom;
+        m_bandTop = top;
+    }
+
+    /// <summary>Every body is simulated again, wherever it is.</summary>
+    public void ClearSimulationBand() => m_hasBand = false;
 
     /// <summary>A collider whose shape holds the world point (as of the last step), or null.</summary>
     public Collider? OverlapPoint(Vector2 point) => m_world.TestPoint(point.ToAether())?.Tag as Collider;
@@ -246,6 +264,18 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             target = c.OwnBody = CreateOwnBody(c);
         }
         else target = c.OwnBody;
+
+        // A collider moving on a body out of the simulation waits with it: nothing there needs its shape.
+        if (owner != null && owner.Waiting && c.AttachedTo == target)
+        {
+            if (!c.Deferred)
+            {
+                c.Deferred = true;
+                (owner.DeferredColliders ??= new List<Collider>()).Add(c);
+            }
+            return false;
+        }
+        c.Deferred = false; // on another body now, or its own is back
 
         // Nothing to do unless the collider, its body or its shape changed since the last look.
         int version = c.Transform.WorldVersion, frameVersion = target.Transform.WorldVersion;
@@ -462,6 +492,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             var rb = m_rigidbodies[i];
             var handle = rb.Handle;
             if (handle == null) continue;
+            if ((rb.WaitsOutsideBand || rb.Waiting) && HoldOrRelease(rb, handle.Body)) continue;
             if (handle.PushTransformIfMoved(dt)) lastMoved = handle;
             var body = handle.Body;
             if (body.BodyType != ABodyType.Dynamic) continue;
@@ -490,6 +521,49 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
     }
 
+    /// <summary>Takes a body that may wait out of the simulation while its centre lies outside the
+    /// band (no contacts, no step, its object's moves not followed) and puts it back, with the
+    /// motion it had, when the band reaches it; true while it waits.</summary>
+    private bool HoldOrRelease(Rigidbody2D rb, Body body)
+    {
+        float y = rb.Waiting ? rb.Transform.Position.Y : body.Position.Y;
+        if (rb.WaitsOutsideBand && m_hasBand && (y < m_bandBottom || y > m_bandTop))
+        {
+            if (rb.Waiting) return true;
+            rb.Waiting = true;
+            rb.WaitingWasAwake = body.Awake;
+            rb.WaitingVelocity = body.LinearVelocity.ToNumerics();
+            rb.WaitingSpin = body.AngularVelocity;
+            body.Enabled = false; // out of the broad phase: its contacts go, and none are looked for
+            return true;
+        }
+        if (!rb.Waiting) return false;
+        rb.Waiting = false;
+        body.Enabled = true;
+        if (rb.DeferredColliders is { Count: > 0 } deferred)
+        {
+            for (int i = 0; i < deferred.Count; i++)
+            {
+                var c = deferred[i];
+                c.Deferred = false;
+                if (c.IsDestroyed) Queue(c); // swept out with the next step's look
+                else SyncCollider(c);
+            }
+            deferred.Clear();
+            if (rb.MassDirty) rb.ApplyMass();
+        }
+        if (body.BodyType == ABodyType.Dynamic)
+        {
+            body.Awake = rb.WaitingWasAwake;
+            if (rb.WaitingWasAwake)
+            {
+                body.LinearVelocity = rb.WaitingVelocity.ToAether();
+                body.AngularVelocity = rb.WaitingSpin;
+            }
+        }
+        return false;
+    }
+
     private void WriteBackPoses()
     {
         m_writingBack = true;
@@ -498,7 +572,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             for (int i = 0; i < m_rigidbodies.Count; i++)
             {
                 var handle = m_rigidbodies[i].Handle;
-                if (handle == null || handle.EndDrive() || handle.Body.BodyType == ABodyType.Static || !handle.Body.Awake) continue;
+                if (handle == null || handle.EndDrive() || handle.Body.BodyType == ABodyType.Static || !handle.Body.Awake || !handle.Body.Enabled) continue;
                 handle.PullToTransform();
             }
         }

@@ -27,6 +27,23 @@ public sealed class Rigidbody2D : Component
 
     internal bool InPlay => !IsDestroyed && Awoken && SceneObject.ActiveInHierarchy;
 
+    // Out of the simulation outside the world's band: whether it was awake and the velocities it
+    // had, given back when the band reaches it.
+    internal bool Waiting;
+    internal bool WaitingWasAwake;
+    internal Vector2 WaitingVelocity;
+    internal float WaitingSpin;
+    // Its colliders that moved on it while it waited (a moving obstacle's shape follows its path).
+    internal List<Collider>? DeferredColliders;
+
+    /// <summary>A body that may wait outside the world's simulation band (see
+    /// <see cref="PhysicsWorld.SetSimulationBand"/>): out of the simulation, where it is, until the
+    /// band reaches it again. Off by default: a body the game needs in play anywhere is never held.</summary>
+    public bool WaitsOutsideBand { get; set; }
+
+    /// <summary>Whether the body is out of the simulation, outside the band.</summary>
+    public bool IsWaiting => Waiting;
+
     public BodyType BodyType
     {
         get => m_bodyType;
@@ -73,6 +90,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             m_velocity = value;
+            if (Waiting) WaitingVelocity = value;
             if (Handle != null) Handle.Body.LinearVelocity = value.ToAether();
         }
     }
@@ -84,6 +102,7 @@ public sealed class Rigidbody2D : Component
         set
         {
             m_angularVelocity = value;
+            if (Waiting) WaitingSpin = value * MathUtil.Deg2Rad;
             if (Handle != null) Handle.Body.AngularVelocity = value * MathUtil.Deg2Rad;
         }
     }

@@ -12,7 +12,7 @@ namespace Astrofall.Game;
 public sealed partial class GameController
 {
     // The gap between two levels is the distance the astro is carried between them.
-    private const float LEVEL_GAP = TRANSITION_LENGTH + TRANSITION_OFFSET;
+    internal const float LEVEL_GAP = TRANSITION_LENGTH + TRANSITION_OFFSET;
     private const float TRANSITION_BG_OFFSET = 13.75f;
     private static readonly Vector3 PASS_LINE_POSITION = new(0f, -2f, 0f);
     private const int PASS_LINE_STARS = 8;

@@ -57,6 +57,8 @@ public sealed partial class ObsticleView
         }
         else m_rigidbody2D.BodyType = BodyType.Static;
 
+        // Loose and moving obstacles far from the camera wait out of the physics until it nears.
+        m_rigidbody2D.WaitsOutsideBand = model.Dynamic || model.MoveData != null;
         if (model.MoveData != null) StartMoving(model.MoveData);
         SetUpPullField(model);
 

@@ -58,6 +58,7 @@ public static class MainScene
         camera.OrthographicSize = CAMERA_SIZE;
         camera.BackgroundColor = new Color(0.07f, 0.05f, 0.17f);
         var follow = cameraObject.AddComponent<BasicCamFollow>();
+        cameraObject.AddComponent<SimulationBand>(); // after the follow: the band is where the camera went
         cameraObject.AddComponent<ScreenShake>();
         // The astro rides in the upper part of the view, so what lies ahead is on screen.
         follow.Offset = new Vector3(0f, -1.5f, 0f);

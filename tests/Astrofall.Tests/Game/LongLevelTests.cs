@@ -28,17 +28,7 @@ public sealed class LongLevelTests : IDisposable
     private static void MakeLong(JsonNode map)
     {
         int tiles = (int)LENGTH;
-        map["height"] = tiles;
-        SetProperty(map, "m_levelLenght", "float", LENGTH);
-        SetProperty(map, "m_numStars", "int", 5);
-        foreach (var layer in map["layers"]!.AsArray())
-        {
-            var objects = layer!["objects"]!.AsArray();
-            for (int i = objects.Count - 1; i >= 0; i--)
-                if ((string?)objects[i]!["name"] != "Player") objects.RemoveAt(i);
-        }
-        Object(map, "Player")["x"] = 300;
-        Object(map, "Player")["y"] = 300;
+        EmptyLevel(map, tiles, 5);
         var chain = new JsonObject
         {
             ["id"] = 2, ["name"] = "Chain", ["type"] = "SplineData", ["x"] = 300, ["y"] = (tiles - 40) * 100,

@@ -57,6 +57,23 @@ sealed class BrokenLevelFiles : IDisposable
         list.Add(new JsonObject { ["name"] = name, ["type"] = type, ["value"] = value });
     }
 
+    /// <summary>The map made <paramref name="length"/> units long with nothing in it but the astro,
+    /// three units in from the top in the middle, and <paramref name="stars"/> stars to eat.</summary>
+    public static void EmptyLevel(JsonNode map, int length, int stars)
+    {
+        map["height"] = length;
+        SetProperty(map, "m_levelLenght", "float", (float)length);
+        SetProperty(map, "m_numStars", "int", stars);
+        foreach (var layer in map["layers"]!.AsArray())
+        {
+            var objects = layer!["objects"]!.AsArray();
+            for (int i = objects.Count - 1; i >= 0; i--)
+                if ((string?)objects[i]!["name"] != "Player") objects.RemoveAt(i);
+        }
+        Object(map, "Player")["x"] = 300;
+        Object(map, "Player")["y"] = 300;
+    }
+
     public static void RemoveProperty(JsonNode owner, string name)
     {
         var list = owner["properties"]!.AsArray();
