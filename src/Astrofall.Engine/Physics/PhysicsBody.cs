@@ -231,8 +231,35 @@ internal sealed class PhysicsBody
                 return false;
             }
         }
+        if ((at - Body.Position).LengthSquared() <= DriveReach * DriveReach) SweepProxies(at, angle);
         Body.SetTransformIgnoreContacts(ref at, angle);
         return true;
+    }
+
+    /// <summary>Moves the broad-phase boxes of a body placed a short way over the box it swept,
+    /// told how far it went, as the library does for a body it moves itself: the box is then
+    /// fattened ahead of the motion. Placing alone leaves no lead, so a fixed body riding with the
+    /// camera (the course boundary) left its box and had its pairs searched again far more often.</summary>
+    private void SweepProxies(nkast.Aether.Physics2D.Common.Vector2 at, float angle)
+    {
+        var from = Body.GetTransform();
+        var to = new nkast.Aether.Physics2D.Common.Transform(at, angle);
+        var displacement = to.p - from.p;
+        var broadPhase = Body.World.ContactManager.BroadPhase;
+        var fixtures = Body.FixtureList;
+        for (int f = 0; f < fixtures.Count; f++)
+        {
+            var fixture = fixtures[f];
+            var proxies = fixture.Proxies;
+            for (int i = 0; i < fixture.ProxyCount; i++)
+            {
+                ref var proxy = ref proxies[i];
+                fixture.Shape.ComputeAABB(out var before, ref from, proxy.ChildIndex);
+                fixture.Shape.ComputeAABB(out var after, ref to, proxy.ChildIndex);
+                proxy.AABB.Combine(ref before, ref after);
+                broadPhase.MoveProxy(proxy.ProxyId, ref proxy.AABB, displacement);
+            }
+        }
     }
 
     /// <summary>After the step: a driven body gets back the velocities the game gave it. Returns

@@ -111,4 +111,53 @@ public class ColliderSyncTests
         Assert.True(t.At(expected.X, expected.Y), $"{change}: not at the new place");
         if (change != "the shape grows") Assert.False(t.At(0.3f, 0f), $"{change}: still at the old place");
     }
+
+    // A fixed trigger box (1 x 1, a body of its own) is placed a short way each step, as the course
+    // boundary riding with the camera is; a still ball of radius 0.25 waits at (3, 0.2).
+    public static TheoryData<string, float, float, int, float> Paths => new()
+    {
+        { "rightwards", 0.3f, 0f, 12, 0f },
+        { "leftwards from beyond", -0.3f, 0f, 12, 6f },
+        { "upwards beside it", 0f, 0.3f, 12, 3f },
+        { "right, then back", 0.35f, 0f, 7, 0f },
+        { "diagonally", 0.27f, 0.02f, 13, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paths))]
+    public void A_fixed_shape_placed_a_little_each_step_is_where_it_was_placed_and_met_on_time(
+        string path, float dx, float dy, int stepsOut, float startX)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        float startY = path == "upwards beside it" ? -3f : 0f;
+        var box = s.Box("box", new Vector2(startX, startY), Vector2.One, trigger: true);
+        var ball = s.Ball("ball", new Vector2(3f, 0.2f), radius: 0.25f);
+        var log = ball.AddComponent<ContactLog>();
+        s.Steps(2);
+        var collider = box.GetComponent<BoxCollider2D>()!;
+        var moves = new List<Vector2>();
+        for (int i = 0; i < stepsOut; i++) moves.Add(new Vector2(dx, dy));
+        if (path == "right, then back") for (int i = 0; i < stepsOut; i++) moves.Add(new Vector2(-dx, -dy));
+
+        bool wasTouching = false;
+        var at = new Vector2(startX, startY);
+        for (int i = 0; i < moves.Count; i++)
+        {
+            var from = at;
+            at += moves[i];
+            box.Transform.Position = new Vector3(at, 0f);
+            int entersBefore = log.Entries.Count(e => e == "enter:box");
+            s.Steps(1);
+            Assert.True(s.Scene.Physics.OverlapPoint(at + new Vector2(0.45f, -0.45f)) == collider, $"{path}, step {i}: not at its place");
+            if (Vector2.Distance(from, at) > 0f && s.Scene.Physics.OverlapPoint(from - moves[i] * 2f) == collider)
+                Assert.Fail($"{path}, step {i}: still at an old place");
+            // Square against circle: the ball's middle within the box grown by its radius (corners aside).
+            var d = Vector2.Abs(new Vector2(3f, 0.2f) - at);
+            bool touching = d.X < 0.75f && d.Y < 0.75f && !(d.X > 0.5f && d.Y > 0.5f);
+            bool entered = log.Entries.Count(e => e == "enter:box") > entersBefore;
+            Assert.True(entered == (touching && !wasTouching), $"{path}, step {i}: entered {entered}, touching {touching}");
+            wasTouching = touching;
+        }
+    }
 }
