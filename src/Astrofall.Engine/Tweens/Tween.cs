@@ -66,6 +66,8 @@ public abstract class Tween
     internal virtual void Release()
     {
         m_running = false;
+        // An object destroyed since would otherwise stay reachable, and with it all it was part of.
+        Target = null!;
         m_onComplete = null;
         m_onCompleteNamed = null;
         m_completeOwner = null;

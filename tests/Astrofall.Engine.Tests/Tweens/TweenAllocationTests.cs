@@ -93,4 +93,31 @@ public class TweenAllocationTests
         Assert.Equal(1f, seen);
         Assert.Equal(0, oldCalls);
     }
+
+    /// <summary>An ended tween kept for reuse lets go of its object: a level's objects, destroyed,
+    /// would otherwise stay in memory through a star's finished fade until that tween is reused.</summary>
+    [Fact]
+    public void An_ended_tween_kept_for_reuse_keeps_nothing_alive()
+    {
+        var s = new TweenTestScene();
+        var gone = EndTweensOnADestroyedGroup(s);
+        s.Host.Step();
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference EndTweensOnADestroyedGroup(TweenTestScene s)
+    {
+        var group = s.Object("level");
+        var star = s.Object("star", group);
+        Tween.MoveLocal(star, new Vector3(1f, 0f, 0f), 0.25f);
+        Tween.Value(star, 0f, 1f, 0.25f).OnUpdate(_ => { });
+        s.Seconds(0.5f); // both ended and swept into the free lists
+        s.Scene.Destroy(group);
+        return new WeakReference(group);
+    }
 }
