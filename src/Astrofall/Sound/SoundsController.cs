@@ -12,9 +12,11 @@ namespace Astrofall.Sound;
 public sealed partial class SoundsController : Component
 {
     // One set per thread, like the other controllers' instances: a background thread's scene has its own.
-    [ThreadStatic] private static List<SoundsController>? s_liveOnThread;
+    // Held weakly: a scene dropped without being torn down never destroys its controller, and a
+    // strong list would keep every such scene alive.
+    [ThreadStatic] private static List<WeakReference<SoundsController>>? s_liveOnThread;
     [ThreadStatic] private static SoundsController? m_instance;
-    private static List<SoundsController> s_live => s_liveOnThread ??= new List<SoundsController>();
+    private static List<WeakReference<SoundsController>> s_live => s_liveOnThread ??= new List<WeakReference<SoundsController>>();
 
     private AudioClip m_showResults = null!;
     private AudioClip m_ting = null!;
@@ -147,20 +149,22 @@ public sealed partial class SoundsController : Component
     // The scene holds one sound controller: a new one (a new scene) supersedes any remembered one.
     protected override void Awake()
     {
-        s_live.Insert(0, this);
+        s_live.RemoveAll(static r => !r.TryGetTarget(out _));
+        s_live.Insert(0, new WeakReference<SoundsController>(this));
         m_instance = null;
     }
 
     protected override void OnDestroy()
     {
-        s_live.Remove(this);
+        s_live.RemoveAll(r => !r.TryGetTarget(out var c) || c == this);
         if (m_instance == this) m_instance = null;
     }
 
     private static SoundsController? FirstActive()
     {
-        for (int i = 0; i < s_live.Count; i++)
-            if (s_live[i].IsActiveAndEnabled) return s_live[i];
+        var live = s_live;
+        for (int i = 0; i < live.Count; i++)
+            if (live[i].TryGetTarget(out var c) && c.IsActiveAndEnabled) return c;
         return null;
     }
 }
