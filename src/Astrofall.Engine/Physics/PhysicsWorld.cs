@@ -493,7 +493,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             var handle = rb.Handle;
             if (handle == null) continue;
             if ((rb.WaitsOutsideBand || rb.Waiting) && HoldOrRelease(rb, handle.Body)) continue;
-            if (handle.PushTransformIfMoved(dt)) lastMoved = handle;
+            if (handle.PushTransformIfMoved(dt)) lastMoved = Lighter(lastMoved, handle);
             var body = handle.Body;
             if (body.BodyType != ABodyType.Dynamic) continue;
             // The library has no per-body gravity scale: scale 1 uses its own gravity (so resting
@@ -508,12 +508,13 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         {
             var c = m_movedOwnBodies[i];
             c.OwnBodyQueued = false;
-            if (c.OwnBody?.PushTransformIfMoved(dt) == true) lastMoved = c.OwnBody;
+            if (c.OwnBody?.PushTransformIfMoved(dt) == true) lastMoved = Lighter(lastMoved, c.OwnBody);
         }
         m_movedOwnBodies.Clear();
         // Bodies were placed without the library's contact search, which is a pass over every
-        // moved proxy each time it runs: placing the last one again with the search finds the new
-        // contacts of all of them at once, before the step, as placing each with it would.
+        // moved proxy each time it runs: placing one of them again where it is, with the search,
+        // finds the new contacts of all of them at once, before the step, as placing each with it
+        // would. The one with the fewest fixtures has the least to sync again.
         if (lastMoved != null)
         {
             var body = lastMoved.Body;
@@ -563,6 +564,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
         return false;
     }
+
+    private static PhysicsBody Lighter(PhysicsBody? a, PhysicsBody b) =>
+        a != null && a.Body.FixtureList.Count <= b.Body.FixtureList.Count ? a : b;
 
     private void WriteBackPoses()
     {
