@@ -231,39 +231,8 @@ internal sealed class PhysicsBody
                 return false;
             }
         }
-        if ((at - Body.Position).LengthSquared() <= DriveReach * DriveReach) SweepProxies(at, angle);
         Body.SetTransformIgnoreContacts(ref at, angle);
         return true;
-    }
-
-    /// <summary>Moves the broad-phase boxes of a body placed a short way over the box it swept,
-    /// told how far it went, as the library does for a body it moves itself: the box is then
-    /// fattened ahead of the motion. Placing alone leaves no lead, so a fixed body riding with the
-    /// camera (the course boundary) left its box and had its pairs searched again far more often.</summary>
-    private void SweepProxies(nkast.Aether.Physics2D.Common.Vector2 at, float angle)
-    {
-        var from = Body.GetTransform();
-        var to = new nkast.Aether.Physics2D.Common.Transform(at, angle);
-        var displacement = to.p - from.p;
-        var broadPhase = Body.World.ContactManager.BroadPhase;
-        var fixtures = Body.FixtureList;
-        for (int f = 0; f < fixtures.Count; f++)
-        {
-            var fixture = fixtures[f];
-            var proxies = fixture.Proxies;
-            for (int i = 0; i < fixture.ProxyCount; i++)
-            {
-                // The fat box holds the old box, so it holds the swept one exactly when it holds
-                // the new one: then the tree has nothing to do and the old box is not needed.
-                int child = proxies[i].ChildIndex, id = proxies[i].ProxyId;
-                fixture.Shape.ComputeAABB(out var after, ref to, child);
-                broadPhase.GetFatAABB(id, out var fat);
-                if (fat.Contains(ref after)) continue;
-                fixture.Shape.ComputeAABB(out var swept, ref from, child);
-                swept.Combine(ref after);
-                broadPhase.MoveProxy(id, ref swept, displacement);
-            }
-        }
     }
 
     /// <summary>After the step: a driven body gets back the velocities the game gave it. Returns
