@@ -21,7 +21,7 @@ internal sealed class PhysicsBody
         Body = body;
         Transform = transform;
         Remember();
-        world.FixedShapesChanged();
+        if (body.BodyType != ABodyType.Dynamic) world.FixedShapesChanged();
     }
 
     public Body Body { get; }
@@ -48,9 +48,17 @@ internal sealed class PhysicsBody
     /// <summary>The fixtures changed since <see cref="MeasureShape"/> last ran.</summary>
     public bool ShapeDirty { get; private set; } = true;
 
-    /// <summary>The fixtures or the body type changed: measure again, and if the body is fixed
-    /// (or was), let the world look for its thinnest fixed body again.</summary>
+    /// <summary>The fixtures changed: measure again, and if the body is fixed let the world look
+    /// for its thinnest fixed body again (a moving body's pieces, the umbrella's canopy switching,
+    /// do not count there).</summary>
     public void MarkShapeChanged()
+    {
+        ShapeDirty = true;
+        if (Body.BodyType != ABodyType.Dynamic) m_world.FixedShapesChanged();
+    }
+
+    /// <summary>The body type changed: measure again; the body was fixed or is now.</summary>
+    public void MarkTypeChanged()
     {
         ShapeDirty = true;
         m_world.FixedShapesChanged();

@@ -196,10 +196,11 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         for (int i = 0; i < m_colliders.Count; i++)
             if (m_colliders[i].Owner == rb) Detach(m_colliders[i], park);
         rb.RememberVelocities();
-        m_world.Remove(rb.Handle!.Body);
+        var body = rb.Handle!.Body;
+        m_world.Remove(body);
         rb.Parked = park ? rb.Handle : null;
         rb.Handle = null;
-        m_fixedShapesChanged = true;
+        if (body.BodyType != ABodyType.Dynamic) m_fixedShapesChanged = true;
         m_bodiesVersion++;
     }
 

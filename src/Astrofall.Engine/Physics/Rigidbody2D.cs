@@ -132,7 +132,7 @@ public sealed class Rigidbody2D : Component
         if (body.BodyType != type)
         {
             body.BodyType = type;
-            Handle.MarkShapeChanged(); // a fixed body more or less
+            Handle.MarkTypeChanged(); // a fixed body more or less
         }
         PhysicsBody.SetContinuous(body);
         body.LinearDamping = m_linearDrag;
