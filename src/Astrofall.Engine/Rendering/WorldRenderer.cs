@@ -59,14 +59,14 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
         for (int i = 0; i < m_live.Count; i++) m_live[i].DrawWorld(backend, view);
     }
 
-    /// <summary>A seed for a new particle emitter: from the scene's seed and the emitter's creation
-    /// order, so runs repeat without drawing from the game's own random sequence.</summary>
     /// <summary>A drawable's sorting layer or order changed: the list is sorted again before the next draw.</summary>
     internal static void DrawOrderChanged(Component drawable)
     {
         if (drawable is IWorldDrawable { InWorldList: true } && drawable.Scene.TryGetSystem<WorldRenderer>(out var pass)) pass.m_orderStale = true;
     }
 
+    /// <summary>A seed for a new particle emitter: from the scene's seed and the emitter's creation
+    /// order, so runs repeat without drawing from the game's own random sequence.</summary>
     internal int NextEmitterSeed() => HashCode.Combine(m_scene.Random.Seed, ++m_nextEmitterSeed);
 
     private bool IsSorted()
