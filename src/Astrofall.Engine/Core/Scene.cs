@@ -148,13 +148,13 @@ public sealed class Scene
         RunPendingStarts();
         Clock.InFixedStep = false;
         for (int i = 0; i < m_systems.Count; i++) m_systems[i].BeforeUpdate();
-        m_updaters.ForEach(static c => c.Update());
+        m_updaters.ForEach<UpdateCall>();
 
         TimedCalls.RunDue();
         Routines.RunFrame(Clock.DeltaTime);
         for (int i = 0; i < m_systems.Count; i++) m_systems[i].AfterRoutines(Clock.DeltaTime);
 
-        m_lateUpdaters.ForEach(static c => c.LateUpdate());
+        m_lateUpdaters.ForEach<LateUpdateCall>();
         Routines.RunEndOfFrame();
 
         m_updaters.Compact();
@@ -185,14 +185,8 @@ public sealed class Scene
     private void TickPaused()
     {
         for (int i = 0; i < m_systems.Count; i++) m_systems[i].BeforeUpdate();
-        m_updaters.ForEach(static c =>
-        {
-            if (c.UpdatesWhilePaused) c.Update();
-        });
-        m_lateUpdaters.ForEach(static c =>
-        {
-            if (c.UpdatesWhilePaused) c.LateUpdate();
-        });
+        m_updaters.ForEach<PausedUpdateCall>();
+        m_lateUpdaters.ForEach<PausedLateUpdateCall>();
         m_updaters.Compact();
         m_lateUpdaters.Compact();
         Clock.EndFrame();
@@ -205,7 +199,7 @@ public sealed class Scene
         InPhysicsStep = true;
         try
         {
-            m_fixedUpdaters.ForEach(static c => c.FixedUpdate());
+            m_fixedUpdaters.ForEach<FixedUpdateCall>();
             for (int k = 0; k < m_systems.Count; k++) m_systems[k].FixedStep(Clock.FixedDeltaTime);
         }
         finally

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using Body = nkast.Aether.Physics2D.Dynamics.Body;
 using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
@@ -26,5 +27,16 @@ public sealed class CircleCollider2D : Collider
     {
         float radius = m_radius * LargestAxisScale(toBody);
         world.AddCircle(body, radius, Vector2.Transform(m_offset, toBody), added);
+    }
+
+    internal override bool TryReshape(List<Fixture> fixtures, in Matrix3x2 toBody)
+    {
+        if (fixtures.Count != 1 || fixtures[0].Shape is not CircleShape circle) return false;
+        float radius = m_radius * LargestAxisScale(toBody);
+        var centre = Vector2.Transform(m_offset, toBody);
+        if (radius <= PhysicsWorld.SmallestSize || !ShapeGuard.CircleFits(radius, centre, out _)) return false;
+        circle.Radius = radius;
+        circle.Position = centre.ToAether();
+        return true;
     }
 }

@@ -38,6 +38,8 @@ public abstract class Collider : Component
     /// Room for one from the start, so switching off an eaten star in play allocates nothing.</summary>
     internal readonly List<Fixture> Parked = new(1);
     internal PhysicsBody? ParkedOn;
+    /// <summary>Its fixtures were made ahead, while it was out of play (see PhysicsWorld).</summary>
+    internal bool MadeAhead;
     internal int OwnerSeenHierarchy = -1, OwnerSeenBodies = -1;
     /// <summary>Whether a component here hears trigger stays, as of <see cref="StaysSeenVersion"/> and <see cref="StaysSeenOwner"/>.</summary>
     internal bool StaysHeard;
@@ -80,6 +82,11 @@ public abstract class Collider : Component
     /// <summary>Adds this shape's fixtures to <paramref name="body"/>; <paramref name="toBody"/> maps
     /// the collider's local space into the body's frame (scale, rotation and offset of the chain).</summary>
     internal abstract void CreateFixtures(PhysicsWorld world, Body body, in Matrix3x2 toBody, List<Fixture> added);
+
+    /// <summary>Lays the shape out again in <paramref name="fixtures"/> (this collider's own, off
+    /// their body) for a new pose on the body, when it can be done in place; false when they must be
+    /// made anew.</summary>
+    internal virtual bool TryReshape(List<Fixture> fixtures, in Matrix3x2 toBody) => false;
 
     /// <summary>The length of the transformed x and y axes, for shapes that only take a uniform scale.</summary>
     internal static float LargestAxisScale(in Matrix3x2 m) =>

@@ -160,6 +160,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             if (!rb.InPlay)
             {
                 if (rb.Handle != null) RemoveBody(rb, park: true);
+                else if (rb.Parked == null && !rb.MadeAhead) MakeAhead(rb);
                 continue;
             }
             if (rb.Handle == null)
@@ -187,6 +188,50 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             }
             else if (rb.SettingsDirty) rb.ApplySettings();
         }
+    }
+
+    /// <summary>A body first seen out of play (a clone waiting in a pool) gets its library body
+    /// and its colliders' fixtures now, parked, so that coming into play (a shot taken from the pool
+    /// in the middle of a level) makes nothing.</summary>
+    private void MakeAhead(Rigidbody2D rb)
+    {
+        rb.MadeAhead = true;
+        var p = rb.Transform.Position;
+        var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+        body.Tag = rb;
+        var handle = rb.Handle = new PhysicsBody(this, body, rb.Transform);
+        rb.SettingsDirty = true;
+        rb.ApplySettings();
+        rb.ApplyInitialVelocities();
+        for (int i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (!c.IsDestroyed && c.Enabled && c.AttachedTo == null && c.Parked.Count == 0 && NearestBodyOf(c) == rb) MakeShapeAhead(c, rb, handle);
+        }
+        m_bodiesVersion++;
+        RemoveBody(rb, park: true);
+    }
+
+    /// <summary>Builds the fixtures of a collider that is not in play yet onto the body it will ride
+    /// on, and parks them there: switched on later (the astro's shape when play starts), it takes
+    /// them back unless it changed meanwhile.</summary>
+    private void MakeShapeAhead(Collider c, Rigidbody2D owner, PhysicsBody target)
+    {
+        c.MadeAhead = true;
+        var pose = c.Transform.LocalToWorld * Inverse(target.Frame);
+        Build(c, owner, target, pose);
+        Detach(c, park: true);
+    }
+
+    private static Rigidbody2D? NearestBodyOf(Collider c)
+    {
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody2D { IsDestroyed: false } rb) return rb;
+        }
+        return null;
     }
 
     /// <summary>Takes the body out of the world. Parked (its object only left play), the library
@@ -251,6 +296,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         if (!c.IsActiveAndEnabled)
         {
             if (c.AttachedTo != null) Detach(c, park: true);
+            else if (!c.MadeAhead && c.Parked.Count == 0 && OwnerOf(c) is { Waiting: false } bearer) MakeShapeAhead(c, bearer, bearer.Handle!);
             return false;
         }
         var owner = OwnerOf(c);
@@ -380,6 +426,8 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             c.Fixtures.Add(f);
         }
         m_added.Clear();
+        // Room to park them all: switched off for the first time in play, it allocates nothing.
+        if (c.Parked.Capacity < c.Fixtures.Count) c.Parked.Capacity = c.Fixtures.Count;
         c.BuiltHalfWidth = PhysicsBody.HalfWidthOf(c);
         ApplyFilter(c);
         if (owner != null) owner.MassDirty = true;
@@ -391,8 +439,19 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     {
         var parked = c.Parked;
         if (parked.Count == 0) return false;
-        bool fits = c.ParkedOn == target && c.AttachedTo == null && !c.ShapeDirty && c.BuiltAsTrigger == c.IsTrigger
-                    && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance);
+        bool fits = c.ParkedOn == target && c.AttachedTo == null && c.BuiltAsTrigger == c.IsTrigger;
+        if (fits && (c.ShapeDirty || !AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)))
+        {
+            // Resized or moved on its body (a pooled shot scaled for its flight): a shape that can be
+            // laid out again in place keeps its fixtures.
+            fits = c.TryReshape(parked, pose);
+            if (fits)
+            {
+                c.BuiltPose = pose;
+                c.ShapeDirty = false;
+                for (int i = 0; i < parked.Count; i++) parked[i].Friction = c.Friction;
+            }
+        }
         if (fits)
         {
             c.AttachedTo = target;
@@ -403,6 +462,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
                 target.Body.Add(parked[i]);
                 c.Fixtures.Add(parked[i]);
             }
+            c.BuiltHalfWidth = PhysicsBody.HalfWidthOf(c);
             ApplyFilter(c);
             if (owner != null) owner.MassDirty = true;
         }

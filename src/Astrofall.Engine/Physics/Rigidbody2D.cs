@@ -20,6 +20,8 @@ public sealed class Rigidbody2D : Component
     internal PhysicsBody? Handle;
     /// <summary>The body kept out of the world while the object is out of play.</summary>
     internal PhysicsBody? Parked;
+    /// <summary>Its body was made ahead, while it was out of play (see PhysicsWorld).</summary>
+    internal bool MadeAhead;
     /// <summary>Settings to hand to the body at the next sync (the world was locked or the body absent).</summary>
     internal bool SettingsDirty = true;
     /// <summary>Fixtures or mass changed: the library's mass must be replaced by <see cref="Mass"/>.</summary>

@@ -117,7 +117,9 @@ public sealed partial class GameController : Component
         Scene.Log.Debug("Game Controller Init");
         m_currLevelIndex = 0;
         int loaded = ModelManager.Instance.Levels.Count;
-        if (loaded < LEVELS_IN_CYCLE)
+        if (loaded == 0)
+            Scene.Log.Warning("no level loaded: each level file is missing or has a problem (named above); only the endless course can be played");
+        else if (loaded < LEVELS_IN_CYCLE)
             Scene.Log.Warning($"only {loaded} levels loaded; the course will start over after the last of them");
     }
 

@@ -145,8 +145,12 @@ public sealed class ScreenFlow : Component
 
     public void ContinueClicked() => StartLevel(m_title.ContinueLevel);
 
+    /// <summary>Whether a level loaded at all: with none, nothing may leave the title for an empty course.</summary>
+    private static bool AnyLevel => (ModelManager.Instance?.Levels.Count ?? 0) > 0;
+
     public void PlayClicked()
     {
+        if (!AnyLevel) return;
         CloseAll();
         m_ui.StartGameClicked();
         m_focus.Clear();
@@ -162,6 +166,7 @@ public sealed class ScreenFlow : Component
 
     public void PigChosen(int index)
     {
+        if (!AnyLevel) return;
         CloseAll();
         m_ui.PlayerSelectedClicked(index);
         m_focus.Clear();
@@ -170,7 +175,7 @@ public sealed class ScreenFlow : Component
     /// <summary>Starts <paramref name="level"/> where the course puts it, from the title's menus.</summary>
     public void StartLevel(int level)
     {
-        if (m_game == null) return;
+        if (m_game == null || !AnyLevel) return;
         CloseAll();
         m_ui.ShowGameScreen();
         m_game.StartFromCourse(level);

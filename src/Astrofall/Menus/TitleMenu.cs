@@ -11,7 +11,8 @@ namespace Astrofall.Menus;
 /// reached, naming that level), Play, the pig choice, Levels, Endless (only once the eleventh level
 /// has been passed), Settings and Quit. The first button
 /// shown wears the mint of the play button and the tap hint. Play keeps its place whether or not
-/// Continue is there above it, so a returning hand finds it where it always was.</summary>
+/// Continue is there above it, so a returning hand finds it where it always was. With no level
+/// loaded at all, a note says so where Play stands, and only what still works is offered.</summary>
 public sealed class TitleMenu : Component
 {
     private const float SPACING = 165f;
@@ -26,6 +27,7 @@ public sealed class TitleMenu : Component
     private Sprite m_primary = null!, m_secondary = null!;
     private Transform m_tapHint = null!;
     private float m_playY;
+    private RectTransform? m_noLevels;
 
     /// <summary>The buttons top to bottom, Continue first, Play at <paramref name="playY"/>.</summary>
     internal void Setup(RectTransform[] column, float playY, LocalizedText continueLevel, Sprite primary, Sprite secondary, Transform tapHint)
@@ -52,8 +54,26 @@ public sealed class TitleMenu : Component
         }
     }
 
-    /// <summary>The button the keys start on: Continue when it is there, else Play.</summary>
-    public Button Primary => (m_continue.ActiveSelf ? m_continue : m_column[1].SceneObject).GetComponent<Button>()!;
+    /// <summary>The note shown instead of the play buttons when no level file could be loaded.</summary>
+    internal RectTransform NoLevelsNote
+    {
+        set
+        {
+            m_noLevels = value;
+            value.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The button the keys start on: the first one shown (Continue when it is there, else Play).</summary>
+    public Button Primary
+    {
+        get
+        {
+            foreach (var button in m_column)
+                if (button.SceneObject.ActiveSelf) return button.SceneObject.GetComponent<Button>()!;
+            return m_column[1].SceneObject.GetComponent<Button>()!;
+        }
+    }
 
     /// <summary>The level Continue starts: the one reached, within the levels that loaded.</summary>
     public int ContinueLevel { get; private set; }
@@ -66,7 +86,13 @@ public sealed class TitleMenu : Component
         int reached = Math.Min(progress?.LevelReached ?? 0, levels - 1);
         ContinueLevel = Math.Max(0, reached);
         bool canContinue = reached > 0;
+        bool playable = levels > 0;
         m_continue.SetActive(canContinue);
+        // Play, the pig choice and the level select all lead onto a level; with none loaded they
+        // would open an empty course, so they give way to the note saying why.
+        for (int i = 1; i <= 3; i++) m_column[i].SceneObject.SetActive(playable);
+        m_noLevels?.SceneObject.SetActive(!playable);
+        m_tapHint.SceneObject.SetActive(playable);
         m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);
         int best = progress?.GetBestEndlessDistance() ?? 0;
         if (m_endlessBest != null)
@@ -81,6 +107,11 @@ public sealed class TitleMenu : Component
         m_playImage.Sprite = canContinue ? m_secondary : m_primary;
 
         float y = canContinue ? m_playY + SPACING : m_playY;
+        if (!playable && m_noLevels != null)
+        {
+            m_noLevels.AnchoredPosition = new Vector2(0f, y);
+            y -= 1.5f * SPACING;
+        }
         for (int i = 0; i < m_column.Length; i++)
         {
             if (!m_column[i].SceneObject.ActiveSelf) continue;

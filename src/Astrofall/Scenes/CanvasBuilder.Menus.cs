@@ -61,6 +61,10 @@ public sealed partial class CanvasBuilder
         title.Setup([contRect, play, pig, levels, endless, settings, quit], 20f, level,
             m_art.GetSprite("ui_menu_button_primary"), m_art.GetSprite("ui_menu_button"), hint.Transform);
         title.EndlessBest = endlessBest;
+        // Stands where Play would when not one level file could be loaded.
+        var noLevels = Picture("NoLevels", screen, "ui_instructions_panel", Vector2.Zero).GetComponent<RectTransform>()!;
+        LocalLabel("Text", noLevels.Transform, Vector2.Zero, noLevels.SizeDelta, m_medium, 44f, "noLevels");
+        title.NoLevelsNote = noLevels;
         title.Refresh(null);
         m_flow.Title = title;
     }

@@ -114,6 +114,102 @@ public class AllocationTests
         Assert.Equal((enters + 1, strikes + 1), (hits.Enters, hits.Hits)); // sensed, then struck again
     }
 
+    private static Astrofall.Engine.Rendering.Sprite LShape() =>
+        new("l-shape.png", Astrofall.Engine.Rendering.TextureDecoder.Load("l-shape.png", Path.Combine(AppContext.BaseDirectory, "Physics", "Fixtures", "l-shape.png")), 100f);
+
+    /// <summary>What first comes into play in the middle of play (the astro's shape switched on when
+    /// play starts, a shot never taken from its pool before, a shape of several pieces switched off
+    /// for the first time) allocates nothing then, and works as if it had been there all along.
+    /// Each case first warms its path on a twin, so only the first use of this one is measured.</summary>
+    [Theory]
+    [InlineData("a shape switched on")]
+    [InlineData("a shape of pieces switched off")]
+    [InlineData("a reserved clone taken")]
+    public void What_first_comes_into_play_allocates_nothing(string what)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var target = s.Box("target", new Vector2(8, 0), new Vector2(1, 40));
+        var hits = target.AddComponent<ContactCounter>();
+        var holder = new SceneObject(s.Scene, "holder");
+        holder.Transform.ReserveChildren(4);
+        var shotTemplate = new Template("shot", root =>
+        {
+            var body = root.AddComponent<Rigidbody2D>();
+            body.GravityScale = 0f;
+            root.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        });
+        s.Scene.Pool.Reserve(shotTemplate, 2);
+
+        // A ball carrying an L-shaped part (three pieces), on or off from the start.
+        PolygonCollider2D Carrier(string name, float y, bool on)
+        {
+            var ball = s.Ball(name, new Vector2(0, y), radius: 0.2f);
+            var part = new SceneObject(s.Scene, "part", ball.Transform);
+            part.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+            part.Transform.LocalScale = new Vector3(4, 4, 1);
+            var shape = part.AddComponent<PolygonCollider2D>();
+            shape.Sprite = LShape();
+            shape.Enabled = on;
+            return shape;
+        }
+        bool switchingOn = what == "a shape switched on";
+        var twin = Carrier("twin", -10, on: !switchingOn); // well away from the shots
+        var measured = Carrier("measured", 10, on: !switchingOn);
+        s.Steps(2);
+
+        void Use(PolygonCollider2D shape)
+        {
+            shape.Enabled = switchingOn;
+            shape.Transform.Parent!.SceneObject.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(10, 0);
+        }
+        SceneObject Fire(float y)
+        {
+            var shot = s.Scene.Pool.Take(shotTemplate, holder.Transform);
+            shot.Transform.Position = new Vector3(0, y, 0);
+            shot.Transform.LocalScale = new Vector3(0.4f, 0.4f, 0.4f); // not the pooled pose: resized as the game's shots are
+            shot.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(10, 0);
+            return shot;
+        }
+
+        long allocated;
+        if (what == "a reserved clone taken")
+        {
+            var first = Fire(-1); // strikes and stays out
+            s.Steps(60);
+            // The library's tree of shapes grows once to a new peak of them; in a level, more
+            // shapes than fly at once came and went before.
+            var spare = s.Ball("spare", new Vector2(-30, 0));
+            s.Steps(1);
+            s.Scene.Destroy(spare);
+            s.Steps(1);
+            int before = hits.Hits;
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            var second = Fire(1);
+            s.Steps(1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            Assert.NotSame(first, second);
+            s.Steps(60);
+            Assert.Equal(before + 1, hits.Hits);
+            Assert.Equal(0.2f, Assert.Single(second.GetComponent<CircleCollider2D>()!.Fixtures).Shape.Radius, 4); // its shape at the new size
+        }
+        else
+        {
+            Use(twin);
+            s.Steps(2);
+            long start = GC.GetAllocatedBytesForCurrentThread();
+            Use(measured);
+            s.Steps(1);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+            // Both carriers fly at the target: with their parts on, the parts strike it first.
+            s.Steps(80);
+            float reach = switchingOn ? 8f - 0.5f - 0.5f - 0.8f : 8f - 0.5f - 0.2f;
+            Assert.Equal(reach, measured.Transform.Parent!.Position.X, 1);
+            Assert.Equal(twin.Transform.Parent!.Position.X, measured.Transform.Parent!.Position.X, 2);
+        }
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A shape switched off and on again (the umbrella's canopy) takes back its fixtures:
     /// it keeps sensing while on, senses nothing while off, and the switching allocates nothing.</summary>
     [Fact]

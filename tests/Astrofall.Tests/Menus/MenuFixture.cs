@@ -19,8 +19,11 @@ public sealed class MenuFixture : IDisposable
     public MainSceneParts Parts { get; private set; } = null!;
     public RecordingAudioBackend Audio { get; private set; } = null!;
 
-    public MenuFixture(string? progressJson = null)
+    private readonly string? m_levelsFolder;
+
+    public MenuFixture(string? progressJson = null, string? levelsFolder = null)
     {
+        m_levelsFolder = levelsFolder;
         Directory.CreateDirectory(Folder);
         if (progressJson != null) File.WriteAllText(Path.Combine(Folder, "progress.json"), progressJson);
         Launch();
@@ -42,7 +45,7 @@ public sealed class MenuFixture : IDisposable
         Host.Scene.Log = Log;
         Audio = new RecordingAudioBackend(Host.Scene.Clock);
         Host.Scene.Audio.Backend = Audio;
-        Parts = MainScene.Build(Host.Scene, new ContentCatalog(), dataFolder: Folder);
+        Parts = MainScene.Build(Host.Scene, new ContentCatalog(), m_levelsFolder, dataFolder: Folder);
         Host.Step();
     }
 

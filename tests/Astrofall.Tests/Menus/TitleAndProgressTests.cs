@@ -70,6 +70,46 @@ public sealed class TitleAndProgressTests : IDisposable
         Assert.NotNull(s.Game.CurrAstro);
     }
 
+    /// <summary>Not one level file loads: the title says so where Play stands and offers only
+    /// what still works, instead of buttons that open an empty course.</summary>
+    [Theory]
+    [InlineData(null, "SettingsButton")]
+    [InlineData("{\"LevelReached\": 4, \"Level_10_Score\": 70}", "EndlessButton")]
+    public void With_no_level_loaded_the_title_says_so_and_nothing_opens_an_empty_course(string? progress, string first)
+    {
+        string levels = Path.Combine(Path.GetTempPath(), "astrofall-nolevels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(levels);
+        File.WriteAllText(Path.Combine(levels, "level_00.tmj"), "{ not a map");
+        try
+        {
+            var s = m_fixture = new MenuFixture(progress, levels);
+            Assert.Contains(s.Log.Lines, l => l.Contains("level_00.tmj"));
+            Assert.Contains(s.Log.Lines, l => l.Contains("no level loaded"));
+
+            Assert.True(s.Shown("SplashScreen/NoLevels"));
+            Assert.StartsWith("No levels to play.", s.TextOf("SplashScreen/NoLevels/Text"));
+            foreach (var button in new[] { "ContinueButton", "PlayButton", "ChoosePigButton", "LevelsButton", "TapHint" })
+                Assert.False(s.Shown("SplashScreen/" + button), button);
+            Assert.Same(s.Find<Engine.UI.Button>("SplashScreen/" + first), s.Flow.Focus.Focused);
+
+            // The ways in that keys and old callers still have lead nowhere either.
+            s.Flow.PlayClicked();
+            s.Flow.PigChosen(2);
+            s.Flow.StartLevel(0);
+            s.Host.Step();
+            Assert.True(s.Shown("SplashScreen"));
+            Assert.Equal(GameStates.Init, s.Game.GameState);
+
+            s.Parts.Hud.UI.SetLanguage("de");
+            s.Host.Step();
+            Assert.StartsWith("Keine Level zum Spielen.", s.TextOf("SplashScreen/NoLevels/Text"));
+        }
+        finally
+        {
+            Directory.Delete(levels, recursive: true);
+        }
+    }
+
     [Fact]
     public void The_level_select_opens_the_levels_reached_shows_their_best_and_locks_the_rest()
     {
