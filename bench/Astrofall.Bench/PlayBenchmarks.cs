@@ -17,7 +17,7 @@ public static class PlayBenchmarks
     /// block the library world is copied into a bare one; after the game's block the copy steps as
     /// many times. Both figures are the medians of the blocks' costs per step, so a stall from
     /// another process on the machine moves neither.</summary>
-    public static StepCost MeasureSteps(LevelPlay play, int frames, int block = 100, int warmUp = 150)
+    public static StepCost MeasureSteps(LevelPlay play, int frames, int block = 100, int warmUp = 150, IStepWatch? watch = null)
     {
         for (int i = 0; i < warmUp; i++) play.Frame();
         var game = new List<double>();
@@ -32,7 +32,11 @@ public static class PlayBenchmarks
             bodies = Math.Max(bodies, b);
             fixtures = Math.Max(fixtures, f);
             long ticks = 0;
-            for (int i = 0; i < block; i++) ticks += play.Frame();
+            for (int i = 0; i < block; i++)
+            {
+                ticks += play.Frame();
+                watch?.GameStepped(play.Scene.Physics.Library);
+            }
             game.Add(ticks * tickMicros / block);
 
             copy.Step(Step); // the copy's first step finds its contacts: not a steady step
@@ -40,11 +44,21 @@ public static class PlayBenchmarks
             for (int i = 0; i < block; i++)
             {
                 copy.Step(Step);
+                watch?.FloorStepped(copy.World);
                 if ((i & 15) == 0) mostContacts = Math.Max(mostContacts, AetherFloor.TouchingContacts(copy.World));
             }
             floor.Add((Stopwatch.GetTimestamp() - start) * tickMicros / block);
         }
         return new StepCost(Median(game), Median(floor), bodies, fixtures, mostContacts, frames);
+    }
+
+    /// <summary>Looks at the game's library world after each of its measured steps and at the
+    /// floor's after each of its own. The floor's look runs inside its timed stretch: a watch
+    /// that counts more than the world's own phase timings makes that figure larger.</summary>
+    public interface IStepWatch
+    {
+        void GameStepped(nkast.Aether.Physics2D.Dynamics.World world);
+        void FloorStepped(nkast.Aether.Physics2D.Dynamics.World world);
     }
 
     public readonly record struct Allocation(double BytesPerFrame, int AllocatingFrames, int Frames, int Gen0, int Gen1, int Gen2, int Restarts, double FloorBytesPerFrame);

@@ -10,14 +10,16 @@ internal sealed class ComponentList
 
     public void Add(Component c) => m_items.Add(c);
 
-    public void ForEach(Action<Component> call)
+    /// <summary>Makes <typeparamref name="TCall"/>'s call on each live started component. The call is
+    /// a type, not a delegate, so each walk is compiled with its call in place.</summary>
+    public void ForEach<TCall>() where TCall : struct, IComponentCall
     {
         int count = m_items.Count;
         for (int i = 0; i < count; i++)
         {
             var c = m_items[i];
             if (c.IsDestroyed) m_metDestroyed = true;
-            else if (c.Started && c.LiveEnabled) call(c);
+            else if (c.Started && c.LiveEnabled) TCall.Run(c);
         }
     }
 
@@ -26,5 +28,42 @@ internal sealed class ComponentList
         if (!m_metDestroyed) return;
         m_metDestroyed = false;
         m_items.RemoveAll(static c => c.IsDestroyed);
+    }
+}
+
+/// <summary>One of the per-frame calls a <see cref="ComponentList"/> makes.</summary>
+internal interface IComponentCall
+{
+    static abstract void Run(Component c);
+}
+
+internal struct UpdateCall : IComponentCall
+{
+    public static void Run(Component c) => c.Update();
+}
+
+internal struct LateUpdateCall : IComponentCall
+{
+    public static void Run(Component c) => c.LateUpdate();
+}
+
+internal struct FixedUpdateCall : IComponentCall
+{
+    public static void Run(Component c) => c.FixedUpdate();
+}
+
+internal struct PausedUpdateCall : IComponentCall
+{
+    public static void Run(Component c)
+    {
+        if (c.UpdatesWhilePaused) c.Update();
+    }
+}
+
+internal struct PausedLateUpdateCall : IComponentCall
+{
+    public static void Run(Component c)
+    {
+        if (c.UpdatesWhilePaused) c.LateUpdate();
     }
 }

@@ -19,6 +19,9 @@ public sealed class Scene
     private readonly List<SceneObject> m_deferredDestroy = new();
     private readonly SceneObject m_staging;
     private readonly List<SceneSystem> m_systems = new();
+    // The systems that override each per-frame hook, in the list's order: most hooks of most
+    // systems are empty, and these run every frame.
+    private SceneSystem[] m_fixedSteppers = [], m_beforeUpdaters = [], m_afterRoutiners = [];
     private readonly List<IComponentObserver> m_observers = new();
     private SceneSystem?[] m_systemSlots = [];
     private bool m_systemsClosed;
@@ -75,7 +78,16 @@ public sealed class Scene
         if (m_systemSlots[slot] != null) throw new InvalidOperationException($"The scene already has a {typeof(T).Name}.");
         m_systemSlots[slot] = system;
         m_systems.Add(system);
+        if (Overrides(system, nameof(SceneSystem.FixedStep), typeof(float))) m_fixedSteppers = [.. m_fixedSteppers, system];
+        if (Overrides(system, nameof(SceneSystem.BeforeUpdate))) m_beforeUpdaters = [.. m_beforeUpdaters, system];
+        if (Overrides(system, nameof(SceneSystem.AfterRoutines), typeof(float))) m_afterRoutiners = [.. m_afterRoutiners, system];
         if (system is IComponentObserver observer) m_observers.Add(observer);
+    }
+
+    private static bool Overrides(SceneSystem system, string hook, params Type[] parameters)
+    {
+        var method = system.GetType().GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, parameters);
+        return method != null && method.DeclaringType != typeof(SceneSystem);
     }
 
     /// <summary>The scene's system of type <typeparamref name="T"/> (as it was added).</summary>
@@ -147,14 +159,16 @@ public sealed class Scene
         // not one frame late; on a frame with no physics step this finds nothing.
         RunPendingStarts();
         Clock.InFixedStep = false;
-        for (int i = 0; i < m_systems.Count; i++) m_systems[i].BeforeUpdate();
-        m_updaters.ForEach(static c => c.Update());
+        var before = m_beforeUpdaters;
+        for (int i = 0; i < before.Length; i++) before[i].BeforeUpdate();
+        m_updaters.ForEach<UpdateCall>();
 
         TimedCalls.RunDue();
         Routines.RunFrame(Clock.DeltaTime);
-        for (int i = 0; i < m_systems.Count; i++) m_systems[i].AfterRoutines(Clock.DeltaTime);
+        var after = m_afterRoutiners;
+        for (int i = 0; i < after.Length; i++) after[i].AfterRoutines(Clock.DeltaTime);
 
-        m_lateUpdaters.ForEach(static c => c.LateUpdate());
+        m_lateUpdaters.ForEach<LateUpdateCall>();
         Routines.RunEndOfFrame();
 
         m_updaters.Compact();
@@ -184,15 +198,10 @@ public sealed class Scene
     // after it that moves the game does.
     private void TickPaused()
     {
-        for (int i = 0; i < m_systems.Count; i++) m_systems[i].BeforeUpdate();
-        m_updaters.ForEach(static c =>
-        {
-            if (c.UpdatesWhilePaused) c.Update();
-        });
-        m_lateUpdaters.ForEach(static c =>
-        {
-            if (c.UpdatesWhilePaused) c.LateUpdate();
-        });
+        var before = m_beforeUpdaters;
+        for (int i = 0; i < before.Length; i++) before[i].BeforeUpdate();
+        m_updaters.ForEach<PausedUpdateCall>();
+        m_lateUpdaters.ForEach<PausedLateUpdateCall>();
         m_updaters.Compact();
         m_lateUpdaters.Compact();
         Clock.EndFrame();
@@ -205,8 +214,9 @@ public sealed class Scene
         InPhysicsStep = true;
         try
         {
-            m_fixedUpdaters.ForEach(static c => c.FixedUpdate());
-            for (int k = 0; k < m_systems.Count; k++) m_systems[k].FixedStep(Clock.FixedDeltaTime);
+            m_fixedUpdaters.ForEach<FixedUpdateCall>();
+            var steppers = m_fixedSteppers;
+            for (int k = 0; k < steppers.Length; k++) steppers[k].FixedStep(Clock.FixedDeltaTime);
         }
         finally
         {

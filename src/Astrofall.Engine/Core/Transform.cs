@@ -19,6 +19,11 @@ public sealed class Transform
     private Matrix3x2 m_world;
     private float m_worldZ;
     private float m_worldScaleZ;
+    // Worked out from the world matrix when first asked for after it changed (both are asked for
+    // several times a frame: by the physics sync, and by every child placed in world values).
+    private bool m_rotationKnown, m_inverseKnown;
+    private float m_worldRotation;
+    private Matrix3x2 m_worldInverse;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -32,24 +37,48 @@ public sealed class Transform
     public Transform GetChild(int index) => m_children[index];
     public string Name => SceneObject.Name;
 
+    // Setting a value a transform already holds (bit for bit) leaves its pose as it is: many
+    // views write their pose every frame, and an object at rest then costs no pose worked out
+    // again below it, nor a look from the physics world at the colliders it carries.
     public Vector3 LocalPosition
     {
         get => m_localPosition;
-        set { m_localPosition = value; Invalidate(); }
+        set
+        {
+            if (Same(value, m_localPosition)) return;
+            m_localPosition = value;
+            Invalidate();
+        }
     }
 
     /// <summary>Local rotation about z, degrees.</summary>
     public float LocalRotation
     {
         get => m_localRotation;
-        set { m_localRotation = value; Invalidate(); }
+        set
+        {
+            if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(m_localRotation)) return;
+            m_localRotation = value;
+            Invalidate();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => m_localScale;
-        set { m_localScale = value; Invalidate(); }
+        set
+        {
+            if (Same(value, m_localScale)) return;
+            m_localScale = value;
+            Invalidate();
+        }
     }
+
+    // Bit for bit, so -0 and +0 (and NaNs of different payloads) still count as a change.
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     public Matrix3x2 LocalToWorld
     {
@@ -67,8 +96,13 @@ public sealed class Transform
     {
         get
         {
-            Matrix3x2.Invert(LocalToWorld, out var inverse);
-            return inverse;
+            Refresh();
+            if (!m_inverseKnown)
+            {
+                Matrix3x2.Invert(m_world, out m_worldInverse);
+                m_inverseKnown = true;
+            }
+            return m_worldInverse;
         }
     }
 
@@ -95,7 +129,12 @@ public sealed class Transform
         get
         {
             Refresh();
-            return MathF.Atan2(m_world.M12, m_world.M11) * MathUtil.Rad2Deg;
+            if (!m_rotationKnown)
+            {
+                m_worldRotation = MathF.Atan2(m_world.M12, m_world.M11) * MathUtil.Rad2Deg;
+                m_rotationKnown = true;
+            }
+            return m_worldRotation;
         }
         set => LocalRotation = Parent == null ? value : value - Parent.Rotation;
     }
@@ -250,6 +289,7 @@ public sealed class Transform
             m_worldZ = Parent.m_worldZ + m_localPosition.Z * Parent.m_worldScaleZ;
             m_worldScaleZ = Parent.m_worldScaleZ * m_localScale.Z;
         }
+        m_rotationKnown = m_inverseKnown = false;
         m_version++;
         m_dirty = false;
     }

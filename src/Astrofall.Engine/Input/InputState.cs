@@ -23,15 +23,14 @@ public enum PadButton
 /// pixels of the emulated screen, origin at the bottom-left, y up.</summary>
 public sealed class InputState
 {
+    // Keys and pad buttons are bits (bit k: key k), as a recorded frame holds them: a frame's
+    // start and its recording are a few word copies.
     private const int KeyCount = (int)Key.F5 + 1;
-    private readonly bool[] m_pressed = new bool[KeyCount];
-    private readonly bool[] m_queued = new bool[KeyCount];
+    private const ulong KeyBits = KeyCount >= 64 ? ulong.MaxValue : (1UL << KeyCount) - 1;
     private const int PadButtonCount = (int)PadButton.DpadDown + 1;
-    private readonly bool[] m_down = new bool[KeyCount];
-    private readonly bool[] m_queuedDownKeys = new bool[KeyCount];
-    private readonly bool[] m_padDown = new bool[PadButtonCount];
-    private readonly bool[] m_padPressed = new bool[PadButtonCount];
-    private readonly bool[] m_queuedPad = new bool[PadButtonCount];
+    private const uint PadBits = (1U << PadButtonCount) - 1;
+    private ulong m_pressed, m_queued, m_down, m_queuedDownKeys;
+    private uint m_padDown, m_padPressed, m_queuedPad;
     private float m_queuedStickX;
     private bool m_queuedDown, m_queuedUp, m_queuedHeld;
     private Vector2 m_queuedPosition;
@@ -41,15 +40,18 @@ public sealed class InputState
     public bool PointerPressedThisFrame { get; private set; }
     public bool PointerReleasedThisFrame { get; private set; }
 
-    public bool IsKeyPressed(Key key) => m_pressed[(int)key];
+    public bool IsKeyPressed(Key key) => Has(m_pressed, (int)key);
 
     /// <summary>Held down during this frame (pressed now or earlier and not yet let go).</summary>
-    public bool IsKeyDown(Key key) => m_down[(int)key];
+    public bool IsKeyDown(Key key) => Has(m_down, (int)key);
 
-    public bool IsPadButtonDown(PadButton button) => m_padDown[(int)button];
+    public bool IsPadButtonDown(PadButton button) => Has(m_padDown, (int)button);
 
     /// <summary>Went down in this frame.</summary>
-    public bool IsPadButtonPressed(PadButton button) => m_padPressed[(int)button];
+    public bool IsPadButtonPressed(PadButton button) => Has(m_padPressed, (int)button);
+
+    private static bool Has(ulong bits, int index) => (uint)index < 64 && (bits & (1UL << index)) != 0;
+    private static ulong Bit(Key key) => 1UL << (int)key;
 
     /// <summary>The pad's left stick, -1 (left) to 1 (right), 0 without a pad.</summary>
     public float PadStickX { get; private set; }
@@ -92,17 +94,21 @@ public sealed class InputState
         m_queuedEvents[slot] = new PointerEvent(down, position);
     }
 
-    public void PressKey(Key key) => m_queued[(int)key] = true;
+    public void PressKey(Key key) => m_queued |= Bit(key);
 
     /// <summary>Whether <paramref name="key"/> is held, as the host sees it now. A key that goes down
     /// also counts as pressed in the frame it went down.</summary>
     public void SetKeyDown(Key key, bool down)
     {
-        if (down && !m_queuedDownKeys[(int)key]) m_queued[(int)key] = true;
-        m_queuedDownKeys[(int)key] = down;
+        if (down && (m_queuedDownKeys & Bit(key)) == 0) m_queued |= Bit(key);
+        m_queuedDownKeys = down ? m_queuedDownKeys | Bit(key) : m_queuedDownKeys & ~Bit(key);
     }
 
-    public void SetPadButtonDown(PadButton button, bool down) => m_queuedPad[(int)button] = down;
+    public void SetPadButtonDown(PadButton button, bool down)
+    {
+        uint bit = 1U << (int)button;
+        m_queuedPad = down ? m_queuedPad | bit : m_queuedPad & ~bit;
+    }
 
     public void SetPadStickX(float x) => m_queuedStickX = Math.Clamp(float.IsNaN(x) ? 0f : x, -1f, 1f);
 
@@ -113,15 +119,9 @@ public sealed class InputState
         frame.PointerHeld = PointerHeld;
         frame.PointerPressed = PointerPressedThisFrame;
         frame.PointerReleased = PointerReleasedThisFrame;
-        frame.KeysPressed = frame.KeysDown = 0;
-        for (int i = 0; i < KeyCount; i++)
-        {
-            if (m_pressed[i]) frame.KeysPressed |= 1UL << i;
-            if (m_down[i]) frame.KeysDown |= 1UL << i;
-        }
-        frame.PadDown = 0;
-        for (int i = 0; i < PadButtonCount; i++)
-            if (m_padDown[i]) frame.PadDown |= 1U << i;
+        frame.KeysPressed = m_pressed;
+        frame.KeysDown = m_down;
+        frame.PadDown = m_padDown;
         frame.PadStickX = PadStickX;
         frame.PointerEvents = m_frameEventCount == 0 || !withEvents ? default : m_frameEvents.AsSpan(0, m_frameEventCount).ToArray();
     }
@@ -137,12 +137,10 @@ public sealed class InputState
         m_queuedHeld = frame.PointerHeld;
         m_queuedDown = frame.PointerPressed;
         m_queuedUp = frame.PointerReleased;
-        for (int i = 0; i < KeyCount; i++)
-        {
-            m_queued[i] = (frame.KeysPressed & (1UL << i)) != 0;
-            m_queuedDownKeys[i] = (frame.KeysDown & (1UL << i)) != 0;
-        }
-        for (int i = 0; i < PadButtonCount; i++) m_queuedPad[i] = (frame.PadDown & (1U << i)) != 0;
+        // Bits past the last key or button (a file from elsewhere) mean nothing.
+        m_queued = frame.KeysPressed & KeyBits;
+        m_queuedDownKeys = frame.KeysDown & KeyBits;
+        m_queuedPad = frame.PadDown & PadBits;
         m_queuedStickX = frame.PadStickX;
         var events = frame.PointerEvents.Span;
         m_queuedEventCount = Math.Min(events.Length, MaxPointerEvents);
@@ -160,14 +158,11 @@ public sealed class InputState
         Array.Copy(m_queuedEvents, m_frameEvents, m_queuedEventCount);
         m_frameEventCount = m_queuedEventCount;
         m_queuedEventCount = 0;
-        Array.Copy(m_queued, m_pressed, KeyCount);
-        Array.Clear(m_queued);
-        Array.Copy(m_queuedDownKeys, m_down, KeyCount);
-        for (int i = 0; i < PadButtonCount; i++)
-        {
-            m_padPressed[i] = m_queuedPad[i] && !m_padDown[i];
-            m_padDown[i] = m_queuedPad[i];
-        }
+        m_pressed = m_queued;
+        m_queued = 0;
+        m_down = m_queuedDownKeys;
+        m_padPressed = m_queuedPad & ~m_padDown;
+        m_padDown = m_queuedPad;
         PadStickX = m_queuedStickX;
     }
 }

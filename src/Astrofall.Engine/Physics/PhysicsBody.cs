@@ -266,11 +266,72 @@ internal sealed class PhysicsBody
     {
         var position = Body.Position.ToNumerics();
         float rotation = Body.Rotation * MathUtil.Rad2Deg;
+        NoteStepMotion(Vector2.Distance(position, m_syncedPosition) + MathF.Abs(rotation - m_syncedRotation) * MathUtil.Deg2Rad * Reach);
         if (position == m_syncedPosition && MathF.Abs(rotation - m_syncedRotation) < 1e-4f) return;
         Transform.Position = new Vector3(position, Transform.Position.Z);
         Transform.Rotation = rotation;
         // Read back what the transform holds, so rounding under a parent is not taken for a teleport.
         Remember();
+    }
+
+    // The library files each piece in its broad phase under a box grown ahead of the body's motion
+    // whenever the piece leaves its box, and never shrinks it while the piece stays inside: after
+    // a knock, or the push that parts pieces made overlapping, a body at rest keeps boxes far
+    // larger than its pieces, and every pair of overlapping boxes is a contact worked out each
+    // step though the shapes are apart (level_10's packed scrap: ~200 such contacts on top of
+    // ~300). A body that has slowed down gets boxes fitted to its pieces again, as new ones are.
+    private float m_lead;
+
+    /// <summary>A step's motion (units) above which the boxes may have grown by a margin worth
+    /// taking back once the body slows to a quarter of it.</summary>
+    public const float RefitMotion = 0.05f;
+    // What a box may carry beyond its piece before it is fitted again (the library's own margin
+    // is 0.1 on every side).
+    private const float RefitSlack = 0.15f;
+
+    private void NoteStepMotion(float moved)
+    {
+        if (moved >= m_lead)
+        {
+            m_lead = moved;
+            return;
+        }
+        if (m_lead <= RefitMotion || moved > m_lead * 0.25f) return;
+        m_lead = moved;
+        RefitBoxes();
+    }
+
+    /// <summary>Files again, fitted to where they are, the pieces whose broad-phase box reaches
+    /// well beyond them. A box only shrinks, so no pair is missed: contacts whose boxes no longer
+    /// overlap are not touching and go at the next step, silently.</summary>
+    private void RefitBoxes()
+    {
+        var broadPhase = Body.World.ContactManager.BroadPhase;
+        Body.GetTransform(out var xf);
+        var fixtures = Body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            var fixture = fixtures[i];
+            var proxies = fixture.Proxies;
+            for (int k = 0; k < fixture.ProxyCount; k++)
+            {
+                ref var proxy = ref proxies[k];
+                fixture.Shape.ComputeAABB(out var box, ref xf, proxy.ChildIndex);
+                broadPhase.GetFatAABB(proxy.ProxyId, out var fat);
+                if (box.LowerBound.X - fat.LowerBound.X <= RefitSlack && box.LowerBound.Y - fat.LowerBound.Y <= RefitSlack
+                    && fat.UpperBound.X - box.UpperBound.X <= RefitSlack && fat.UpperBound.Y - box.UpperBound.Y <= RefitSlack) continue;
+                // Taken out and filed anew (the tree hands back the node just freed, but the id is
+                // kept wherever it lives in case it does not).
+                var filed = broadPhase.GetProxy(proxy.ProxyId);
+                broadPhase.RemoveProxy(proxy.ProxyId);
+                int id = broadPhase.AddProxy(ref box);
+                filed.ProxyId = id;
+                filed.AABB = box;
+                broadPhase.SetProxy(id, ref filed);
+                proxy.ProxyId = id;
+                proxy.AABB = box;
+            }
+        }
     }
 
     private void Remember()

@@ -20,7 +20,10 @@ public struct InputFrame : IEquatable<InputFrame>
     /// <summary>The frame's presses and releases in order (empty in most frames).</summary>
     public ReadOnlyMemory<Input.PointerEvent> PointerEvents;
 
-    public readonly bool Equals(InputFrame o) =>
+    public readonly bool Equals(InputFrame o) => SameAs(in o);
+
+    // The recorder compares every frame with the last; by reference, the frame is not copied.
+    internal readonly bool SameAs(in InputFrame o) =>
         BitConverter.SingleToInt32Bits(Delta) == BitConverter.SingleToInt32Bits(o.Delta)
         && Pointer.Equals(o.Pointer) && PointerHeld == o.PointerHeld && PointerPressed == o.PointerPressed
         && PointerReleased == o.PointerReleased && KeysPressed == o.KeysPressed && KeysDown == o.KeysDown

@@ -28,8 +28,9 @@ public sealed class ReplayRecorder : IFrameInput
         scene.Input.Capture(ref frame, withEvents: false);
         frame.PointerEvents = Keep(scene.Input.FrameEvents);
         var runs = Replay.Runs;
-        int last = runs.Count - 1;
-        if (last >= 0 && runs[last].Frame.Equals(frame)) runs[last] = (frame, runs[last].Count + 1);
+        // Most frames repeat the last one: its count grows in place.
+        var recorded = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(runs);
+        if (recorded.Length > 0 && recorded[^1].Frame.SameAs(in frame)) recorded[^1].Count++;
         else runs.Add((frame, 1));
     }
 

@@ -67,7 +67,12 @@ public sealed class Text : Component
     {
         RichTextParser.Parse(Chars, m_runs, m_lines);
         m_measured = false;
+        TextVersion++;
     }
+
+    /// <summary>Grows whenever the characters shown change, so a copy of them knows at a glance
+    /// that it is still the same.</summary>
+    public int TextVersion { get; private set; }
 
     /// <summary>The font; the canvas's default font when null.</summary>
     public Font? Font { get; set; }

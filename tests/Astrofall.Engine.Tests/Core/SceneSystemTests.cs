@@ -29,6 +29,12 @@ public class SceneSystemTests
         public void OnLayerChanged(SceneObject sceneObject) { }
     }
 
+    // Hooks only one phase: the others must pass it by, and that one still comes in list order.
+    private sealed class AfterRoutinesOnly(List<string> log) : SceneSystem
+    {
+        protected internal override void AfterRoutines(float deltaTime) => log.Add("a.AfterRoutines");
+    }
+
     private sealed class Stepper : Component
     {
         public static List<string> Log = new();
@@ -43,6 +49,7 @@ public class SceneSystemTests
         var log = Stepper.Log = new List<string>();
         var scene = new Scene(fixedStep: 0.02f);
         scene.AddSystem(new Phases("p", log));
+        scene.AddSystem(new AfterRoutinesOnly(log));
         scene.AddSystem(new Watcher(log));
         var o = new SceneObject(scene, "o");
         o.AddComponent<Stepper>();
@@ -58,7 +65,7 @@ public class SceneSystemTests
             "p.BeforeUpdate", "w.BeforeUpdate",
             "c.Update",
             "routine",
-            "p.AfterRoutines", "w.AfterRoutines",
+            "p.AfterRoutines", "a.AfterRoutines", "w.AfterRoutines",
             "c.LateUpdate",
         }, log);
     }

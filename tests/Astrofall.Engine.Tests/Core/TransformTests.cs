@@ -53,6 +53,78 @@ public class TransformTests
         AssertClose(new Vector3(-1, 5, 0), c.Transform.Position);
     }
 
+    // What each move does to the parent ("a") of a child ("c") whose world rotation and whose
+    // world position (read through a's inverse) were asked for before it.
+    public static TheoryData<string, Action<Transform>> ParentMoves => new()
+    {
+        { "turned", t => t.LocalRotation = 75f },
+        { "moved", t => t.LocalPosition = new Vector3(-4, 2, 0) },
+        { "scaled", t => t.LocalScale = new Vector3(2, 2, 1) },
+        { "its own parent turned", t => t.Parent!.LocalRotation = -40f },
+        { "reparented", t => t.SetParent(null) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ParentMoves))]
+    public void World_rotation_and_placing_in_world_values_follow_a_parent_that_moved_after_they_were_read(string move, Action<Transform> apply)
+    {
+        var scene = NewScene();
+        var top = new SceneObject(scene, "top");
+        top.Transform.LocalPosition = new Vector3(3, 0, 0);
+        top.Transform.LocalRotation = 10f;
+        var a = new SceneObject(scene, "a", top.Transform);
+        a.Transform.LocalRotation = 20f;
+        var c = new SceneObject(scene, "c", a.Transform);
+        c.Transform.LocalRotation = 5f;
+        c.Transform.Position = new Vector3(1, 1, 0); // reads a's inverse
+        _ = c.Transform.Rotation;
+        _ = a.Transform.Rotation;
+
+        apply(a.Transform);
+
+        float expected = a.Transform.LocalRotation + (a.Transform.Parent != null ? a.Transform.Parent.LocalRotation : 0f) + 5f;
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(expected, c.Transform.Rotation)) < 1e-3f, $"{move}: rotation {c.Transform.Rotation}, expected {expected}");
+        c.Transform.Position = new Vector3(-2, 7, 0);
+        AssertClose(new Vector3(-2, 7, 0), c.Transform.Position, 1e-3f);
+        c.Transform.Rotation = 33f;
+        Assert.True(MathF.Abs(MathUtil.DeltaAngle(33f, c.Transform.Rotation)) < 1e-3f, $"{move}: rotation set to 33 reads {c.Transform.Rotation}");
+    }
+
+    [Fact]
+    public void A_value_set_again_leaves_the_pose_as_it_was_and_any_other_value_is_a_move()
+    {
+        var scene = NewScene();
+        var parent = new SceneObject(scene, "parent");
+        var child = new SceneObject(scene, "child", parent.Transform);
+        parent.Transform.LocalPosition = new Vector3(1, 2, 0);
+        parent.Transform.LocalRotation = 30f;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        int version = child.Transform.WorldVersion;
+
+        parent.Transform.LocalPosition = new Vector3(1, 2, 0);
+        parent.Transform.LocalRotation = 30f;
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        child.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(version, child.Transform.WorldVersion);
+
+        // The smallest step there is still moves it, and so does a zero of the other sign.
+        var moves = new Action[]
+        {
+            () => parent.Transform.LocalPosition = new Vector3(MathF.BitIncrement(1f), 2, 0),
+            () => parent.Transform.LocalRotation = MathF.BitDecrement(30f),
+            () => parent.Transform.LocalScale = new Vector3(2, 2, MathF.BitIncrement(1f)),
+            () => child.Transform.LocalPosition = new Vector3(-0f, 0, 0),
+        };
+        foreach (var move in moves)
+        {
+            move();
+            int now = child.Transform.WorldVersion;
+            Assert.NotEqual(version, now);
+            version = now;
+        }
+        Assert.Equal(new Vector3(2, 2, MathF.BitIncrement(1f)), parent.Transform.LocalScale);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -151,6 +151,91 @@ public class BodyMotionTests
         Assert.True(body.Transform.Position.X < 3f, $"{mover} went through to x {body.Transform.Position.X}");
     }
 
+    // Knocked hard along x, the mover slows to rest short of a still ball: a step of the knock
+    // grows its broad-phase box far ahead of it, into the ball's.
+    public static TheoryData<string> KnockedToRest => new() { "ball", "turning plank" };
+
+    [Theory]
+    [MemberData(nameof(KnockedToRest))]
+    public void A_body_knocked_to_rest_keeps_no_contact_with_a_shape_it_stopped_short_of_and_meets_it_on_time(string mover)
+    {
+        const float targetX = 1.9f;
+        var s = KnockScene(mover, out var rb, out var log);
+        var target = s.Ball("target", new Vector2(targetX, 0), radius: 0.2f).GetComponent<Rigidbody2D>()!;
+        var contacts = s.Scene.Physics.Library.ContactManager;
+        rb.Velocity = new Vector2(40, 0);
+        if (mover == "turning plank") rb.AngularVelocity = 600f;
+        int most = 0;
+        for (int i = 0; i < 40; i++)
+        {
+            s.Steps(1);
+            most = Math.Max(most, contacts.ContactCount);
+        }
+        Assert.True(most > 0, "the knock never brought the boxes together: the case shows nothing");
+        Assert.Equal(Vector2.Zero, rb.Velocity, new Vector2Comparer(1e-3f));
+        Assert.Equal(Vector2.Zero, target.Velocity);
+        float gap = targetX - 0.2f - Reach(rb);
+        Assert.True(gap > 0.25f, $"at rest {gap} short of the target: within the boxes' own margins");
+        Assert.Equal(0, contacts.ContactCount);
+
+        // Pushed on slowly, it meets the target on the step a body that had never moved would.
+        var rest = new Vector3(rb.Position, 0f);
+        float turned = rb.Transform.Rotation;
+        int hit = StepsToHit(s, rb, log);
+        var fresh = KnockScene(mover, out var freshBody, out var freshLog);
+        freshBody.Transform.Position = rest;
+        freshBody.Transform.Rotation = turned;
+        fresh.Ball("target", new Vector2(targetX, 0), radius: 0.2f);
+        fresh.Steps(1);
+        Assert.Equal(StepsToHit(fresh, freshBody, freshLog), hit);
+    }
+
+    private static PhysicsScene KnockScene(string mover, out Rigidbody2D rb, out ContactLog log)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        SceneObject body;
+        if (mover == "ball") body = s.Ball("mover", Vector2.Zero, radius: 0.2f);
+        else
+        {
+            body = new SceneObject(s.Scene, "mover");
+            body.AddComponent<Rigidbody2D>();
+            body.AddComponent<BoxCollider2D>().Size = new Vector2(0.1f, 0.4f);
+        }
+        rb = body.GetComponent<Rigidbody2D>()!;
+        rb.LinearDrag = 20f;
+        rb.AngularDrag = 20f;
+        log = body.AddComponent<ContactLog>();
+        return s;
+    }
+
+    // How far the mover's shape reaches along +x from the origin (its front).
+    private static float Reach(Rigidbody2D rb)
+    {
+        var front = rb.Position.X;
+        foreach (var f in rb.Handle!.Body.FixtureList)
+        {
+            rb.Handle.Body.GetTransform(out var xf);
+            f.Shape.ComputeAABB(out var box, ref xf, 0);
+            front = MathF.Max(front, box.UpperBound.X);
+        }
+        return front;
+    }
+
+    private static int StepsToHit(PhysicsScene s, Rigidbody2D rb, ContactLog log)
+    {
+        rb.LinearDrag = 0f;
+        rb.AngularDrag = 0f;
+        rb.AngularVelocity = 0f;
+        for (int i = 1; i <= 200; i++)
+        {
+            rb.Velocity = new Vector2(1, 0);
+            s.Steps(1);
+            if (log.Entries.Contains("hit:target")) return i;
+        }
+        return -1;
+    }
+
     [Fact]
     public void BodyTypeSwitchesAtRunTime()
     {

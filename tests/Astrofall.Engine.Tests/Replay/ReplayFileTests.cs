@@ -107,6 +107,32 @@ public sealed class ReplayFileTests : IDisposable
     }
 
     [Fact]
+    public void Bits_of_a_recorded_frame_past_the_last_key_and_button_mean_nothing()
+    {
+        ulong keys = (1UL << (int)Key.Space) | (1UL << 63) | (1UL << ((int)Key.F5 + 1));
+        uint pad = (1U << (int)PadButton.B) | (1U << 31);
+        var frame = new InputFrame { Delta = 0.02f, KeysPressed = keys, KeysDown = keys, PadDown = pad };
+        var host = new HeadlessHost(seed: 1);
+        host.FrameInput = new ReplayPlayer(new ReplayData { Runs = { (frame, 2) } });
+        var seen = new List<InputFrame>();
+        host.AfterFrame = s =>
+        {
+            var f = new InputFrame();
+            s.Input.Capture(ref f);
+            seen.Add(f);
+        };
+        host.Step(2);
+
+        Assert.All(seen, f =>
+        {
+            Assert.Equal(1UL << (int)Key.Space, f.KeysDown);
+            Assert.Equal(1U << (int)PadButton.B, f.PadDown);
+        });
+        Assert.Equal(1UL << (int)Key.Space, seen[0].KeysPressed);
+        Assert.Equal(1UL << (int)Key.Space, seen[1].KeysPressed); // the recording says pressed again
+    }
+
+    [Fact]
     public void Presses_recorded_past_one_block_stay_as_they_were_and_recording_again_after_a_clear_allocates_nothing()
     {
         var live = new HeadlessHost(seed: 1);

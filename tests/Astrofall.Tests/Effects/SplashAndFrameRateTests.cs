@@ -3,6 +3,7 @@ using Astrofall.Effects;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Tweens;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -56,6 +57,37 @@ public class SplashAndFrameRateTests
         splash.StopAnimation();
         m_host.StepSeconds(1f);
         Assert.Equal(x, hint.LocalScale.X);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hidden_the_pulse_rests_at_the_hints_own_size_and_shown_again_it_starts_from_there_unless_it_was_stopped(bool stoppedFirst)
+    {
+        var splash = Splash();
+        var hint = splash.ClickIndication.Transform;
+        m_host.StepSeconds(0.4f);
+        float frozen = hint.LocalScale.X;
+        if (stoppedFirst) splash.StopAnimation();
+
+        splash.SceneObject.SetActive(false);
+        m_host.StepSeconds(1.3f);
+        Assert.False(Tween.IsTweening(hint.SceneObject));
+        Assert.Equal(stoppedFirst ? frozen : 1f, hint.LocalScale.X);
+
+        splash.SceneObject.SetActive(true);
+        m_host.StepSeconds(0.5f);
+        if (stoppedFirst)
+        {
+            Assert.False(Tween.IsTweening(hint.SceneObject));
+            Assert.Equal(frozen, hint.LocalScale.X);
+        }
+        else
+        {
+            Assert.InRange(hint.LocalScale.X, 1.1f, 1.15f);
+            m_host.StepSeconds(1.5f);
+            Assert.Equal(1f, hint.LocalScale.X, 3);
+        }
     }
 
     private (DevModePanel Panel, Text Text) FrameRatePanel()
