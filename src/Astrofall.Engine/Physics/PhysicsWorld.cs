@@ -63,7 +63,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     internal PhysicsWorld(Scene scene)
     {
         m_scene = scene;
-        m_world = new World(new nkast.Aether.Physics2D.Common.Vector2(0f, -9.8f));
+        m_world = new World(new SplitBroadPhase()) { Gravity = new nkast.Aether.Physics2D.Common.Vector2(0f, -9.8f) };
         m_world.ContactManager.BeginContact = m_reports.OnBegin;
         m_world.ContactManager.EndContact = m_reports.OnEnd;
         m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
