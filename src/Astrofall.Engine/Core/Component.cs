@@ -33,9 +33,40 @@ public abstract class Component
     public string Tag => SceneObject.Tag;
 
     internal bool Awoken;
-    internal bool Started;
-    internal bool LiveEnabled; // OnEnable delivered and OnDisable not yet
-    public bool IsDestroyed { get; internal set; }
+
+    // Started, live and not destroyed: whether the scene's update walks call this component. The
+    // walks keep that answer beside their lists (told at each change), so the idle components of a
+    // level (hidden levels' obstacles, menus' text shadows) cost a walk no visit at all.
+    private bool m_started, m_liveEnabled, m_destroyed;
+
+    internal bool Started
+    {
+        get => m_started;
+        set { m_started = value; NoteRunState(); }
+    }
+
+    /// <summary>OnEnable delivered and OnDisable not yet.</summary>
+    internal bool LiveEnabled
+    {
+        get => m_liveEnabled;
+        set { m_liveEnabled = value; NoteRunState(); }
+    }
+
+    public bool IsDestroyed
+    {
+        get => m_destroyed;
+        internal set { m_destroyed = value; NoteRunState(); }
+    }
+
+    internal bool InUpdateWalks => m_started && m_liveEnabled && !m_destroyed;
+
+    /// <summary>Where the component sits in the scene's update walks, plus one (0: not in that walk).</summary>
+    internal int UpdateSlot, LateUpdateSlot, FixedUpdateSlot;
+
+    private void NoteRunState()
+    {
+        if ((UpdateSlot | LateUpdateSlot | FixedUpdateSlot) != 0) SceneObject.Scene.NoteRunState(this);
+    }
 
     /// <summary>The component's own enabled flag; it runs only while its object is active too.</summary>
     public bool Enabled

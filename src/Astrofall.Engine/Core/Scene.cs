@@ -11,9 +11,9 @@ namespace Astrofall.Engine.Core;
 public sealed class Scene
 {
     private readonly List<SceneObject> m_roots = new();
-    private readonly ComponentList m_updaters = new();
-    private readonly ComponentList m_lateUpdaters = new();
-    private readonly ComponentList m_fixedUpdaters = new();
+    private readonly ComponentList m_updaters = new(ComponentList.Walk.Update);
+    private readonly ComponentList m_lateUpdaters = new(ComponentList.Walk.LateUpdate);
+    private readonly ComponentList m_fixedUpdaters = new(ComponentList.Walk.FixedUpdate);
     private readonly List<Component> m_pendingStart = new();
     private readonly List<Component> m_startBatch = new();
     private readonly List<SceneObject> m_deferredDestroy = new();
@@ -252,6 +252,13 @@ public sealed class Scene
         if (info.HasUpdate) m_updaters.Add(c);
         if (info.HasLateUpdate) m_lateUpdaters.Add(c);
         if (info.HasFixedUpdate) m_fixedUpdaters.Add(c);
+    }
+
+    internal void NoteRunState(Component c)
+    {
+        if (c.UpdateSlot != 0) m_updaters.NoteRunState(c.UpdateSlot - 1, c);
+        if (c.LateUpdateSlot != 0) m_lateUpdaters.NoteRunState(c.LateUpdateSlot - 1, c);
+        if (c.FixedUpdateSlot != 0) m_fixedUpdaters.NoteRunState(c.FixedUpdateSlot - 1, c);
     }
 
     internal void NotifyComponentStateChanged(Component c)

@@ -24,11 +24,14 @@ internal sealed class ContactReports
         public bool IsTrigger;
         public bool Began; // began in this step: no stay report yet
         public bool Ending; // stopped touching in this step; ends after it unless it touches again
+        public bool Swept; // entered by the sweep; the library's begin of it, due at the next step, is not told again
     }
 
     private readonly Dictionary<ContactPair, PairState> m_pairs = new();
     private readonly List<ContactPair> m_ending = new();
     private readonly List<ContactPair> m_began = new();
+    // Entered by the sweep in this step, and in the step before (settled after this one's contacts).
+    private List<ContactPair> m_swept = new(16), m_sweptDue = new(16);
     private readonly HashSet<ContactPair> m_silenced = new(); // their begin was void: no stay or end either
     private List<ContactEvent> m_pending = new();
     private List<ContactEvent> m_delivering = new();
@@ -71,6 +74,12 @@ internal sealed class ContactReports
         if (contact.FixtureA.Tag is not Collider ca || contact.FixtureB.Tag is not Collider cb) return true;
         var pair = new ContactPair(ca, cb);
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(m_pairs, pair, out _);
+        if (state.Swept)
+        {
+            state.Swept = false; // entered already
+            state.Touching++;
+            return true;
+        }
         if (++state.Touching > 1) return true;
         if (state.Ending)
         {
@@ -110,10 +119,40 @@ internal sealed class ContactReports
         m_ending.Add(pair);
     }
 
+    /// <summary>A fast body reached a trigger within the step (see <see cref="ContinuousSweep"/>),
+    /// which no contact of the library's shows yet: it is entered now. If the library does not find
+    /// the pair touching at the next step (the body went through), it is left then; if it does, that
+    /// begin is this one.</summary>
+    public void ReportSweptTouch(Collider a, Collider b)
+    {
+        var pair = new ContactPair(a, b);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(m_pairs, pair, out bool known);
+        if (known) return; // touching already: heard as usual
+        state.IsTrigger = true;
+        state.Began = true;
+        state.Swept = true;
+        m_began.Add(pair);
+        m_swept.Add(pair);
+        m_pending.Add(new ContactEvent(ContactEventKind.TriggerEnter, pair.A, pair.B, default, default, default));
+    }
+
     /// <summary>After the library's step: settle ends, then a stay for every trigger pair still
     /// touching that did not begin in this step (if anything there hears stays).</summary>
     public void CollectAfterStep()
     {
+        // Pairs the sweep entered a step ago that the library did not find touching: left.
+        for (int i = 0; i < m_sweptDue.Count; i++)
+        {
+            var pair = m_sweptDue[i];
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(m_pairs, pair);
+            if (System.Runtime.CompilerServices.Unsafe.IsNullRef(ref state) || !state.Swept) continue;
+            state.Swept = false;
+            if (state.Touching > 0) continue;
+            m_pairs.Remove(pair);
+            m_pending.Add(new ContactEvent(ContactEventKind.TriggerExit, pair.A, pair.B, default, default, default));
+        }
+        m_sweptDue.Clear();
+        (m_sweptDue, m_swept) = (m_swept, m_sweptDue);
         for (int i = 0; i < m_ending.Count; i++)
         {
             var pair = m_ending[i];

@@ -29,7 +29,7 @@ internal sealed class PhysicsBody
 
     /// <summary>The share of the room a moving body has (its own half-width plus that of the
     /// thinnest fixed body in the world) it may travel in one step before the step is swept for
-    /// it (see <see cref="UpdateSweep"/>). Travelling less than that room, the middle of a body
+    /// it (see <see cref="IsFast"/>). Travelling less than that room, the middle of a body
     /// cannot pass the middle of a fixed one between two steps, so it is always pushed back out
     /// the side it came from, and it cannot skip a trigger unseen; half the room leaves margin for
     /// a knock within the step and keeps the overlap of a fast landing small.</summary>
@@ -64,26 +64,25 @@ internal sealed class PhysicsBody
         m_world.FixedShapesChanged();
     }
 
-    /// <summary>The library sweeps every moving body against each fixed body it nears, every
-    /// step, allocating shape copies as it goes. Fixed bodies are left out of the sweep; a moving
-    /// body is swept only in the steps it is fast for its size (<see cref="UpdateSweep"/>).</summary>
+    /// <summary>The library's continuous pass copies both shapes of every pair it looks at, every
+    /// step: no body takes part in it (fixed ones are left out, none is a bullet). Fast bodies are
+    /// swept by the world's own <see cref="ContinuousSweep"/> instead.</summary>
     public static void SetContinuous(Body body)
     {
         bool fixedBody = body.BodyType != ABodyType.Dynamic;
         if (body.IgnoreCCD != fixedBody) body.IgnoreCCD = fixedBody;
-        if (fixedBody && body.IsBullet) body.IsBullet = false;
+        if (body.IsBullet) body.IsBullet = false;
     }
 
-    /// <summary>Marks a moving body for the library's sweep in this step when it may travel more
-    /// than <see cref="SweptShare"/> of the room between its middle and the middle of the thinnest
-    /// fixed body (its turning counted at its reach).</summary>
-    public void UpdateSweep(float dt, float thinnestFixedHalfWidth)
+    /// <summary>Whether a moving body may travel more than <see cref="SweptShare"/> of the room
+    /// between its middle and the middle of the thinnest fixed body in the coming step (its
+    /// turning counted at its reach): then the step is swept for it.</summary>
+    public bool IsFast(float dt, float thinnestFixedHalfWidth)
     {
         if (ShapeDirty) MeasureShape();
         var body = Body;
         float speed = body.LinearVelocity.Length() + MathF.Abs(body.AngularVelocity) * Reach;
-        bool fast = speed * dt > (HalfWidth + thinnestFixedHalfWidth) * SweptShare;
-        if (body.IsBullet != fast) body.IsBullet = fast;
+        return speed * dt > (HalfWidth + thinnestFixedHalfWidth) * SweptShare;
     }
 
     /// <summary>Measures <see cref="HalfWidth"/> and <see cref="Reach"/> from the body's fixtures.</summary>

@@ -17,7 +17,7 @@ namespace Astrofall.Engine.Physics;
 /// (kinematic ones moved a little are driven there over the step), applies gravity scales, steps
 /// the simulation, writes moving bodies' poses back to their transforms and then delivers the
 /// contact reports. Moving bodies are swept for tunnelling only in steps they are fast for their
-/// size (see <see cref="PhysicsBody.SweptShare"/>).
+/// size (see <see cref="PhysicsBody.SweptShare"/> and <see cref="ContinuousSweep"/>).
 ///
 /// Speed cap: the library moves nothing more than <see cref="MaxTranslationPerStep"/> units in one
 /// step, so at a 0.02 s step no body goes faster than 100 units/s. Keep the course in world units.
@@ -39,6 +39,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     private readonly Scene m_scene;
     private readonly World m_world;
     private readonly ContactReports m_reports = new();
+    private readonly ContinuousSweep m_sweep;
     private readonly List<Rigidbody2D> m_rigidbodies = new();
     private readonly List<Collider> m_colliders = new();
     private readonly List<Fixture> m_added = new();
@@ -72,6 +73,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         m_world.ContactManager.EndContact = m_reports.OnEnd;
         m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
         Array.Fill(m_layerMasks, uint.MaxValue);
+        m_sweep = new ContinuousSweep(m_world, m_reports);
     }
 
     /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
@@ -144,6 +146,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         SyncColliders();
         SyncPosesAndGravity(dt);
         m_world.Step(dt);
+        m_sweep.Resolve();
         WriteBackPoses();
         m_reports.CollectAfterStep();
         m_reports.Deliver();
@@ -578,7 +581,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             float scale = rb.GravityScale;
             body.IgnoreGravity = scale != 1f;
             if (scale != 1f && scale != 0f) body.LinearVelocity += gravityStep * scale;
-            if (body.Awake) handle.UpdateSweep(dt, m_thinnestFixed);
+            if (body.Awake && handle.IsFast(dt, m_thinnestFixed)) m_sweep.Add(handle);
         }
         // Own static bodies follow their collider's transform only when it went stale.
         for (int i = 0; i < m_movedOwnBodies.Count; i++)

@@ -87,6 +87,45 @@ public class LifecycleTests
         Assert.Equal(new[] { "r.OnEnable", "r.Start", "r.FixedUpdate", "r.Update", "r.LateUpdate" }, log);
     }
 
+    private sealed class Driver : Component
+    {
+        public readonly Queue<Action> Frames = new();
+        protected internal override void Update()
+        {
+            if (Frames.Count > 0) Frames.Dequeue()();
+        }
+    }
+
+    [Fact]
+    public void The_update_walk_follows_components_switched_destroyed_and_swept_during_it()
+    {
+        var (scene, log) = Setup();
+        var driver = new SceneObject(scene, "driver").AddComponent<Driver>();
+        var r = new Dictionary<string, Recorder>();
+        foreach (var id in new[] { "a", "b", "c", "d" })
+            (r[id] = new SceneObject(scene, id).AddComponent<Recorder>()).Id = id;
+        // What the driver (first in the walk) does in each frame's Update, and who updates after it.
+        var frames = new (Action Act, string[] Updated)[]
+        {
+            (() => { }, ["a", "b", "c", "d"]),
+            (() => r["c"].Enabled = false, ["a", "b", "d"]),
+            (() => { r["c"].Enabled = true; scene.Destroy(r["a"].SceneObject); }, ["b", "c", "d"]),
+            // The walk was swept after a's end: d's place in it moved.
+            (() => r["d"].SceneObject.SetActive(false), ["b", "c"]),
+            (() => { r["b"].Enabled = false; r["d"].SceneObject.SetActive(true); }, ["c", "d"]),
+            (() => r["b"].Enabled = true, ["b", "c", "d"]),
+        };
+        foreach (var f in frames) driver.Frames.Enqueue(f.Act);
+
+        for (int i = 0; i < frames.Length; i++)
+        {
+            log.Clear();
+            scene.Tick(0.02f);
+            Assert.Equal(frames[i].Updated.Select(id => id + ".Update"), log.Where(l => l.EndsWith(".Update")));
+            Assert.Equal(frames[i].Updated.Select(id => id + ".LateUpdate"), log.Where(l => l.EndsWith(".LateUpdate")));
+        }
+    }
+
     private sealed class SelfDestroyer : Component
     {
         public bool InUpdate;

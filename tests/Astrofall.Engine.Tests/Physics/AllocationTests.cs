@@ -210,6 +210,48 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>A shot fast for its size, swept every step, flies down a narrow corridor of thin
+    /// walls and strikes a loose crate: it is stopped by the crate, which it knocks on, and the
+    /// sweeps allocate nothing (the library's own continuous pass copied both shapes of each pair
+    /// near the shot, every step).</summary>
+    [Fact]
+    public void A_fast_shot_swept_down_a_corridor_into_a_crate_allocates_nothing()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        (SceneObject Shot, Rigidbody2D Crate, ContactCounter Hits) Lay(float y)
+        {
+            s.Box("left wall", new Vector2(5, y + 0.175f), new Vector2(10, 0.05f));
+            s.Box("right wall", new Vector2(5, y - 0.175f), new Vector2(10, 0.05f));
+            var crate = new SceneObject(s.Scene, "crate");
+            crate.Transform.Position = new Vector3(12, y, 0);
+            var crateBody = crate.AddComponent<Rigidbody2D>();
+            crateBody.GravityScale = 0f;
+            crate.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 1f); // thin across the shot's way
+            var shot = s.Ball("shot", new Vector2(0, y), radius: 0.12f);
+            var rb = shot.GetComponent<Rigidbody2D>()!;
+            rb.GravityScale = 0f;
+            rb.Velocity = new Vector2(40, 0); // 0.8 units a step, several times its own width
+            return (shot, crateBody, crate.AddComponent<ContactCounter>());
+        }
+        // A first flight grows the library's contact pool and the reports' lists to what a flight takes.
+        var first = Lay(10f);
+        s.Steps(40);
+        s.Scene.Destroy(first.Shot);
+        s.Scene.Destroy(first.Crate.SceneObject);
+        var (shot, crate, hits) = Lay(0f);
+        s.Steps(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        s.Steps(40);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((1, 1), (first.Hits.Hits, hits.Hits));
+        Assert.True(shot.Transform.Position.X < crate.Transform.Position.X, $"the shot got through to x {shot.Transform.Position.X}, the crate at {crate.Transform.Position.X}");
+        Assert.True(crate.Velocity.X > 1f, $"the crate was not knocked on: {crate.Velocity.X}");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A shape switched off and on again (the umbrella's canopy) takes back its fixtures:
     /// it keeps sensing while on, senses nothing while off, and the switching allocates nothing.</summary>
     [Fact]

@@ -18,7 +18,7 @@ public sealed class ReplayTests
     // Anything that changes how the game plays changes it. When that is meant, regenerate on purpose:
     //   dotnet run --project src/Astrofall -- --replay tests/Astrofall.Tests/Replays/level1_steering.replay --headless
     // and put the digest it prints here.
-    private const ulong COMMITTED_DIGEST = 0xe89af7ef8f1b042cUL;
+    private const ulong COMMITTED_DIGEST = 0x8cf1a6d3195991f6UL;
 
     /// <summary>Taps the title's play button through the UI and lets the steering player play
     /// level 1 for a while, recording every frame.</summary>
