@@ -285,6 +285,39 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             }
             m_queued.Clear();
         }
+        // Room for a few more pieces than now (a shape switched on in play must not need more).
+        int pieces = m_world.ProxyCount;
+        if (pieces * ContactsPerPiece > m_contactRoom) MakeContactRoom(Math.Max(pieces * 5 / 4, pieces + 32) * ContactsPerPiece);
+    }
+
+    /// <summary>Contacts the world keeps room for, per piece in it. The library makes a contact
+    /// object whenever more pairs of pieces meet at once than ever before (the most seen in
+    /// steered play of the shipped levels: 3 a piece, level_02's loose obstacles in a heap).</summary>
+    private const int ContactsPerPiece = 4;
+    private int m_contactRoom;
+
+    /// <summary>Has the library make <paramref name="room"/> contacts now, while shapes are being
+    /// built (a level going up), so that a heap of them met in play makes none: two throwaway
+    /// bodies far away, whose pieces all overlap, meet and are taken away again, leaving their
+    /// contacts in the library's pool; its island is sized for that many too.</summary>
+    private void MakeContactRoom(int room)
+    {
+        m_contactRoom = room;
+        int more = room - m_world.ContactCount;
+        if (more <= 0) return;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(more));
+        var far = new nkast.Aether.Physics2D.Common.Vector2(-1e5f, -1e5f);
+        var moving = m_world.CreateBody(far, 0f, ABodyType.Dynamic);
+        var fixedOne = m_world.CreateBody(far, 0f, ABodyType.Static);
+        for (int i = 0; i < side; i++)
+        {
+            moving.CreateCircle(1f, 1f);
+            fixedOne.CreateCircle(1f, 1f);
+        }
+        moving.SetTransform(far, 0f); // the library's search for new contacts
+        m_world.Remove(moving);
+        m_world.Remove(fixedOne);
+        m_world.Island.Reset(Math.Max(m_world.BodyList.Count, 64), room, 0, m_world.ContactManager);
     }
 
     /// <summary>Brings one collider's fixtures up to date; true when it is destroyed and gone.</summary>

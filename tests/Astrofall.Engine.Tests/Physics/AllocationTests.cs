@@ -252,6 +252,30 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Loose pieces brought together into a heap for the first time (more pairs of them
+    /// meet at once than ever before in the world) allocate nothing: the world made room for that
+    /// many contacts while its shapes were built.</summary>
+    [Fact]
+    public void A_heap_met_for_the_first_time_allocates_nothing()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 40; i++) balls.Add(s.Ball("ball" + i, new Vector2(i * 5f, 0), radius: 0.25f));
+        s.Steps(2);
+        int apart = s.Scene.Physics.Library.ContactCount;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < balls.Count; i++) // a grid with gaps a little narrower than the boxes' margins
+            balls[i].Transform.Position = new Vector3(i % 8 * 0.55f, i / 8 * 0.55f, 0);
+        s.Steps(1);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, apart);
+        Assert.True(s.Scene.Physics.Library.ContactCount >= 100, $"only {s.Scene.Physics.Library.ContactCount} pairs met");
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A shape switched off and on again (the umbrella's canopy) takes back its fixtures:
     /// it keeps sensing while on, senses nothing while off, and the switching allocates nothing.</summary>
     [Fact]
