@@ -19,15 +19,11 @@ internal sealed class SplitBroadPhase : IBroadPhase
     // The library's margin around a piece's box when it is filed.
     private const float Margin = nkast.Aether.Physics2D.Settings.AABBExtension;
     private const byte Unfiled = 0, InMoving = 1, InFixed = 2;
-    // The longest move of a placed fixed piece that leads its box (longer ones are jumps).
-    private const float MaxLead = 0.5f;
 
     private struct Entry
     {
         public FixtureProxy Proxy;
         public AABB Fat;
-        // Where the middle of the piece's box was when it was last moved (fixed pieces only).
-        public AVector2 LastMiddle;
         public int Node;
         public byte Tree;
         public int NextFree;
@@ -87,7 +83,6 @@ internal sealed class SplitBroadPhase : IBroadPhase
         e.Fat.LowerBound = aabb.LowerBound - new AVector2(Margin, Margin);
         e.Fat.UpperBound = aabb.UpperBound + new AVector2(Margin, Margin);
         e.Tree = Unfiled;
-        e.LastMiddle = aabb.Center;
         m_proxyCount++;
         BufferMove(id);
         return id;
@@ -110,18 +105,6 @@ internal sealed class SplitBroadPhase : IBroadPhase
         ref var e = ref m_entries[proxyId];
         if (e.Tree == Unfiled) File(proxyId, InMoving);
         var tree = TreeOf(e.Tree);
-        if (e.Tree == InFixed && displacement == AVector2.Zero)
-        {
-            // A fixed body placed where its transform went (the course boundary riding with the
-            // camera, an obstacle on its path) is moved with no displacement, so a box filed
-            // again carries no lead and the next small move files it again. Led by its last
-            // move, as a body moving under the library's own step is, it goes several steps in
-            // one box; a jump leads nothing.
-            var middle = aabb.Center;
-            var moved = middle - e.LastMiddle;
-            e.LastMiddle = middle;
-            if (moved.LengthSquared() <= MaxLead * MaxLead) displacement = moved;
-        }
         if (!tree.MoveProxy(e.Node, ref aabb, displacement)) return;
         tree.GetFatAABB(e.Node, out e.Fat);
         BufferMove(proxyId);

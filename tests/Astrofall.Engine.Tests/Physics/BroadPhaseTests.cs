@@ -15,9 +15,8 @@ public class BroadPhaseTests
     /// <summary>Two library worlds of the same bodies, one on the library's broad phase and one on
     /// the world's; every step each body is placed a little further on a random walk (some far),
     /// some change type, pieces come and go, and each world runs its contact search and updates its
-    /// contacts (a zero step: no solving, so both stay exactly where they are put). The touching
-    /// contacts must be the same, and every pair of pieces whose boxes overlap must have a contact
-    /// (placed fixed pieces' boxes are led by their moves, so pairs merely near may differ).</summary>
+    /// contacts (a zero step: no solving, so both stay exactly where they are put). The contacts,
+    /// touching or only near, must be the same.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -68,11 +67,9 @@ public class BroadPhaseTests
             bodies[0].B.SetTransform(bodies[0].B.Position, bodies[0].B.Rotation);
             library.Step(0f);
             split.Step(0f);
-            var touching = Contacts(split, bodies, b => b.B, touchingOnly: true);
-            Assert.Equal(Contacts(library, bodies, b => b.A, touchingOnly: true), touching);
-            touchingSeen += touching.Count;
-            var found = Contacts(split, bodies, b => b.B, touchingOnly: false);
-            foreach (var near in Overlapping(bodies, b => b.B)) Assert.Contains(near, found);
+            var found = Contacts(split, bodies, b => b.B);
+            Assert.Equal(Contacts(library, bodies, b => b.A), found);
+            touchingSeen += found.Count(c => c.EndsWith(":touching", StringComparison.Ordinal));
         }
         Assert.True(touchingSeen > 1000, $"only {touchingSeen} touching contacts in the walk: it shows little");
     }
@@ -89,44 +86,20 @@ public class BroadPhaseTests
     }
 
     // The contacts as (body, piece, body, piece) numbers, sorted: the lists' order differs.
-    private static List<string> Contacts(World world, List<(Body A, Body B)> bodies, Func<(Body A, Body B), Body> side, bool touchingOnly)
+    private static List<string> Contacts(World world, List<(Body A, Body B)> bodies, Func<(Body A, Body B), Body> side)
     {
         var index = new Dictionary<Body, int>();
         for (int i = 0; i < bodies.Count; i++) index[side(bodies[i])] = i;
         var found = new List<string>();
         foreach (var c in world.ContactList)
         {
-            if (touchingOnly && !c.IsTouching) continue;
-            found.Add(Name((index[c.FixtureA.Body], c.FixtureA.Body.FixtureList.IndexOf(c.FixtureA)),
-                (index[c.FixtureB.Body], c.FixtureB.Body.FixtureList.IndexOf(c.FixtureB))));
+            var a = (index[c.FixtureA.Body], c.FixtureA.Body.FixtureList.IndexOf(c.FixtureA));
+            var b = (index[c.FixtureB.Body], c.FixtureB.Body.FixtureList.IndexOf(c.FixtureB));
+            if (a.CompareTo(b) > 0) (a, b) = (b, a);
+            found.Add($"{a}-{b}:{(c.IsTouching ? "touching" : "near")}");
         }
         found.Sort(StringComparer.Ordinal);
         return found;
-    }
-
-    private static string Name((int, int) a, (int, int) b) => a.CompareTo(b) < 0 ? $"{a}-{b}" : $"{b}-{a}";
-
-    // Pairs of pieces on two bodies, one of them moving, whose own boxes overlap: each must have a contact.
-    private static IEnumerable<string> Overlapping(List<(Body A, Body B)> bodies, Func<(Body A, Body B), Body> side)
-    {
-        var pieces = new List<((int, int) Name, AABB Box, Body Body)>();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var body = side(bodies[i]);
-            body.GetTransform(out var xf);
-            for (int k = 0; k < body.FixtureList.Count; k++)
-            {
-                body.FixtureList[k].Shape.ComputeAABB(out var box, ref xf, 0);
-                pieces.Add(((i, k), box, body));
-            }
-        }
-        for (int i = 0; i < pieces.Count; i++)
-            for (int k = i + 1; k < pieces.Count; k++)
-            {
-                var (a, b) = (pieces[i], pieces[k]);
-                if (a.Body == b.Body || (a.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)) continue;
-                if (AABB.TestOverlap(ref a.Box, ref b.Box)) yield return Name(a.Name, b.Name);
-            }
     }
 
     [Fact]
