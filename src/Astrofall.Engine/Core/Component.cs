@@ -58,7 +58,23 @@ public abstract class Component
         internal set { m_destroyed = value; NoteRunState(); }
     }
 
-    internal bool InUpdateWalks => m_started && m_liveEnabled && !m_destroyed;
+    internal bool InUpdateWalks => m_started && m_liveEnabled && !m_destroyed && !m_idle;
+
+    private bool m_idle;
+
+    /// <summary>While true the scene's update walks pass this component by: its Update,
+    /// LateUpdate and FixedUpdate are not called. For a component that knows it has nothing to do
+    /// each frame (a planet without a pull field), so that it costs the frame nothing.</summary>
+    protected bool Idle
+    {
+        get => m_idle;
+        set
+        {
+            if (m_idle == value) return;
+            m_idle = value;
+            NoteRunState();
+        }
+    }
 
     /// <summary>Where the component sits in the scene's update walks, plus one (0: not in that walk).</summary>
     internal int UpdateSlot, LateUpdateSlot, FixedUpdateSlot;

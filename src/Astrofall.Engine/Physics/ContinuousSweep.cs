@@ -128,7 +128,8 @@ internal sealed class ContinuousSweep
     }
 
     /// <summary>Whether the pair in the search, touching at the start, ends the step with their
-    /// solid cores overlapping or on opposite sides of each other.</summary>
+    /// solid cores overlapping, or with the body moved into the other and out on its far side (a
+    /// body only sliding round the other's corner moves across it, not into it).</summary>
     private bool GotThrough()
     {
         var input = new DistanceInput { ProxyA = m_toi.ProxyA, ProxyB = m_toi.ProxyB };
@@ -139,9 +140,12 @@ internal sealed class ContinuousSweep
         m_toi.SweepB.GetTransform(out input.TransformB, 1f);
         Distance.ComputeDistance(out var end, out _, input);
         if (end.Distance <= 0f) return true;
-        var before = start.PointA - start.PointB;
+        var before = start.PointA - start.PointB; // from the other towards the body
         var after = end.PointA - end.PointB;
-        return before.X * after.X + before.Y * after.Y < 0f;
+        var moved = (m_toi.SweepA.C - m_toi.SweepA.C0) - (m_toi.SweepB.C - m_toi.SweepB.C0);
+        float into = -(moved.X * before.X + moved.Y * before.Y);
+        float across = MathF.Abs(moved.X * before.Y - moved.Y * before.X);
+        return before.X * after.X + before.Y * after.Y < 0f && into > across;
     }
 
     private static bool IsTrigger(Fixture f) => f.Tag is Collider { BuiltAsTrigger: true };

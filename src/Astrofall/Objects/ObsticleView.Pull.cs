@@ -16,6 +16,8 @@ public sealed partial class ObsticleView
         m_pullRadius = model.PullRadius;
         m_pullStrenght = model.PullStrenght;
         m_isPulling = m_pullRadius > 0f && m_pullStrenght > 0f;
+        // Without a field the per-frame test and pull have nothing to do.
+        Idle = !m_isPulling;
         if (!m_isPulling) return;
         m_numParticles = model.NumParticles;
         m_spreadAngle = model.SpreadAngle;

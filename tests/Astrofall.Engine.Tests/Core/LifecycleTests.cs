@@ -126,6 +126,42 @@ public class LifecycleTests
         }
     }
 
+    private sealed class Napper : Component
+    {
+        public static List<string> Log = new();
+        public void Nap(bool idle) => Idle = idle;
+        protected internal override void FixedUpdate() => Log.Add("FixedUpdate");
+        protected internal override void Update() => Log.Add("Update");
+        protected internal override void LateUpdate() => Log.Add("LateUpdate");
+    }
+
+    [Fact]
+    public void An_idle_component_gets_no_updates_until_it_wakes_and_stays_enabled_meanwhile()
+    {
+        var (scene, _) = Setup();
+        var log = Napper.Log = new List<string>();
+        var driver = new SceneObject(scene, "driver").AddComponent<Driver>();
+        var napper = new SceneObject(scene, "napper").AddComponent<Napper>();
+        scene.Tick(0.02f);
+        Assert.Equal(["FixedUpdate", "Update", "LateUpdate"], log);
+
+        log.Clear();
+        napper.Nap(true);
+        scene.Tick(0.02f);
+        Assert.Empty(log);
+        Assert.True(napper.IsActiveAndEnabled);
+
+        // Woken by a component before it in the walk: updated from there on in that very frame
+        // (the frame's physics step came before).
+        log.Clear();
+        driver.Frames.Enqueue(() => napper.Nap(false));
+        scene.Tick(0.02f);
+        Assert.Equal(["Update", "LateUpdate"], log);
+        log.Clear();
+        scene.Tick(0.02f);
+        Assert.Equal(["FixedUpdate", "Update", "LateUpdate"], log);
+    }
+
     private sealed class SelfDestroyer : Component
     {
         public bool InUpdate;

@@ -236,6 +236,45 @@ public class BodyMotionTests
         return -1;
     }
 
+    /// <summary>A body fast enough to be swept every step lands on a thin floor at a slant: the
+    /// sweep stops it on the floor, touching, and from there it slides on along it at its speed
+    /// (touching from the start of each step is that step's own contact, not something struck).</summary>
+    [Theory]
+    [InlineData("ball")]
+    [InlineData("crate")]
+    public void A_fast_body_landing_on_a_thin_floor_slides_on_along_it(string mover)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var floor = s.Box("floor", new Vector2(20, 0), new Vector2(60, 0.05f));
+        floor.GetComponent<BoxCollider2D>()!.Friction = 0f;
+        var body = new SceneObject(s.Scene, mover);
+        body.Transform.Position = new Vector3(0, 1.5f, 0);
+        var rb = body.AddComponent<Rigidbody2D>();
+        Collider shape;
+        if (mover == "ball")
+        {
+            var ball = body.AddComponent<CircleCollider2D>();
+            ball.Radius = 0.2f;
+            shape = ball;
+        }
+        else
+        {
+            var box = body.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(0.4f, 0.4f);
+            rb.FreezeRotation = true;
+            shape = box;
+        }
+        shape.Friction = 0f;
+        rb.Velocity = new Vector2(30, -30); // 0.6 units a step each way, more than the room the floor leaves
+        s.Steps(30);
+
+        // Down to the floor within the first few steps, along it at 30 units/s for the rest.
+        Assert.InRange(body.Transform.Position.X, 30f * 0.6f - 1.5f, 30f * 0.6f);
+        Assert.Equal(30f, rb.Velocity.X, 1);
+        Assert.InRange(body.Transform.Position.Y, 0.15f, 0.3f); // on the floor, not through it
+    }
+
     [Fact]
     public void BodyTypeSwitchesAtRunTime()
     {
