@@ -55,6 +55,12 @@ public static class AetherFloor
                 var trigger = body.FixtureList[i].Tag is Collider { BuiltAsTrigger: true };
                 clone.FixtureList[i].Tag = trigger ? TriggerMark : null;
             }
+            // The copy's mass comes from its pieces' areas; the game sets each body's own.
+            if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic)
+            {
+                clone.Mass = body.Mass;
+                clone.Inertia = body.Inertia;
+            }
             clone.LinearVelocity = body.LinearVelocity;
             clone.AngularVelocity = body.AngularVelocity;
             if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && before != null && before.TryGetValue(body, out var was)

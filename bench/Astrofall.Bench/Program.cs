@@ -31,7 +31,7 @@ switch (command)
         Directory.Delete(scratch, true);
         return 0;
     }
-    case StepSplit.Command when args.Length >= 2: // steps LEVEL [FRAMES] [split]: one step row of the table, and where the library's step goes
+    case StepSplit.Command when args.Length >= 2: // steps LEVEL [FRAMES] [split|game|fp]: one step row of the table; where the library's step goes; the game alone; a print of its play
         return StepSplit.Run(args[1..], Console.Out);
     case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
         EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
@@ -105,6 +105,6 @@ switch (command)
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
         return 2;
 }

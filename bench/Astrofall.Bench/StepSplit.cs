@@ -10,7 +10,8 @@ public static class StepSplit
 {
     public const string Command = "steps";
 
-    /// <summary>steps LEVEL [FRAMES] [split]</summary>
+    /// <summary>steps LEVEL [FRAMES] [split | game | fp]: fp prints, every 500 frames, a print of
+    /// every library body's position so far (two builds that play alike print alike).</summary>
     public static int Run(string[] args, TextWriter output)
     {
         int level = int.Parse(args[0]);
@@ -18,6 +19,19 @@ public static class StepSplit
         bool split = args.Length > 2 && args[2] == "split";
         // As the table: both levels played once first, so no first call lands in a block.
         foreach (int warm in new[] { 9, 10 }) PlayBenchmarks.WarmUp(new LevelPlay(warm), 150);
+        if (args.Length > 2 && args[2] == "fp")
+        {
+            // The game's play alone, its bodies' positions folded in to the bit each frame.
+            var fp = new LevelPlay(level);
+            long h = 17;
+            for (int i = 0; i < frames; i++)
+            {
+                fp.Frame();
+                foreach (var b in fp.Scene.Physics.Library.BodyList) h = h * 31 + BitConverter.SingleToInt32Bits(b.Position.X) * 7 + BitConverter.SingleToInt32Bits(b.Position.Y);
+                if (i % 500 == 499) output.WriteLine($"{i}: {h:x}");
+            }
+            return 0;
+        }
         if (args.Length > 2 && args[2] == "game")
         {
             // The game's frames alone, no floor: for a counter of the whole process (instructions).

@@ -23,6 +23,10 @@ public abstract class Collider : Component
     /// <summary>The static body made for a collider with no rigid body above it.</summary>
     internal PhysicsBody? OwnBody;
     internal Matrix3x2 BuiltPose;
+    /// <summary>The collider's and its body's world matrices, and the offset between their origins,
+    /// when its pose on the body was last worked out (see PhysicsWorld.SyncCollider).</summary>
+    internal Matrix3x2 CheckedWorld, CheckedFrame;
+    internal Vector2 CheckedOffset;
     /// <summary>Whether the fixtures in the world were built as a trigger (<see cref="IsTrigger"/>
     /// may have changed since; the rebuild follows at the next step).</summary>
     internal bool BuiltAsTrigger;

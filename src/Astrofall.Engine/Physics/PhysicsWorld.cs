@@ -31,6 +31,10 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     internal const float SmallestSize = 1e-3f;
     // Far from the origin the chain's matrices carry rounding of this order; a real change is larger.
     private const float PoseTolerance = 1e-3f;
+    // How far apart the collider's and its body's origins may have drifted by rounding as both
+    // were carried along, for the collider's place on the body to count as unchanged (a tenth
+    // of the pose tolerance, which bounds what a run of such steps can add to it).
+    private const float CarriedTolerance = PoseTolerance * 0.1f;
 
     private readonly Scene m_scene;
     private readonly World m_world;
@@ -281,11 +285,6 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             }
             m_queued.Clear();
         }
-        for (int i = 0; i < m_rigidbodies.Count; i++)
-        {
-            var rb = m_rigidbodies[i];
-            if (rb.Handle != null && rb.MassDirty) rb.ApplyMass();
-        }
         // Room for a few more pieces than now (a shape switched on in play must not need more).
         int pieces = m_world.ProxyCount;
         if (pieces * ContactsPerPiece > m_contactRoom) MakeContactRoom(Math.Max(pieces * 5 / 4, pieces + 32) * ContactsPerPiece);
@@ -366,11 +365,27 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         if (same && version == c.SeenVersion && frameVersion == c.SeenFrameVersion) return false;
         c.SeenVersion = version;
         c.SeenFrameVersion = frameVersion;
-        var pose = c.Transform.LocalToWorld * Inverse(target.Frame);
+        // A body carried along with the collider on it, neither turned nor scaled (an obstacle on
+        // its path, the course boundary riding with the camera), leaves the collider's place on
+        // the body as it was when last worked out: only the two matrices' translations moved, by
+        // the same amount, and the turns and scales are the same to the bit.
+        var world = c.Transform.LocalToWorld;
+        var frame = target.Transform.LocalToWorld;
+        var offset = world.Translation - frame.Translation;
+        if (same && SameTurnAndScale(world, c.CheckedWorld) && SameTurnAndScale(frame, c.CheckedFrame)
+            && MathF.Abs(offset.X - c.CheckedOffset.X) <= CarriedTolerance && MathF.Abs(offset.Y - c.CheckedOffset.Y) <= CarriedTolerance)
+            return false;
+        c.CheckedWorld = world;
+        c.CheckedFrame = frame;
+        c.CheckedOffset = offset;
+        var pose = world * Inverse(target.Frame);
         if (same && AetherMath.NearlyEqual(pose, c.BuiltPose, PoseTolerance)) return false;
         Build(c, owner, target, pose);
         return false;
     }
+
+    private static bool SameTurnAndScale(in Matrix3x2 a, in Matrix3x2 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M21 == b.M21 && a.M22 == b.M22;
 
     internal void Queue(Collider c)
     {
@@ -589,6 +604,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             var rb = m_rigidbodies[i];
             var handle = rb.Handle;
             if (handle == null) continue;
+            if (rb.MassDirty) rb.ApplyMass(); // its colliders' fixtures are all made by now
             if ((rb.WaitsOutsideBand || rb.Waiting) && HoldOrRelease(rb, handle.Body)) continue;
             if (handle.PushTransformIfMoved(dt)) lastMoved = Lighter(lastMoved, handle);
             var body = handle.Body;

@@ -15,7 +15,8 @@ public class BroadPhaseTests
     /// <summary>Two library worlds of the same bodies, one on the library's broad phase and one on
     /// the world's; every step each body is placed a little further on a random walk (some far),
     /// some change type, pieces come and go, and each world runs its contact search and updates its
-    /// contacts (a zero step: no solving, so both stay exactly where they are put).</summary>
+    /// contacts (a zero step: no solving, so both stay exactly where they are put). The contacts,
+    /// touching or only near, must be the same.</summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
@@ -36,6 +37,7 @@ public class BroadPhaseTests
             for (int k = 0; k < pieces; k++) AddPiece(pair, random);
             bodies.Add(pair);
         }
+        int touchingSeen = 0;
         for (int step = 0; step < 150; step++)
         {
             foreach (var (a, b) in bodies)
@@ -56,6 +58,7 @@ public class BroadPhaseTests
                 }
                 float reach = roll < 9 ? 4f : 0.3f;
                 var to = a.Position + new AVector2((random.NextSingle() - 0.5f) * reach, (random.NextSingle() - 0.5f) * reach);
+                to = new AVector2(Math.Clamp(to.X, 0f, 12f), Math.Clamp(to.Y, 0f, 12f)); // kept in a crowd
                 float turn = a.Rotation + (random.NextSingle() - 0.5f);
                 a.SetTransformIgnoreContacts(ref to, turn);
                 b.SetTransformIgnoreContacts(ref to, turn);
@@ -64,8 +67,11 @@ public class BroadPhaseTests
             bodies[0].B.SetTransform(bodies[0].B.Position, bodies[0].B.Rotation);
             library.Step(0f);
             split.Step(0f);
-            Assert.Equal(Contacts(library, bodies, b => b.A), Contacts(split, bodies, b => b.B));
+            var found = Contacts(split, bodies, b => b.B);
+            Assert.Equal(Contacts(library, bodies, b => b.A), found);
+            touchingSeen += found.Count(c => c.EndsWith(":touching", StringComparison.Ordinal));
         }
+        Assert.True(touchingSeen > 1000, $"only {touchingSeen} touching contacts in the walk: it shows little");
     }
 
     private static void AddPiece((Body A, Body B) pair, Random random)
@@ -90,7 +96,7 @@ public class BroadPhaseTests
             var a = (index[c.FixtureA.Body], c.FixtureA.Body.FixtureList.IndexOf(c.FixtureA));
             var b = (index[c.FixtureB.Body], c.FixtureB.Body.FixtureList.IndexOf(c.FixtureB));
             if (a.CompareTo(b) > 0) (a, b) = (b, a);
-            found.Add($"{a}-{b}:{c.IsTouching}");
+            found.Add($"{a}-{b}:{(c.IsTouching ? "touching" : "near")}");
         }
         found.Sort(StringComparer.Ordinal);
         return found;

@@ -112,6 +112,36 @@ public class ColliderSyncTests
         if (change != "the shape grows") Assert.False(t.At(0.3f, 0f), $"{change}: still at the old place");
     }
 
+    // A flat box (2 x 0.2) on a child of a kinematic body, turned or scaled about its own origin,
+    // which stays where it is on the body: only the shape's turn or size says it changed.
+    [Theory]
+    [InlineData("turned", false)]
+    [InlineData("turned", true)]
+    [InlineData("scaled", true)]
+    public void A_shape_turned_or_scaled_on_its_body_is_rebuilt_as_the_body_goes_on(string change, bool bodyMoves)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var carrier = s.Ball("carrier", new Vector2(0f, 0f), radius: 0.1f, type: BodyType.Kinematic);
+        var part = new SceneObject(s.Scene, "part", carrier.Transform);
+        part.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+        var box = part.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2f, 0.2f);
+        if (bodyMoves) carrier.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(1f, 0f);
+        s.Steps(3);
+        var physics = s.Scene.Physics;
+        Collider? At(float x, float y) => physics.OverlapPoint(carrier.Transform.TransformPoint(new Vector2(x, y)));
+        Assert.Equal(box, At(3.8f, 0f));
+        Assert.Null(At(3f, 0.8f));
+
+        if (change == "turned") part.Transform.LocalRotation = 90f;
+        else part.Transform.LocalScale = new Vector3(1.5f, 6f, 1f);
+        s.Steps(1);
+
+        Assert.Equal(box, At(3f, 0.5f));
+        Assert.Equal(change == "scaled" ? box : null, At(3.8f, 0f));
+    }
+
     // A fixed trigger box (1 x 1, a body of its own) is placed a short way each step, as the course
     // boundary riding with the camera is; a still ball of radius 0.25 waits at (3, 0.2).
     public static TheoryData<string, float, float, int, float> Paths => new()
