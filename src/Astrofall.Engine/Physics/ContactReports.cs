@@ -27,14 +27,16 @@ internal sealed class ContactReports
         public bool Swept; // entered by the sweep; the library's begin of it, due at the next step, is not told again
     }
 
-    private readonly Dictionary<ContactPair, PairState> m_pairs = new();
-    private readonly List<ContactPair> m_ending = new();
-    private readonly List<ContactPair> m_began = new();
+    // Room from the start for more pairs touching, beginning and ending in one step than play has
+    // (each grew only at a new peak, which a long play still met now and then).
+    private readonly Dictionary<ContactPair, PairState> m_pairs = new(256);
+    private readonly List<ContactPair> m_ending = new(64);
+    private readonly List<ContactPair> m_began = new(64);
     // Entered by the sweep in this step, and in the step before (settled after this one's contacts).
     private List<ContactPair> m_swept = new(16), m_sweptDue = new(16);
-    private readonly HashSet<ContactPair> m_silenced = new(); // their begin was void: no stay or end either
-    private List<ContactEvent> m_pending = new();
-    private List<ContactEvent> m_delivering = new();
+    private readonly HashSet<ContactPair> m_silenced = new(16); // their begin was void: no stay or end either
+    private List<ContactEvent> m_pending = new(128);
+    private List<ContactEvent> m_delivering = new(128);
     // Which component types hear stays (override OnTriggerStay); few do, and a trigger as large as
     // the view overlaps everything on screen, every step.
     private static readonly ConcurrentDictionary<Type, bool> s_hearsStays = new();

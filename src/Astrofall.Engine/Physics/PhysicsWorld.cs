@@ -52,15 +52,16 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     private int m_bodiesVersion;
     // The colliders to look at in the next step: moved, switched, reshaped, added, reparented or
     // destroyed. A change of the bodies may change any collider's owner: then all are looked at.
-    private readonly List<Collider> m_queued = new();
-    private readonly List<Collider> m_movedOwnBodies = new();
+    private readonly List<Collider> m_queued = new(64);
+    private readonly List<Collider> m_movedOwnBodies = new(64);
     private int m_syncedBodies = -1;
     // Half the width of the thinnest fixed (static or kinematic) body, solid or trigger: how far a
     // moving body's middle may get into one before it could come out the far side.
     private float m_thinnestFixed;
     private bool m_fixedShapesChanged = true;
     private bool m_writingBack;
-    private readonly List<Collider> m_carried = new();
+    // Room from the start (as the lists above): each grew only at a new peak of bodies moving at once.
+    private readonly List<Collider> m_carried = new(64);
     // Heights (world y) between which bodies that may wait are simulated; none until set.
     private bool m_hasBand;
     private float m_bandBottom, m_bandTop;

@@ -276,6 +276,33 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>Many pairs beginning to touch in one step, more than ever before (a row of balls
+    /// dropped onto a floor together): their reports allocate nothing.</summary>
+    [Fact]
+    public void A_new_peak_of_pairs_beginning_at_once_allocates_nothing()
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        var floor = s.Box("floor", new Vector2(0, -10), new Vector2(100, 1));
+        var hits = floor.AddComponent<ContactCounter>();
+        var balls = new List<SceneObject>();
+        for (int i = 0; i < 40; i++) balls.Add(s.Ball("ball" + i, new Vector2(i * 2f - 40f, 10f), radius: 0.5f));
+        balls[0].Transform.Position = new Vector3(-40f, -9.05f, 0f); // one first, every path once
+        s.Steps(3);
+        // The broad phase's buffers grow once to a new peak of pieces moved at once (a level's
+        // build moves all of its pieces): all of them moved once, touching nothing.
+        for (int i = 1; i < balls.Count; i++) balls[i].Transform.Position = new Vector3(i * 2f - 40f, 20f, 0f);
+        s.Steps(1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < balls.Count; i++) balls[i].Transform.Position = new Vector3(i * 2f - 40f, -9.05f, 0f);
+        s.Steps(2);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(40, hits.Hits);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>A shape switched off and on again (the umbrella's canopy) takes back its fixtures:
     /// it keeps sensing while on, senses nothing while off, and the switching allocates nothing.</summary>
     [Fact]
