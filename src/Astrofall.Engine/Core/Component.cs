@@ -148,5 +148,8 @@ public abstract class Component
 
     public void StopAllRoutines() => Scene.Routines.StopAll(this);
 
-    internal Action<Component> ResolveNamedCall(string methodName) => ComponentTypeInfo.NamedCall(GetType(), methodName);
+    internal Action<Component> ResolveNamedCall(string methodName) => (TypeInfo ??= ComponentTypeInfo.Of(GetType())).NamedCall(methodName);
+
+    /// <summary>What the scene knows of this component's type (kept from its first wake).</summary>
+    internal ComponentTypeInfo? TypeInfo;
 }

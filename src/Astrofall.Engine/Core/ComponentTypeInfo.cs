@@ -12,8 +12,11 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasLateUpdate;
     public readonly bool HasFixedUpdate;
 
+    private readonly Type m_type;
+
     private ComponentTypeInfo(Type type)
     {
+        m_type = type;
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasFixedUpdate = Overrides(type, "FixedUpdate");
@@ -31,6 +34,25 @@ internal sealed class ComponentTypeInfo
     // a component scheduling one allocates nothing, however many instances of its type play.
     private static readonly ConcurrentDictionary<(Type Type, string Name), Action<Component>> s_namedCalls = new();
     private static readonly MethodInfo s_openCall = typeof(ComponentTypeInfo).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    // The names this type's components asked for, by reference: a call site passes the same
+    // string (a nameof) every time, so most look-ups are a few reference compares instead of
+    // hashing the name. Replaced whole when it grows (scenes on other threads read it), and kept
+    // short: a name built anew each time just goes to the shared table.
+    private const int KnownNames = 8;
+    private volatile (string Name, Action<Component> Call)[] m_knownNames = [];
+
+    /// <summary>The parameterless method <paramref name="methodName"/> of this type, as in
+    /// <see cref="NamedCall(Type, string)"/>.</summary>
+    public Action<Component> NamedCall(string methodName)
+    {
+        var known = m_knownNames;
+        for (int i = 0; i < known.Length; i++)
+            if (ReferenceEquals(known[i].Name, methodName)) return known[i].Call;
+        var call = NamedCall(m_type, methodName);
+        if (known.Length < KnownNames) m_knownNames = [.. known, (methodName, call)];
+        return call;
+    }
 
     /// <summary>The parameterless method <paramref name="methodName"/> of <paramref name="type"/> (or a base
     /// below <see cref="Component"/>), as a call on any component of that type.</summary>

@@ -248,7 +248,7 @@ public sealed class Scene
 
     internal void Register(Component c)
     {
-        var info = ComponentTypeInfo.Of(c.GetType());
+        var info = c.TypeInfo ??= ComponentTypeInfo.Of(c.GetType());
         if (info.HasUpdate) m_updaters.Add(c);
         if (info.HasLateUpdate) m_lateUpdaters.Add(c);
         if (info.HasFixedUpdate) m_fixedUpdaters.Add(c);

@@ -100,6 +100,9 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
             if (!d.Listed)
             {
                 d.Listed = true;
+                // Full, with drawables gone from it: they leave first, rather than the list growing
+                // (headless, where nothing draws, the gone pile up to half of it).
+                if (m_live.Count == m_live.Capacity && m_gone > 0) LetGoOfTheGone();
                 m_live.Add(d);
             }
             m_orderStale = true;

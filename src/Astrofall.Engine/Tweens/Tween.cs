@@ -224,6 +224,26 @@ public abstract class Tween
 
     private static T Rent<T>(SceneObject obj) where T : Tween, new() => obj.Scene.GetSystem<TweenRunner>().Rent<T>();
 
+    /// <summary>Keeps at least <paramref name="count"/> tweens of <paramref name="kind"/> ready in
+    /// <paramref name="scene"/> (and room for them to run), so that as many started at once later
+    /// make none: an ended tween is reused, but a new peak of them at once makes more.</summary>
+    public static void Reserve(Scene scene, TweenKind kind, int count)
+    {
+        var runner = scene.GetSystem<TweenRunner>();
+        switch (kind)
+        {
+            case TweenKind.Move: runner.Reserve<PositionTween>(count); break;
+            case TweenKind.MoveAlongCurve: runner.Reserve<CurveMoveTween>(count); break;
+            case TweenKind.Scale: runner.Reserve<ScaleTween>(count); break;
+            case TweenKind.Rotate: runner.Reserve<RotationTween>(count); break;
+            case TweenKind.SpriteColor: runner.Reserve<SpriteColorTween>(count); break;
+            case TweenKind.FloatValue: runner.Reserve<ValueTween<float>>(count); break;
+            case TweenKind.ColorValue: runner.Reserve<ValueTween<Color>>(count); break;
+            case TweenKind.VectorValue: runner.Reserve<ValueTween<Vector3>>(count); break;
+            default: throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of tween.");
+        }
+    }
+
     /// <summary>Stops every tween of <paramref name="obj"/> (completing them first, if asked).</summary>
     public static void StopAll(SceneObject obj, bool complete = false) => obj.Scene.GetSystem<TweenRunner>().StopAll(obj, complete);
 

@@ -29,6 +29,15 @@ public sealed class TweenRunner : SceneSystem
         return new T();
     }
 
+    /// <summary>Makes ended tweens of type <typeparamref name="T"/> until at least <paramref name="count"/>
+    /// wait, with room in the running list for them all.</summary>
+    internal void Reserve<T>(int count) where T : Tween, new()
+    {
+        if (!m_free.TryGetValue(typeof(T), out var free)) m_free.Add(typeof(T), free = new Stack<Tween>(count));
+        while (free.Count < count) free.Push(new T());
+        m_tweens.EnsureCapacity(m_tweens.Count + count);
+    }
+
     protected internal override void AfterRoutines(float deltaTime) => Advance(deltaTime);
 
     protected internal override void OnReturnedToPool(SceneObject sceneObject) => StopAll(sceneObject);

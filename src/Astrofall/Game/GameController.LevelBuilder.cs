@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Astrofall.Background;
 using Astrofall.Engine;
+using Astrofall.Engine.Tweens;
 using Astrofall.Levels;
 using Astrofall.Objects;
 using Astrofall.Player;
@@ -26,6 +27,11 @@ public sealed partial class GameController
     // More star bursts than can be alive at once (each lives under a second), and shots per enemy.
     private const int STAR_BURSTS_RESERVED = 12;
     private const int SHOTS_RESERVED_PER_ENEMY = 4;
+    // Eaten stars fly to the counter, a move and a fade each: as many ready as the HUD's holder
+    // keeps room for in flight.
+    private const int STAR_FLIGHTS_RESERVED = 32;
+    // A flash pops (grows and fades) where a bomb goes off and at the pass line: a few at once.
+    private const int FLASHES_RESERVED = 4;
 
     public void BuildLevelCollectiblesAndObsticles()
     {
@@ -109,6 +115,10 @@ public sealed partial class GameController
         // Room under the holders for the bursts and shots that come and go in play.
         m_particlesHolder.ReserveChildren(STAR_BURSTS_RESERVED);
         m_obsticlesHolder.ReserveChildren(m_obsticlesHolder.ChildCount + SHOTS_RESERVED_PER_ENEMY * enemies.Count);
+        Tween.Reserve(Scene, TweenKind.Move, STAR_FLIGHTS_RESERVED);
+        Tween.Reserve(Scene, TweenKind.FloatValue, STAR_FLIGHTS_RESERVED);
+        Tween.Reserve(Scene, TweenKind.Scale, FLASHES_RESERVED);
+        Tween.Reserve(Scene, TweenKind.SpriteColor, FLASHES_RESERVED);
         if (!m_levelCompleteSuccess) GeneratePlayer();
     }
 

@@ -51,6 +51,51 @@ public class DeferredWorkTests
         Assert.Throws<MissingMethodException>(() => c.Invoke("NoSuchMethod", 1f));
     }
 
+    private class Lettered : Component
+    {
+        public readonly List<string> Calls = new();
+        private void A() => Calls.Add("A");
+        private void B() => Calls.Add("B");
+        private void C() => Calls.Add("C");
+        private void D() => Calls.Add("D");
+        private void E() => Calls.Add("E");
+        private void F() => Calls.Add("F");
+        private void G() => Calls.Add("G");
+        private void H() => Calls.Add("H");
+        private void I() => Calls.Add("I");
+        private void J() => Calls.Add("J");
+    }
+
+    private sealed class OtherLettered : Component
+    {
+        public readonly List<string> Calls = new();
+        private void A() => Calls.Add("other A");
+    }
+
+    [Fact]
+    public void A_named_call_reaches_the_method_named_whatever_string_carries_the_name()
+    {
+        var scene = SceneSetup.Create();
+        var c = new SceneObject(scene, "c").AddComponent<Lettered>();
+        var other = new SceneObject(scene, "o").AddComponent<OtherLettered>();
+        const string names = "ABCDEFGHIJ";
+        var expected = new List<string>();
+        // Each name as a literal and as a string built anew, twice over, more names than a type keeps at hand.
+        for (int round = 0; round < 2; round++)
+            foreach (char n in names)
+            {
+                c.Invoke(n.ToString(), 0f);
+                c.Invoke(new string(n, 1), 0f);
+                expected.Add(n.ToString());
+                expected.Add(n.ToString());
+            }
+        other.Invoke("A", 0f);
+        scene.Tick(Frame);
+
+        Assert.Equal(expected, c.Calls);
+        Assert.Equal(["other A"], other.Calls);
+    }
+
     /// <summary>Hundreds of pending calls with many ties: each frame runs exactly the due ones, by
     /// due time and then in the order they were made; a call made while they run waits a frame.</summary>
     [Fact]

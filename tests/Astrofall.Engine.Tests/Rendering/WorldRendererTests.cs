@@ -245,6 +245,47 @@ public class WorldRendererTests
         Assert.Single(backend.Textures);
     }
 
+    /// <summary>Pictures going out and new ones coming in between draws (headless play, where nothing
+    /// draws): the list of live pictures makes room by letting go of those gone rather than
+    /// growing, and the next draw has just the live ones, in order.</summary>
+    [Fact]
+    public void Pictures_coming_in_while_others_went_make_no_room_but_their_own()
+    {
+        SpriteRenderer Add(Scene scene, string name, bool on)
+        {
+            var o = new SceneObject(scene, name);
+            if (!on) o.SetActive(false); // never drawn yet
+            var r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite(name, TestPictures.Solid(name, 4, 4), 10f);
+            r.SortingOrder = int.Parse(name[1..]);
+            return r;
+        }
+        var scene = TestPictures.SceneWithCamera();
+        var old = new List<SpriteRenderer>();
+        for (int i = 0; i < 64; i++) old.Add(Add(scene, "o" + i, on: true)); // the list just full
+        var later = new List<SpriteRenderer>();
+        for (int i = 0; i < 10; i++) later.Add(Add(scene, "n" + (100 + i), on: false));
+        // Each path once, a new picture's in another scene, so only the room of the list is measured.
+        var other = TestPictures.SceneWithCamera();
+        Add(other, "w1", on: false).SceneObject.SetActive(true);
+        old[63].Enabled = false;
+        old[63].Enabled = true;
+        scene.Tick(0.02f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) old[i].Enabled = false;
+        for (int i = 0; i < 10; i++) later[i].SceneObject.SetActive(true);
+        scene.Tick(0.02f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var backend = new RecordingBackend(100, 200);
+        scene.Draw(backend);
+        var drawn = backend.Textures.Select(t => t.Texture.Name);
+        var live = old.Skip(10).Concat(later).Select(r => r.SceneObject.Name);
+        Assert.Equal(0, allocated);
+        Assert.Equal(live, drawn);
+    }
+
     [Fact]
     public void Without_a_camera_the_world_pass_clears_to_black()
     {

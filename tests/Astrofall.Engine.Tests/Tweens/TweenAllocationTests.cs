@@ -71,6 +71,40 @@ public class TweenAllocationTests
         Assert.Equal(40, s.Scene.Tweens.Count);
     }
 
+    /// <summary>More tweens at once than ever before (a chain of stars eaten in a breath, each
+    /// flying with a move and a fade): reserved up front, they start without allocating and run
+    /// as new ones would.</summary>
+    [Fact]
+    public void Reserved_tweens_start_a_new_peak_of_them_without_allocating()
+    {
+        var s = new TweenTestScene();
+        float faded = 0f;
+        Action<float> fade = v => faded += v;
+        var first = s.Object("first"); // each path once
+        Tween.MoveLocal(first, new Vector3(1, 0, 0), 0.25f);
+        Tween.Value(first, 1f, 0f, 0.25f).OnUpdate(fade);
+        s.Seconds(0.5f);
+        Tween.Reserve(s.Scene, TweenKind.Move, 24);
+        Tween.Reserve(s.Scene, TweenKind.FloatValue, 24);
+        var stars = new List<SceneObject>();
+        for (int i = 0; i < 24; i++) stars.Add(s.Object("star" + i));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < stars.Count; i++)
+        {
+            Tween.MoveLocal(stars[i], new Vector3(i, 5, 0), 0.5f).SetEase(Ease.Linear);
+            Tween.Value(stars[i], 1f, 0f, 0.5f).OnUpdate(fade);
+        }
+        s.Host.Step();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        s.Seconds(1f);
+
+        Assert.Equal(0, allocated);
+        Assert.All(stars, (star, i) => Assert.Equal(new Vector3(i, 5, 0), star.Transform.LocalPosition));
+        Assert.Equal(0, s.Scene.Tweens.Count);
+        Assert.True(faded > 0f);
+    }
+
     [Fact]
     public void A_reused_tween_starts_from_the_defaults_and_forgets_the_old_callbacks()
     {
