@@ -38,9 +38,13 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 
     private readonly Scene m_scene;
     private readonly World m_world;
+    private readonly SplitBroadPhase m_broadPhase;
     private readonly ContactReports m_reports = new();
     private readonly ContinuousSweep m_sweep;
     private readonly List<Rigidbody2D> m_rigidbodies = new();
+    // Those with a body in the world, in the same order, as of this step's sync: most rigid bodies
+    // of a level wait in pools (shots, bursts) and the passes after the sync need only these.
+    private readonly List<Rigidbody2D> m_live = new();
     private readonly List<Collider> m_colliders = new();
     private readonly List<Fixture> m_added = new();
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
@@ -69,7 +73,8 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     internal PhysicsWorld(Scene scene)
     {
         m_scene = scene;
-        m_world = new World(new SplitBroadPhase()) { Gravity = new nkast.Aether.Physics2D.Common.Vector2(0f, -9.8f) };
+        m_broadPhase = new SplitBroadPhase();
+        m_world = new World(m_broadPhase) { Gravity = new nkast.Aether.Physics2D.Common.Vector2(0f, -9.8f) };
         m_world.ContactManager.BeginContact = m_reports.OnBegin;
         m_world.ContactManager.EndContact = m_reports.OnEnd;
         m_world.ContactManager.PreSolve = ContactReports.OnPreSolve;
@@ -155,6 +160,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 
     private void SyncBodies()
     {
+        m_live.Clear();
         for (int i = 0; i < m_rigidbodies.Count; i++)
         {
             var rb = m_rigidbodies[i];
@@ -195,6 +201,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
                 rb.ApplyInitialVelocities();
             }
             else if (rb.SettingsDirty) rb.ApplySettings();
+            m_live.Add(rb);
         }
     }
 
@@ -600,9 +607,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         if (m_fixedShapesChanged) MeasureFixedBodies();
         var gravityStep = m_world.Gravity * dt;
         PhysicsBody? lastMoved = null;
-        for (int i = 0; i < m_rigidbodies.Count; i++)
+        for (int i = 0; i < m_live.Count; i++)
         {
-            var rb = m_rigidbodies[i];
+            var rb = m_live[i];
             var handle = rb.Handle;
             if (handle == null) continue;
             if (rb.MassDirty) rb.ApplyMass(); // its colliders' fixtures are all made by now
@@ -628,8 +635,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         // Bodies were placed without the library's contact search, which is a pass over every
         // moved proxy each time it runs: placing one of them again where it is, with the search,
         // finds the new contacts of all of them at once, before the step, as placing each with it
-        // would. The one with the fewest fixtures has the least to sync again.
-        if (lastMoved != null)
+        // would. The one with the fewest fixtures has the least to sync again. A placed body
+        // whose pieces all stayed inside their boxes moved none: then there is nothing to find.
+        if (lastMoved != null && m_broadPhase.HasMoves)
         {
             var body = lastMoved.Body;
             body.SetTransform(body.Position, body.Rotation);
@@ -687,9 +695,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         m_writingBack = true;
         try
         {
-            for (int i = 0; i < m_rigidbodies.Count; i++)
+            for (int i = 0; i < m_live.Count; i++)
             {
-                var handle = m_rigidbodies[i].Handle;
+                var handle = m_live[i].Handle;
                 if (handle == null || handle.EndDrive() || handle.Body.BodyType == ABodyType.Static || !handle.Body.Awake || !handle.Body.Enabled) continue;
                 handle.PullToTransform();
             }

@@ -64,6 +64,9 @@ internal sealed class SplitBroadPhase : IBroadPhase
 
     public int ProxyCount => m_proxyCount;
 
+    /// <summary>Some piece was filed or filed again since the last search for pairs.</summary>
+    public bool HasMoves => m_moveCount > 0;
+
     public int AddProxy(ref AABB aabb)
     {
         int id;

@@ -151,6 +151,8 @@ public class ColliderSyncTests
         { "upwards beside it", 0f, 0.3f, 12, 3f },
         { "right, then back", 0.35f, 0f, 7, 0f },
         { "diagonally", 0.27f, 0.02f, 13, 0f },
+        // Longer than the boxes' margins: the pair is found only by the search before the step.
+        { "rightwards in long moves", 0.6f, 0f, 7, 0f },
     };
 
     [Theory]
