@@ -24,7 +24,7 @@ internal sealed class ContinuousSweep
 {
     private readonly World m_world;
     private readonly ContactReports m_reports;
-    private readonly List<PhysicsBody> m_fast = new(16);
+    private readonly List<PhysicsBody> m_fast = new(64);
     private readonly QueryReportFixtureDelegate m_onNearby;
     private TOIInput m_toi = new() { TMax = 1f }; // passed by reference, as the library asks
     // Shape copies for the search, by vertex count, one set per side: the library's own proxy
