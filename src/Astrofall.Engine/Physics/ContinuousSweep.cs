@@ -45,6 +45,29 @@ internal sealed class ContinuousSweep
         m_world = world;
         m_reports = reports;
         m_onNearby = OnNearby;
+        WarmUp();
+    }
+
+    /// <summary>The library's searches keep per-thread counters, made on a thread's first search:
+    /// one search now, so the first fast body in play makes nothing.</summary>
+    private void WarmUp()
+    {
+        var shape = new CircleShape(0.5f, 1f);
+        Fill(ref m_toi.ProxyA, shape, 0, ref m_verticesA);
+        Fill(ref m_toi.ProxyB, shape, 0, ref m_verticesB);
+        m_toi.SweepA = new Sweep { C0 = new Vector2(-2f, 0f), C = new Vector2(2f, 0f) };
+        m_toi.SweepB = new Sweep();
+        TimeOfImpact.CalculateTimeOfImpact(out _, ref m_toi);
+        var input = new DistanceInput { ProxyA = m_toi.ProxyA, ProxyB = m_toi.ProxyB, UseRadii = true };
+        Distance.ComputeDistance(out _, out _, input);
+    }
+
+    /// <summary>A shape of <paramref name="vertexCount"/> corners joined the world: the search gets
+    /// arrays for it now, while shapes are built, not when it is first swept against.</summary>
+    public void MakeRoomFor(int vertexCount)
+    {
+        Buffer(ref m_verticesA, vertexCount);
+        Buffer(ref m_verticesB, vertexCount);
     }
 
     /// <summary>Sweeps <paramref name="body"/> after the coming step.</summary>

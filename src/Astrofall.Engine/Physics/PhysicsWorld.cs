@@ -759,6 +759,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             return;
         }
         added.Add(body.CreateFixture(shape));
+        m_sweep.MakeRoomFor(shape.Vertices.Count);
     }
 
     /// <summary>Adds a circle fixture unless its size or place is absurd.</summary>

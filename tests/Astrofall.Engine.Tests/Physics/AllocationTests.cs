@@ -252,6 +252,41 @@ public class AllocationTests
         Assert.Equal(0, allocated);
     }
 
+    /// <summary>The first fast body swept on a thread (a scene played on a thread of its own, as
+    /// the window's warm-up does) allocates nothing: the library's searches keep counters per
+    /// thread, made by the world when it is made rather than at the first search in play.</summary>
+    [Fact]
+    public void The_first_sweep_on_a_thread_allocates_nothing()
+    {
+        long allocated = -1;
+        int hits = -1;
+        var thread = new Thread(() =>
+        {
+            var s = new PhysicsScene();
+            s.Scene.Physics.Gravity = Vector2.Zero;
+            var wall = s.Box("wall", new Vector2(10, 0), new Vector2(0.05f, 6));
+            var counter = wall.AddComponent<ContactCounter>();
+            var shot = s.Ball("shot", Vector2.Zero, radius: 0.12f);
+            shot.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(40, 0); // swept every step
+            // A slow ball strikes a block meanwhile, so the thread's first contacts and reports are
+            // made before the measure: only the sweep's first search is in it.
+            var block = s.Box("block", new Vector2(0, -20), new Vector2(1, 1));
+            block.AddComponent<ContactCounter>();
+            s.Ball("slow", new Vector2(0, -18.9f)).GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, -2);
+            s.Steps(8); // far from the wall: nothing near the shot's path yet
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Steps(16);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            hits = counter.Hits;
+        });
+        thread.Start();
+        thread.Join();
+
+        Assert.Equal(1, hits);
+        Assert.Equal(0, allocated);
+    }
+
     /// <summary>Loose pieces brought together into a heap for the first time (more pairs of them
     /// meet at once than ever before in the world) allocate nothing: the world made room for that
     /// many contacts while its shapes were built.</summary>
