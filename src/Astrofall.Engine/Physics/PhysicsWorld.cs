@@ -307,21 +307,22 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     /// <summary>Has the library make <paramref name="room"/> contacts now, while shapes are being
     /// built (a level going up), so that a heap of them met in play makes none: two throwaway
     /// bodies far away, whose pieces all overlap, meet and are taken away again, leaving their
-    /// contacts in the library's pool; its island is sized for that many too.</summary>
+    /// contacts in the library's pool (and room in its trees of pieces); its island is sized for
+    /// that many too.</summary>
     private void MakeContactRoom(int room)
     {
         m_contactRoom = room;
         int more = room - m_world.ContactCount;
         if (more <= 0) return;
-        int side = (int)MathF.Ceiling(MathF.Sqrt(more));
+        // As many moving pieces as there are pieces in all leaves the broad phase's tree of moving
+        // pieces room to grow into in play too; the fixed ones make up the number of pairs.
+        int movingPieces = Math.Max((int)MathF.Ceiling(MathF.Sqrt(more)), room / ContactsPerPiece);
+        int fixedPieces = (more + movingPieces - 1) / movingPieces;
         var far = new nkast.Aether.Physics2D.Common.Vector2(-1e5f, -1e5f);
         var moving = m_world.CreateBody(far, 0f, ABodyType.Dynamic);
         var fixedOne = m_world.CreateBody(far, 0f, ABodyType.Static);
-        for (int i = 0; i < side; i++)
-        {
-            moving.CreateCircle(1f, 1f);
-            fixedOne.CreateCircle(1f, 1f);
-        }
+        for (int i = 0; i < movingPieces; i++) moving.CreateCircle(1f, 1f);
+        for (int i = 0; i < fixedPieces; i++) fixedOne.CreateCircle(1f, 1f);
         moving.SetTransform(far, 0f); // the library's search for new contacts
         m_world.Remove(moving);
         m_world.Remove(fixedOne);
