@@ -38,6 +38,11 @@ public sealed class ObjectPool
                 return o;
             }
         }
+        return Make(template, parent);
+    }
+
+    private SceneObject Make(Template template, Transform? parent)
+    {
         var made = m_scene.Instantiate(template, parent);
         made.PooledFrom = template;
         // Instantiate kept the recipe's root pose as local values: the pose to restore on reuse.
@@ -51,13 +56,7 @@ public sealed class ObjectPool
     public void Reserve(Template template, int count)
     {
         if (!m_free.TryGetValue(template, out var free)) m_free.Add(template, free = new Stack<SceneObject>(count));
-        while (free.Count < count)
-        {
-            var made = m_scene.Instantiate(template, m_holder);
-            made.PooledFrom = template;
-            made.PooledPose = (made.Transform.LocalPosition, made.Transform.LocalRotation, made.Transform.LocalScale);
-            free.Push(made);
-        }
+        while (free.Count < count) free.Push(Make(template, m_holder));
     }
 
     /// <summary>Puts a clone taken from the pool back (asleep, its routines and tweens stopped);
