@@ -24,10 +24,14 @@ internal sealed class ComponentTypeInfo
 
     public static ComponentTypeInfo Of(Type type) => s_cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name) => Overrides(type, typeof(Component), name, Type.EmptyTypes);
+
+    /// <summary>Whether <paramref name="type"/> (or a base below <paramref name="root"/>) overrides
+    /// <paramref name="root"/>'s instance method <paramref name="name"/> taking <paramref name="parameters"/>.</summary>
+    internal static bool Overrides(Type type, Type root, string name, params Type[] parameters)
     {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
-        return method != null && method.DeclaringType != typeof(Component);
+        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, parameters);
+        return method != null && method.DeclaringType != root;
     }
 
     // Named calls are found once per component type and name, as calls that take the component:

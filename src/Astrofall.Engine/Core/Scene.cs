@@ -84,11 +84,8 @@ public sealed class Scene
         if (system is IComponentObserver observer) m_observers.Add(observer);
     }
 
-    private static bool Overrides(SceneSystem system, string hook, params Type[] parameters)
-    {
-        var method = system.GetType().GetMethod(hook, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic, parameters);
-        return method != null && method.DeclaringType != typeof(SceneSystem);
-    }
+    private static bool Overrides(SceneSystem system, string hook, params Type[] parameters) =>
+        ComponentTypeInfo.Overrides(system.GetType(), typeof(SceneSystem), hook, parameters);
 
     /// <summary>The scene's system of type <typeparamref name="T"/> (as it was added).</summary>
     public T GetSystem<T>() where T : SceneSystem
