@@ -32,10 +32,10 @@ internal sealed class ContinuousSweep
     private Vector2[][] m_verticesA = MakeBuffers(), m_verticesB = MakeBuffers();
     private readonly List<Crossing> m_crossings = new(32);
 
-    // The body being swept, its piece being looked at, and the earliest solid it reaches.
+    // The body being swept, its piece being looked at (laid into the search's first proxy), and
+    // the earliest solid it reaches.
     private Body? m_body;
     private Fixture? m_piece;
-    private int m_pieceChild;
     private float m_first;
 
     private readonly record struct Crossing(Fixture Piece, Fixture Trigger, float At);
@@ -90,6 +90,9 @@ internal sealed class ContinuousSweep
         m_body = body;
         m_first = 1f;
         m_crossings.Clear();
+        // The body's side of every search on its path: its motion here, each piece's shape below.
+        m_toi.SweepA = sweep;
+        m_toi.SweepA.Alpha0 = 0f;
         sweep.GetTransform(out var from, 0f);
         sweep.GetTransform(out var to, 1f);
         var pieces = body.FixtureList;
@@ -100,7 +103,7 @@ internal sealed class ContinuousSweep
             m_piece = piece;
             for (int child = 0; child < piece.Shape.ChildCount; child++)
             {
-                m_pieceChild = child;
+                Fill(ref m_toi.ProxyA, piece.Shape, child, ref m_verticesA);
                 piece.Shape.ComputeAABB(out var start, ref from, child);
                 piece.Shape.ComputeAABB(out var end, ref to, child);
                 Vector2.Min(ref start.LowerBound, ref end.LowerBound, out var lower);
@@ -127,9 +130,6 @@ internal sealed class ContinuousSweep
         if ((piece.CollisionCategories & other.CollidesWith) == 0 || (other.CollisionCategories & piece.CollidesWith) == 0) return true;
         bool trigger = IsTrigger(piece) || IsTrigger(other);
 
-        Fill(ref m_toi.ProxyA, piece.Shape, m_pieceChild, ref m_verticesA);
-        m_toi.SweepA = SweepOf(m_body!);
-        m_toi.SweepA.Alpha0 = 0f;
         m_toi.SweepB = SweepOf(otherBody);
         m_toi.SweepB.Alpha0 = 0f;
         for (int child = 0; child < other.Shape.ChildCount; child++)

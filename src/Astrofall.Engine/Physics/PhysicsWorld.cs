@@ -188,13 +188,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
                     parked.MarkShapeChanged();
                     rb.Handle = parked;
                 }
-                else
-                {
-                    var p = rb.Transform.Position;
-                    var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
-                    body.Tag = rb;
-                    rb.Handle = new PhysicsBody(this, body, rb.Transform);
-                }
+                else rb.Handle = CreateBody(rb);
                 m_bodiesVersion++;
                 rb.SettingsDirty = true;
                 rb.ApplySettings();
@@ -211,10 +205,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     private void MakeAhead(Rigidbody2D rb)
     {
         rb.MadeAhead = true;
-        var p = rb.Transform.Position;
-        var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
-        body.Tag = rb;
-        var handle = rb.Handle = new PhysicsBody(this, body, rb.Transform);
+        var handle = rb.Handle = CreateBody(rb);
         rb.SettingsDirty = true;
         rb.ApplySettings();
         rb.ApplyInitialVelocities();
@@ -451,6 +442,15 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
                 if (components[i] is Rigidbody2D rb && rb.InPlay && rb.Handle != null) return rb;
         }
         return null;
+    }
+
+    /// <summary>A library body for <paramref name="rb"/> where its transform stands (settings not applied yet).</summary>
+    private PhysicsBody CreateBody(Rigidbody2D rb)
+    {
+        var p = rb.Transform.Position;
+        var body = m_world.CreateBody(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), rb.Transform.Rotation * MathUtil.Deg2Rad, Rigidbody2D.ToAether(rb.BodyType));
+        body.Tag = rb;
+        return new PhysicsBody(this, body, rb.Transform);
     }
 
     private PhysicsBody CreateOwnBody(Collider c)

@@ -96,6 +96,7 @@ public sealed partial class GameController
             {
                 var enemy = o.GetComponent<EnemyView>()!;
                 enemy.Init(enemies[i]);
+                // At least this many wait: enemies sharing a shot template are reserved for together.
                 Scene.Pool.Reserve(enemy.Projectile, SHOTS_RESERVED_PER_ENEMY * (i + 1));
             }
             catch (Exception e) when (e is not OutOfMemoryException) { LeaveOut(o, e); }

@@ -28,6 +28,8 @@ public sealed class TitleMenu : Component
     private Transform m_tapHint = null!;
     private float m_playY;
     private RectTransform? m_noLevels;
+    // Play, the pig choice and Levels: the buttons that lead onto a level.
+    private SceneObject[] m_intoLevels = [];
 
     /// <summary>The buttons top to bottom, Continue first, Play at <paramref name="playY"/>.</summary>
     internal void Setup(RectTransform[] column, float playY, LocalizedText continueLevel, Sprite primary, Sprite secondary, Transform tapHint)
@@ -35,6 +37,7 @@ public sealed class TitleMenu : Component
         m_column = column;
         m_playY = playY;
         m_continue = column[0].SceneObject;
+        m_intoLevels = [column[1].SceneObject, column[2].SceneObject, column[3].SceneObject];
         foreach (var button in column) if (button.SceneObject.Name == "EndlessButton") m_endless = button.SceneObject;
         m_continueImage = column[0].SceneObject.GetComponent<Image>()!;
         m_playImage = column[1].SceneObject.GetComponent<Image>()!;
@@ -88,9 +91,9 @@ public sealed class TitleMenu : Component
         bool canContinue = reached > 0;
         bool playable = levels > 0;
         m_continue.SetActive(canContinue);
-        // Play, the pig choice and the level select all lead onto a level; with none loaded they
-        // would open an empty course, so they give way to the note saying why.
-        for (int i = 1; i <= 3; i++) m_column[i].SceneObject.SetActive(playable);
+        // With no level loaded the buttons into one would open an empty course: they give way to
+        // the note saying why.
+        foreach (var button in m_intoLevels) button.SetActive(playable);
         m_noLevels?.SceneObject.SetActive(!playable);
         m_tapHint.SceneObject.SetActive(playable);
         m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);
