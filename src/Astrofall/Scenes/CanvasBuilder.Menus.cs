@@ -131,10 +131,10 @@ public sealed partial class CanvasBuilder
         }
         MenuButton("BackButton", panel, new Vector2(0f, -478f), "menuBack", m_flow.Back, scale: 0.7f);
         // Over the tiles for a moment when a locked one is pressed; presses go through it.
-        var note = Picture("LockedNote", panel, "ui_instructions_panel", new Vector2(0f, -30f), 0.5f);
+        var note = Picture("LockedNote", panel, "ui_instructions_panel", new Vector2(0f, -30f), 0.62f);
         var noteGroup = note.SceneObject.AddComponent<CanvasGroup>();
         noteGroup.BlocksRaycasts = false;
-        var noteText = LocalLabel("Text", note.Transform, Vector2.Zero, note.GetComponent<RectTransform>()!.SizeDelta, m_bold, 48f, "levelLocked");
+        var noteText = LocalLabel("Text", note.Transform, Vector2.Zero, note.GetComponent<RectTransform>()!.SizeDelta - new Vector2(60f, 0f), m_bold, 46f, "levelLocked");
         view = screen.SceneObject.AddComponent<LevelSelectView>();
         view.Setup(tiles, open, locked, m_art.GetSprite("ui_summary_star_full"), m_art.GetSprite("ui_summary_star_empty"), total, noteText, noteGroup);
         m_flow.Levels = view;
