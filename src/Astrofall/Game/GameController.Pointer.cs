@@ -25,6 +25,7 @@ public sealed partial class GameController
         if (UIController.Instance.InstructionsHolder.ActiveInHierarchy) UIController.Instance.HideInstructions();
         UIController.Instance.HideLevelStartHints();
         m_levelSummaryView.HideNow();
+        ShowPendingLevelHud();
         m_isDragging = true;
         m_startDragX = PointerWorldX();
         var astro = m_currAstroView!;

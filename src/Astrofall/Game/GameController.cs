@@ -154,7 +154,9 @@ public sealed partial class GameController : Component
         // A generated level's loose obstacles fall as they did when it was proven fair.
         if (m_endless != null) Scene.Random.Reseed(EndlessCourse.FillSeed(m_endless.CurrentSeed));
         BuildLevelCollectiblesAndObsticles();
-        UIController.Instance.ShowLevelGoal(StarsNeededToPass(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
+        // After a pass the HUD keeps naming the level just passed while its summary is up.
+        m_levelHudPending = m_levelCompleteSuccess;
+        if (!m_levelHudPending) UIController.Instance.ShowLevelGoal(StarsNeededToPass(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
         if (!m_levelCompleteSuccess)
         {
             if (m_currLevelIndex == 0 && m_endless == null) UIController.Instance.ShowLocalizedInstructions(FIRST_LEVEL_INSTRUCTIONS, 0f, null);
@@ -186,7 +188,7 @@ public sealed partial class GameController : Component
     {
         Reset();
         UIController.Instance.ShowHideInGameHUD(true);
-        UIController.Instance.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
+        if (!m_levelHudPending) UIController.Instance.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
         if (m_levelCompleteSuccess)
         {
             m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
@@ -195,6 +197,7 @@ public sealed partial class GameController : Component
         }
         m_camFollow.SetNewZeroPoint(m_currLevelZeroPoint * ManagerView.Instance.MainSceneScaleFactor);
         m_gameState = GameStates.WaitForUserStart;
+        ShowPendingLevelHud();
         m_levelCompleteSuccess = false;
     }
 
@@ -296,9 +299,25 @@ public sealed partial class GameController : Component
         LoadLevelDone();
     }
 
+    // Set while the level built after a pass waits for the summary of the one before to go
+    // before the HUD names it and its goal.
+    private bool m_levelHudPending;
+
+    /// <summary>The HUD names the level in play and its goal, once no summary of the level before is up.</summary>
+    private void ShowPendingLevelHud()
+    {
+        if (!m_levelHudPending || m_levelSummaryView.SceneObject.ActiveSelf) return;
+        if (m_gameState is not (GameStates.WaitForUserStart or GameStates.Active)) return;
+        m_levelHudPending = false;
+        var ui = UIController.Instance;
+        ui.ShowLevelGoal(StarsNeededToPass(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
+        ui.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
+    }
+
     protected override void Update()
     {
         KeyStep();
+        if (m_levelHudPending) ShowPendingLevelHud();
         if (m_gameState != GameStates.Active) return;
         DragStep();
         if (m_currAstroView == null) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Astrofall.Engine;
+using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 
 namespace Astrofall.Menus;
@@ -13,16 +14,28 @@ namespace Astrofall.Menus;
 public sealed class MenuFocus : Component
 {
     private const float FOCUS_SCALE = 1.06f;
-    // The ring stands this far outside the button on every side, in canvas units.
-    private static readonly Vector2 RING_MARGIN = new(40f, 40f);
+    // The rings' pictures draw their rim this far in from their edge (canvas units): that much
+    // margin each side puts the rim just outside the button, never over the row above or below.
+    private const float RING_MARGIN = 18f;
 
     private readonly List<Button> m_buttons = new();
     private Button? m_focused;
     private RectTransform m_ring = null!;
     private bool m_ringShown;
 
+    private Image? m_ringImage;
+    private Sprite? m_wideRing, m_smallRing;
+
     /// <summary>The ring's picture, made by the canvas builder; it is moved onto the focused button.</summary>
     public RectTransform Ring { get => m_ring; set => m_ring = value; }
+
+    /// <summary>The ring's two drawings: one for the long menu buttons, one for the small square
+    /// ones and the tiles (a long ring squeezed onto a square button loses its round corners).</summary>
+    internal void SetRingSprites(Sprite wide, Sprite small)
+    {
+        (m_wideRing, m_smallRing) = (wide, small);
+        m_ringImage = m_ring.GetComponent<Image>();
+    }
 
     public Button? Focused => m_focused;
     public bool RingShown => m_ringShown;
@@ -67,9 +80,11 @@ public sealed class MenuFocus : Component
             m_focused.Click();
     }
 
-    /// <summary>Moves to the nearest usable button in <paramref name="direction"/>: first among those
-    /// in line with the focused one (their extents overlap across the direction), else among those
-    /// within 30 degrees of it; with none there the focus stays.</summary>
+    /// <summary>Moves to the nearest usable button in <paramref name="direction"/>. Up and Down go
+    /// to the nearest row ahead (never past it, whichever column the focus is in) and there to the
+    /// button nearest across. Left and Right stay in the row when it has a button that way (their
+    /// extents overlap across the direction), else go to the nearest one within 70 degrees,
+    /// counting its offset three times. With none ahead the focus stays.</summary>
     public void Move(Vector2 direction)
     {
         if (m_focused == null)
@@ -79,27 +94,55 @@ public sealed class MenuFocus : Component
         }
         var from = Centre(m_focused);
         float fromHalf = HalfAcross(m_focused, direction);
-        Button? inLine = null, inCone = null;
-        float inLineBest = float.MaxValue, inConeBest = float.MaxValue;
+        bool vertical = direction.X == 0f;
+        // Vertical: the nearest row ahead first.
+        float nearestRow = float.MaxValue;
+        if (vertical)
+            for (int i = 0; i < m_buttons.Count; i++)
+                if (Ahead(m_buttons[i], from, direction, fromHalf, out float ahead, out _, out _)) nearestRow = MathF.Min(nearestRow, ahead);
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        bool bestInLine = false;
         for (int i = 0; i < m_buttons.Count; i++)
         {
             var b = m_buttons[i];
-            if (b == m_focused || !Usable(b)) continue;
-            var d = Centre(b) - from;
-            float ahead = Vector2.Dot(d, direction);
-            if (ahead <= 1f) continue;
-            float aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
-            if (aside < fromHalf + HalfAcross(b, direction))
+            if (!Ahead(b, from, direction, fromHalf, out float ahead, out float aside, out bool inLine)) continue;
+            float score;
+            if (vertical)
             {
-                if (ahead + 0.5f * aside < inLineBest) (inLineBest, inLine) = (ahead + 0.5f * aside, b);
+                if (ahead > nearestRow + SAME_ROW) continue;
+                score = aside;
             }
-            else if (aside <= ahead * CONE && ahead + aside < inConeBest) (inConeBest, inCone) = (ahead + aside, b);
+            else
+            {
+                if (bestInLine && !inLine) continue;
+                score = inLine ? ahead : ahead + 3f * aside;
+                if (inLine && !bestInLine) bestScore = float.MaxValue;
+            }
+            if (score < bestScore) (bestScore, best, bestInLine) = (score, b, bestInLine || inLine);
         }
-        if ((inLine ?? inCone) is { } next) Focus(next);
+        if (best != null) Focus(best);
     }
 
-    // tan 30 degrees.
-    private const float CONE = 0.577f;
+    // Centres closer than this along the direction stand in one row (canvas units).
+    private const float SAME_ROW = 20f;
+
+    // Whether b is a usable button ahead of the focus in the direction, how far ahead and aside.
+    private bool Ahead(Button b, Vector2 from, Vector2 direction, float fromHalf, out float ahead, out float aside, out bool inLine)
+    {
+        ahead = aside = 0f;
+        inLine = false;
+        if (b == m_focused || !Usable(b)) return false;
+        var d = Centre(b) - from;
+        ahead = Vector2.Dot(d, direction);
+        if (ahead <= 1f) return false;
+        aside = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+        inLine = aside < fromHalf + HalfAcross(b, direction);
+        return inLine || aside <= ahead * CONE;
+    }
+
+    // tan 70 degrees: a button farther aside than this is not in the direction pressed.
+    private const float CONE = 2.75f;
 
     // Half the button's size across the direction of travel, in screen pixels.
     private static float HalfAcross(Button b, Vector2 direction)
@@ -135,7 +178,9 @@ public sealed class MenuFocus : Component
         m_ring.Transform.LocalScale = Vector3.One;
         m_ring.Transform.LocalRotation = 0f;
         var size = button.GetComponent<RectTransform>()!.SizeDelta;
-        m_ring.SizeDelta = size + 2f * RING_MARGIN * MathF.Min(1f, size.Y / 150f);
+        bool wide = size.X > 2f * size.Y;
+        if (m_ringImage != null && (wide ? m_wideRing : m_smallRing) is { } sprite) m_ringImage.Sprite = sprite;
+        m_ring.SizeDelta = size + new Vector2(2f * RING_MARGIN, 2f * RING_MARGIN);
         m_ring.AnchoredPosition = Vector2.Zero;
     }
 

@@ -33,6 +33,9 @@ public sealed class ScreenFlow : Component
     internal SceneObject PauseMenu { set => m_pause = value; }
     internal SceneObject QuitConfirm { set => m_quitConfirm = value; }
 
+    /// <summary>The level summary's group: hidden under the pause menu, so one ribbon shows at a time.</summary>
+    internal CanvasGroup? Summary { get; set; }
+
     /// <summary>The game the menus start and pause (set by the scene builder).</summary>
     public GameController? Game { get => m_game; set => m_game = value; }
 
@@ -99,12 +102,14 @@ public sealed class ScreenFlow : Component
     {
         if (Scene.Paused || !InPlay) return;
         Scene.Paused = true;
+        if (Summary != null) Summary.Alpha = 0f;
         Open(m_pause);
     }
 
     public void Resume()
     {
         CloseAll();
+        if (Summary != null) Summary.Alpha = 1f;
         if (!Scene.Paused) return;
         Scene.Paused = false;
         m_game?.Resumed();
@@ -119,6 +124,7 @@ public sealed class ScreenFlow : Component
     public void QuitToTitle()
     {
         CloseAll();
+        if (Summary != null) Summary.Alpha = 1f;
         Scene.Paused = false;
         m_game?.EndGame();
         m_ui.ShowTitleScreen();

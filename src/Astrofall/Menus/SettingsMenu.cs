@@ -14,6 +14,8 @@ public sealed class SettingsMenu : Component
     private Localization m_localization = null!;
     private LocalizedText m_sound = null!, m_music = null!, m_fullscreen = null!, m_reduceMotion = null!, m_ghosts = null!;
     private Text m_soundVolume = null!, m_musicVolume = null!, m_language = null!;
+    // What the switches show now, to catch a change made elsewhere (F11 switches full screen).
+    private bool m_shownFullscreen;
 
     internal void Setup(Localization localization, LocalizedText sound, Text soundVolume, LocalizedText music, Text musicVolume,
         Text language, LocalizedText fullscreen, LocalizedText reduceMotion, LocalizedText ghosts)
@@ -58,11 +60,20 @@ public sealed class SettingsMenu : Component
         SetSwitch(m_sound, s.SoundOn);
         SetSwitch(m_music, s.MusicOn);
         SetSwitch(m_fullscreen, s.Fullscreen);
+        m_shownFullscreen = s.Fullscreen;
         SetSwitch(m_reduceMotion, s.ReduceMotion);
         SetSwitch(m_ghosts, s.GhostRuns);
         m_soundVolume.Value = Percent(s.SoundVolume);
         m_musicVolume.Value = Percent(s.MusicVolume);
         m_language.Value = LanguageName(s.Language);
+    }
+
+    // Over the pause menu too.
+    protected override bool UpdatesWhilePaused => true;
+
+    protected override void Update()
+    {
+        if (Settings.Fullscreen != m_shownFullscreen) Refresh();
     }
 
     /// <summary>A language's own name for itself ("Français"), from its own translations.</summary>

@@ -38,6 +38,7 @@ public sealed partial class CanvasBuilder
         var ring = Picture("FocusRing", root, "ui_focus_ring", Vector2.Zero);
         ring.SceneObject.SetActive(false);
         m_focus.Ring = ring.GetComponent<RectTransform>()!;
+        m_focus.SetRingSprites(m_art.GetSprite("ui_focus_ring"), m_art.GetSprite("ui_focus_ring_small"));
     }
 
     // ---------------------------------------------------------------- title and pig choice

@@ -26,8 +26,12 @@ public sealed partial class CanvasBuilder
 
         BuildTitleMenu(screen, ui);
 
-        // Small and out of the way, for bug reports: which build is this?
-        Label("Version", screen, new Vector2(0f, -900f), new Vector2(600f, 60f), m_medium, 30f, "v" + GameVersion.Text);
+        // Small and out of the way, for bug reports: which build is this? On a dark pill at the
+        // screen's bottom edge, so it reads over the planet on every screen shape.
+        var pill = Picture("VersionPill", screen, "ui_instructions_panel", Vector2.Zero, 0.3f).GetComponent<RectTransform>()!;
+        pill.AnchorMin = pill.AnchorMax = new Vector2(0.5f, 0f);
+        pill.AnchoredPosition = new Vector2(0f, 56f);
+        Label("Version", pill.Transform, Vector2.Zero, pill.SizeDelta, m_medium, 30f, "v" + GameVersion.Text);
 
         screen.SceneObject.SetActive(false);
         ui.SplashScreen = screen.SceneObject;

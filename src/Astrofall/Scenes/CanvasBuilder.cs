@@ -62,6 +62,7 @@ public sealed partial class CanvasBuilder
         BuildGameScreen(ui, root);
         var summary = BuildSummary(ui, root);
         m_summary = summary;
+        m_flow.Summary = summary.SceneObject.GetComponent<CanvasGroup>();
         BuildPlayerSelect(ui, root);
         BuildSplash(ui, root);
         BuildMenus(root);
@@ -152,7 +153,8 @@ public sealed partial class CanvasBuilder
     /// <summary>The note that names a language just chosen: over everything, letting presses through.</summary>
     private ToastView BuildToast(Transform root)
     {
-        var panel = Picture("Toast", root, "ui_instructions_panel", new Vector2(0f, 640f), 0.6f);
+        // Above the title's logo, inside the reference frame that every screen shape shows whole.
+        var panel = Picture("Toast", root, "ui_instructions_panel", new Vector2(0f, 855f), 0.5f);
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         var size = panel.GetComponent<RectTransform>()!.SizeDelta;

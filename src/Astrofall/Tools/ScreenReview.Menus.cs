@@ -65,6 +65,12 @@ public static partial class ScreenReview
             Frames(host, 3);
             Save("settings-de.png");
             parts.Settings.Settings.Language = "en";
+            // Full screen switched on from the screen, then off by F11: the switch follows.
+            parts.Settings.Settings.Fullscreen = true;
+            Frames(host, 3);
+            host.Scene.Input.PressKey(Key.F11);
+            Frames(host, 5);
+            Save("settings-after-f11.png");
             flow.Back();
 
             flow.ContinueClicked();
@@ -74,6 +80,16 @@ public static partial class ScreenReview
             host.Scene.Input.PressKey(Key.Escape);
             Frames(host, 5);
             Save("pause.png");
+            // A pause over a passed level's summary: the pause's ribbon alone.
+            host.Scene.Input.PressKey(Key.Escape);
+            Frames(host, 2);
+            int total = parts.Game.CurrLevel.GetTotalStars();
+            for (int i = 0; i < total; i++) parts.Game.CollectibleTaken(i, "Star_0_" + (i + 1), System.Numerics.Vector3.Zero);
+            parts.Game.LevelComplete();
+            Frames(host, 90);
+            host.Scene.Input.PressKey(Key.Escape);
+            Frames(host, 5);
+            Save("pause-over-summary.png");
         }
         finally
         {

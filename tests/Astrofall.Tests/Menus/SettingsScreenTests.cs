@@ -1,3 +1,4 @@
+using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Settings;
 
@@ -34,6 +35,33 @@ public sealed class SettingsScreenTests : IDisposable
         var (label, text) = (shown.Split(':')[0], shown.Split(':')[1]);
         Assert.Equal(text, m_s.TextOf("SettingsScreen/Panel/" + label));
         Assert.Equal(Settings.Fullscreen, m_s.Scene.Screen.Fullscreen);
+    }
+
+    /// <summary>F11 switches full screen wherever the game is: the open switch reads it at once,
+    /// over the title and over the pause menu alike.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void F11_turns_the_full_screen_switch_at_once(bool overPause)
+    {
+        if (overPause)
+        {
+            m_s.PlayFirstLevel();
+            m_s.Flow.Pause();
+            m_s.Host.Step();
+            m_s.Tap("PauseMenu/Panel/SettingsButton");
+        }
+        else m_s.Tap("SplashScreen/SettingsButton");
+        m_s.Tap("SettingsScreen/Panel/FullscreenSwitch");
+        Assert.Equal("ON", m_s.TextOf("SettingsScreen/Panel/FullscreenSwitch/Label"));
+
+        m_s.Press(Key.F11);
+        m_s.Host.Step();
+        Assert.False(m_s.Scene.Screen.Fullscreen);
+        Assert.Equal("OFF", m_s.TextOf("SettingsScreen/Panel/FullscreenSwitch/Label"));
+        m_s.Press(Key.F11);
+        m_s.Host.Step();
+        Assert.Equal("ON", m_s.TextOf("SettingsScreen/Panel/FullscreenSwitch/Label"));
     }
 
     [Fact]
