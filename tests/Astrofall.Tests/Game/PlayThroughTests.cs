@@ -33,6 +33,10 @@ public sealed class PlayThroughTests
         Assert.Same(astro, s.Astro);
         Assert.Equal(-32f, s.Game.CurrLevelZeroPoint);
         Assert.InRange(astro.Transform.LocalPosition.Y, -20f, -20f + 0.25f + 0.5f);
+        // The summary is still up: the HUD names the level it sums up until the next is played.
+        Assert.Equal("LEVEL: 1", s.UI.LevelText.Value);
+        s.TouchAt(0f);
+        s.Host.Step();
         Assert.Equal("LEVEL: 2", s.UI.LevelText.Value);
     }
 
