@@ -30,6 +30,9 @@ public sealed class LaunchOptions
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
+          --frame-log FILE       write one CSV line per drawn frame into FILE: frame,
+                                 dt_ms, work_ms, astro_x, astro_y (screen pixels as
+                                 drawn), camera_y (world units), state
           --verbose              print the debug lines too (the log file keeps them anyway)
           --version              print the game's version
           --help                 show this text
@@ -62,6 +65,7 @@ public sealed class LaunchOptions
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
+    public string? FrameLogPath { get; private set; }
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -90,6 +94,14 @@ public sealed class LaunchOptions
                     }
                     if (arg == "--record") o.RecordPath = file;
                     else o.ReplayPath = file;
+                    break;
+                case "--frame-log":
+                    o.FrameLogPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.FrameLogPath))
+                    {
+                        error = "--frame-log takes a file name";
+                        return null;
+                    }
                     break;
                 case "--version":
                     o.ShowVersion = true;
