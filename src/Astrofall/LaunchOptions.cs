@@ -31,13 +31,19 @@ public sealed class LaunchOptions
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
           --verbose              print the debug lines too (the log file keeps them anyway)
+          --dev                  developer keys: digits jump to any level, F5 reloads the
+                                 level files, a saved level file reloads by itself (on in
+                                 a build from the repository)
           --version              print the game's version
           --help                 show this text
 
-        check-levels [--content DIR] [DIR | FILE]...
+        check-levels [--content DIR] [--difficulty | --write-readme] [DIR | FILE]...
                                  check every level file of each folder, or the files
                                  named (default content/levels), names resolving in
-                                 the content folder; exit non-zero on any problem
+                                 the content folder; exit non-zero on any problem;
+                                 --difficulty: also play each level with the scripted
+                                 players and print how each group does;
+                                 --write-readme: and write that into DIR/README.md
         screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);
@@ -62,6 +68,13 @@ public sealed class LaunchOptions
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
+    public bool Dev { get; private set; }
+
+    /// <summary>The help text, naming the command as this build is started.</summary>
+    public static string UsageText => GameBuild.IsPlayersBuild ? UsageFor(GameBuild.PlayersCommand) : Usage;
+
+    /// <summary>The help text with <paramref name="command"/> in place of the repository's <c>dotnet run</c>.</summary>
+    public static string UsageFor(string command) => Usage.Replace("dotnet run --project src/Astrofall --", command);
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -99,6 +112,9 @@ public sealed class LaunchOptions
                     break;
                 case "--verbose" or "-v":
                     o.Verbose = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
                     break;
                 case "--headless":
                     o.Headless = true;
