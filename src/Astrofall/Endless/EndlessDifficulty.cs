@@ -9,6 +9,9 @@ namespace Astrofall.Endless;
 /// </summary>
 public readonly record struct EndlessDifficulty(int Depth)
 {
+    /// <summary>The deepest level a run may start at: the HUD counts levels in four digits.</summary>
+    public const int MAX_DEPTH = 9999;
+
     /// <summary>The tension t in thousandths, 0 at depth 0, approaching 1000.</summary>
     public int Tension => Depth <= 0 ? 0 : (int)(1000L * Depth / (Depth + 10L));
 
