@@ -45,6 +45,8 @@ switch (command)
         }
         return 0;
     }
+    case FirstPlay.Command: // first-play [FRAMES [DEPTH]]: allocation in the first play of every level in a fresh process
+        return FirstPlay.Run(args[1..], Console.Out);
     case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
         EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
         return 0;
