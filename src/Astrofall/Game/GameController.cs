@@ -188,7 +188,7 @@ public sealed partial class GameController : Component
     {
         Reset();
         UIController.Instance.ShowHideInGameHUD(true);
-        if (!m_levelHudPending) UIController.Instance.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
+        if (!m_levelHudPending) ShowLevelIndication();
         if (m_levelCompleteSuccess)
         {
             m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);
@@ -311,7 +311,13 @@ public sealed partial class GameController : Component
         m_levelHudPending = false;
         var ui = UIController.Instance;
         ui.ShowLevelGoal(StarsNeededToPass(m_currLevel.GetTotalStars()), m_currLevel.GetTotalStars() + m_currLevel.Collectibles.Count);
-        ui.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
+        ShowLevelIndication();
+    }
+
+    private void ShowLevelIndication()
+    {
+        if (m_endless != null) ShowEndlessIndication();
+        else UIController.Instance.UpdateLevelIndication(m_currLevelIndex);
     }
 
     protected override void Update()
