@@ -44,8 +44,8 @@ public sealed partial class GameController : Component
 
     // One per thread: a level checked on a background thread runs in a whole scene of its own
     // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static GameController? s_instance;
-    public static GameController Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's GameController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static GameController Instance { get => Scene.Current?.Services.Get<GameController>()!; private set => value.Scene.Services.Set(value); }
 
     private Transform m_gameHolder = null!;
     private Transform m_dynamicItemsHolder = null!;
