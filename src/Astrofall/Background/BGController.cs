@@ -13,8 +13,6 @@ public sealed partial class BGController : Component
 {
     public const float SCREEN_HEIGHT = 10f;
 
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
     /// <summary>The current scene's BGController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
     public static BGController Instance { get => Scene.Current?.Services.Get<BGController>()!; private set => value.Scene.Services.Set(value); }
 

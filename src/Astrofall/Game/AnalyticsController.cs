@@ -9,8 +9,6 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class AnalyticsController : Component
 {
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
     /// <summary>The current scene's AnalyticsController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
     public static AnalyticsController Instance { get => Scene.Current?.Services.Get<AnalyticsController>()!; private set => value.Scene.Services.Set(value); }
 

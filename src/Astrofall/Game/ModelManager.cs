@@ -6,8 +6,6 @@ namespace Astrofall.Game;
 /// <summary>Holds the level records of the whole run, in the order of play.</summary>
 public sealed class ModelManager : Component
 {
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
     /// <summary>The current scene's ModelManager (see <see cref="Scene.Current"/>): each scene has its own.</summary>
     public static ModelManager Instance { get => Scene.Current?.Services.Get<ModelManager>()!; private set => value.Scene.Services.Set(value); }
 

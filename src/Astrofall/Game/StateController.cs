@@ -10,8 +10,6 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed partial class StateController : Component
 {
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
     /// <summary>The current scene's StateController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
     public static StateController Instance { get => Scene.Current?.Services.Get<StateController>()!; private set => value.Scene.Services.Set(value); }
 

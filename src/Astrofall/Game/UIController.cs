@@ -28,8 +28,6 @@ public sealed partial class UIController : Component
     private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
         [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
 
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
     /// <summary>The current scene's UIController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
     public static UIController Instance { get => Scene.Current?.Services.Get<UIController>()!; private set => value.Scene.Services.Set(value); }
 

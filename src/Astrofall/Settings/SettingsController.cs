@@ -13,7 +13,6 @@ namespace Astrofall.Settings;
 /// </summary>
 public sealed class SettingsController : Component
 {
-    // One per thread, like the other controllers (docs/ARCHITECTURE.md, "One scene per thread").
     /// <summary>The current scene's settings controller (see <see cref="Scene.Current"/>), if it has one.</summary>
     public static SettingsController? Instance => Scene.Current?.Services.Get<SettingsController>();
 
