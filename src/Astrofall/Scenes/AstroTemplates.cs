@@ -8,12 +8,13 @@ using Astrofall.Player;
 
 namespace Astrofall.Scenes;
 
-/// <summary>The three astro variants: a body that carries the rigid body, a head, a hand turned
+/// <summary>The astro variants: a body that carries the rigid body, a head, a hand turned
 /// against the body, and the umbrella in the hand. Offsets follow content/art/astro_layout.json.</summary>
 public static class AstroTemplates
 {
-    /// <summary>Variant names in the order of the player-select screen (index 1 is the default).</summary>
-    public static readonly string[] Variants = ["tan", "pink", "spotted"];
+    /// <summary>Variant names; a variant's index picks its template (index 1, pink, is the default).
+    /// The list only grows at its end: settings keep the chosen pig by its name.</summary>
+    public static readonly string[] Variants = ["tan", "pink", "spotted", "berry", "night", "golden"];
 
     public const float ASTRO_MASS = 8f;
 

@@ -84,7 +84,7 @@ public class ArtManifestTests
             "umbrella_closed_intact", "umbrella_closed_torn", "umbrella_closed_shredded",
         ];
         var names = new TheoryData<string>();
-        foreach (string variant in new[] { "pink", "tan", "spotted" })
+        foreach (string variant in Astrofall.Scenes.AstroTemplates.Variants)
             foreach (string part in parts)
                 names.Add($"astro_{variant}_{part}.png");
         return names;
@@ -105,7 +105,7 @@ public class ArtManifestTests
         int openPivotY = umbrella.GetProperty("pivot")[1].GetInt32();
         int closedPivotY = umbrella.GetProperty("pivotClosed")[1].GetInt32();
         Assert.Equal(openPivotY, closedPivotY);
-        foreach (string variant in new[] { "pink", "tan", "spotted" })
+        foreach (string variant in Astrofall.Scenes.AstroTemplates.Variants)
             Assert.Equal(Entries[$"astro_{variant}_umbrella_open_intact.png"].GetProperty("height").GetInt32(),
                 Entries[$"astro_{variant}_umbrella_closed_intact.png"].GetProperty("height").GetInt32());
     }

@@ -14,7 +14,7 @@ static class ContactSheet
     const int Label = 34;
     const int Margin = 16;
     const int AssemblyHeight = 360;
-    static readonly string[] Variants = ["pink", "tan", "spotted"];
+    static readonly string[] Variants = ["pink", "tan", "spotted", "berry", "night", "golden"];
     static readonly string[] UmbrellaStates =
         ["umbrella_open_intact", "umbrella_open_torn", "umbrella_open_shredded",
          "umbrella_closed_intact", "umbrella_closed_torn", "umbrella_closed_shredded"];
