@@ -25,8 +25,8 @@ switch (command)
     {
         string scratch = Directory.CreateTempSubdirectory("astrofall-play").FullName;
         string file = Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj");
-        var play = new LevelPlay(0, StackedLevels.Write(file, int.Parse(args[2]), scratch));
-        var cost = PlayBenchmarks.MeasureSteps(play, int.Parse(args[3]));
+        string folder = StackedLevels.Write(file, int.Parse(args[2]), scratch);
+        var cost = PlayBenchmarks.MeasureSteps(() => new LevelPlay(0, folder), int.Parse(args[3]));
         Console.WriteLine($"{cost.GameMicros:0.0} µs per step, floor {cost.FloorMicros:0.0}");
         Directory.Delete(scratch, true);
         return 0;
