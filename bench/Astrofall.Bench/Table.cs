@@ -40,16 +40,25 @@ public static class Table
             }
 
             var window = WindowFrameBenchmark.Run(9);
-            if (window is var (w, b))
-                output.WriteLine($"| level_09 in play in a 540 x 960 window, ms of window work per frame (tick, draw, show; median) | {w:0.00} | {b:0.00} (bare Raylib-cs scene drawing the same sprites and texts) | {w / b:0.00}x | |");
+            (int Width, int Height) size = (540, 960);
+            if (window is { } w)
+            {
+                size = (w.Width, w.Height);
+                // The bare scene steps no physics: its whole frame gets the driven floor's steps
+                // (level_09's, from the row above) at the window's 60 frames to 50 steps a second.
+                double physics = stepFloors.GetValueOrDefault(9) / 1000.0 * (50.0 / 60.0);
+                output.WriteLine($"| level_09 in play in a {w.Width} x {w.Height} window, ms of drawing per frame (draw, show; median) | {w.GameDraw:0.00} | {w.Bare:0.00} (bare Raylib-cs scene drawing the same sprites and texts at the same pixels) | {w.GameDraw / w.Bare:0.00}x | <= 1.15x |");
+                output.WriteLine($"| level_09 in play in the same window, ms of window work per whole frame (input, tick, draw, show; median; the tick alone {w.GameTick:0.000}) | {w.GameFrame:0.00} | {w.Bare + physics:0.00} (the bare scene's frame and the driven bare world's steps, {physics * 1000:0.0} µs) | {w.GameFrame / (w.Bare + physics):0.00}x | <= 1.15x |");
+            }
             else output.WriteLine("| window work per frame | not measured: no display (run under xvfb-run) | | | |");
 
-            var startup = StartupBenchmark.Run(Path.GetDirectoryName(content)!, scratch, quick ? 3 : 7);
+            var startup = StartupBenchmark.Run(Path.GetDirectoryName(content)!, quick ? 3 : 7, size, out string differences);
             if (startup is var (shipped, built, bare))
             {
-                output.WriteLine($"| start-up to first frame in the window, seconds (published with ReadyToRun, as the release archives ship it) | {shipped.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs window) | {shipped.Seconds / bare.Seconds:0.00}x | <= 2x |");
-                output.WriteLine($"| start-up, peak memory MiB (published) | {shipped.MiB:0} | {bare.MiB:0} | {shipped.MiB / bare.MiB:0.00}x | <= 1.5x |");
-                output.WriteLine($"| start-up of the plain Release build (no ReadyToRun), seconds / MiB | {built.Seconds:0.000} / {built.MiB:0} | {bare.Seconds:0.000} / {bare.MiB:0} | {built.Seconds / bare.Seconds:0.00}x / {built.MiB / bare.MiB:0.00}x | |");
+                string alike = differences.Length == 0 ? "runtime settings alike" : "runtime settings differ: " + differences;
+                output.WriteLine($"| start-up to first frame in a {size.Width} x {size.Height} window, seconds (both published as the release publishes the game: self-contained, ReadyToRun; {alike}) | {shipped.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs program, no engine) | {shipped.Seconds / bare.Seconds:0.00}x | <= 1.3x |");
+                output.WriteLine($"| start-up, peak memory MiB (published) | {shipped.MiB:0} | {bare.MiB:0} | {shipped.MiB / bare.MiB:0.00}x | <= 1.3x |");
+                output.WriteLine($"| start-up of the plain Release build (no ReadyToRun, started through dotnet), seconds / MiB | {built.Seconds:0.000} / {built.MiB:0} | {bare.Seconds:0.000} / {bare.MiB:0} | {built.Seconds / bare.Seconds:0.00}x / {built.MiB / bare.MiB:0.00}x | |");
                 output.WriteLine($"| the whole one-frame run to exit, seconds (published) | {shipped.WholeSeconds:0.000} | {bare.WholeSeconds:0.000} | {shipped.WholeSeconds / bare.WholeSeconds:0.00}x | |");
             }
             else output.WriteLine("| start-up | not measured: no display (run under xvfb-run) | | | |");
