@@ -14,6 +14,8 @@ public static class PublishArguments
             "-c", "Release", "-r", rid, "--self-contained", "true", "-o", outDir,
             "-p:DebugType=none", "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"),
             "-nodeReuse:false",
+            // The players' build: the developer keys and the level watcher wait for --dev.
+            "-p:PlayersBuild=true",
         };
         // A double-clicked game on Windows should not open a console window beside it.
         if (windowed) args.Add("-p:WindowedRelease=true");
