@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Replay;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
 using Astrofall.Scenes;
