@@ -104,12 +104,15 @@ public sealed partial class UIController : Component
     private bool MayJumpTo(int level) =>
         DeveloperKeys || level <= (GameController.Instance.Progress?.HighestOpenLevel ?? 0);
 
-    /// <summary>The splash's play button: straight into the game with the default astro.</summary>
+    /// <summary>The splash's play button: straight into the game with the kept pig.</summary>
     public void StartGameClicked()
     {
         m_splashScreen.SetActive(false);
-        PlayerSelectedClicked(1);
+        PlayerSelectedClicked(Menus.PigChooserView.KeptPig(GameController.Instance.Progress, Settings.SettingsController.For(Scene)).TemplateIndex);
     }
+
+    /// <summary>A short note over everything, as the language's name is shown.</summary>
+    public void ShowNote(string text) => m_toast?.Show(text);
 
     /// <summary>Plays the endless course from <paramref name="startDepth"/>, on a course of its own
     /// (<paramref name="runSeed"/>; by default one drawn from the scene's random source).</summary>

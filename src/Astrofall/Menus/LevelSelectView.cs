@@ -1,10 +1,8 @@
 using System.Globalization;
-using System.Numerics;
 using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
-using Astrofall.Settings;
 
 namespace Astrofall.Menus;
 
@@ -17,25 +15,22 @@ public sealed class LevelSelectView : Component
     /// <summary>One level's tile; <paramref name="Stars"/> are its three rating stars, left to right.</summary>
     internal sealed record Tile(Button Button, Image Picture, SceneObject Lock, Text Number, LocalizedText Best, Image[] Stars);
 
-    private const float SHAKE_TIME = 0.4f, SHAKE_WIDTH = 18f, SHAKE_RATE = 7f;
     private const float NOTE_TIME = 2.2f, NOTE_FADE = 0.4f;
 
     private Tile[] m_tiles = [];
-    private Vector2[] m_homes = [];
+    private MenuShake m_shake = null!;
     private Sprite m_open = null!, m_locked = null!, m_starOn = null!, m_starOff = null!;
     private Text m_total = null!;
     private LocalizedText m_note = null!;
     private CanvasGroup m_noteGroup = null!;
     private StateController? m_progress;
     private int m_highest;
-    private int m_shaking = -1;
-    private float m_shakeTime, m_noteTime = float.MaxValue;
+    private float m_noteTime = float.MaxValue;
 
     internal void Setup(Tile[] tiles, Sprite open, Sprite locked, Sprite starOn, Sprite starOff, Text total, LocalizedText lockedNote, CanvasGroup noteGroup)
     {
         m_tiles = tiles;
-        m_homes = new Vector2[tiles.Length];
-        for (int i = 0; i < tiles.Length; i++) m_homes[i] = tiles[i].Button.GetComponent<RectTransform>()!.AnchoredPosition;
+        m_shake = SceneObject.GetComponent<MenuShake>() ?? SceneObject.AddComponent<MenuShake>();
         m_open = open;
         m_locked = locked;
         m_starOn = starOn;
@@ -52,7 +47,7 @@ public sealed class LevelSelectView : Component
     public void Refresh(StateController? progress)
     {
         m_progress = progress;
-        StopShake();
+        m_shake.Stop();
         m_noteTime = float.MaxValue;
         m_noteGroup.SceneObject.SetActive(false);
         int levels = Math.Min(ModelManager.Instance?.Levels.Count ?? 0, m_tiles.Length);
@@ -88,22 +83,13 @@ public sealed class LevelSelectView : Component
             start(level);
             return;
         }
-        StopShake();
-        // With reduced motion the note alone tells it.
-        if (!SettingsController.For(Scene).ReduceMotion)
-        {
-            m_shaking = level;
-            m_shakeTime = 0f;
-        }
+        m_shake.Shake(m_tiles[level].Button.GetComponent<RectTransform>()!);
         // The level before it is the one to pass (shown counted from 1).
         m_note.Argument = level.ToString(CultureInfo.CurrentCulture);
         m_noteTime = 0f;
         m_noteGroup.Alpha = 1f;
         m_noteGroup.SceneObject.SetActive(true);
     }
-
-    /// <summary>The level whose locked tile is shaking now, or -1.</summary>
-    public int Shaking => m_shaking;
 
     /// <summary>Whether the note naming what opens a locked level shows.</summary>
     public bool LockedNoteShown => m_noteGroup.SceneObject.ActiveSelf;
@@ -112,21 +98,9 @@ public sealed class LevelSelectView : Component
 
     protected override void Update()
     {
-        float dt = Time.UnscaledDeltaTime;
-        if (m_shaking >= 0)
-        {
-            m_shakeTime += dt;
-            if (m_shakeTime >= SHAKE_TIME) StopShake();
-            else
-            {
-                float t = m_shakeTime / SHAKE_TIME;
-                float x = SHAKE_WIDTH * (1f - t) * MathF.Sin(t * SHAKE_RATE * 2f * MathF.PI);
-                m_tiles[m_shaking].Button.GetComponent<RectTransform>()!.AnchoredPosition = m_homes[m_shaking] + new Vector2(x, 0f);
-            }
-        }
         if (m_noteTime < float.MaxValue)
         {
-            m_noteTime += dt;
+            m_noteTime += Time.UnscaledDeltaTime;
             if (m_noteTime >= NOTE_TIME + NOTE_FADE)
             {
                 m_noteTime = float.MaxValue;
@@ -134,11 +108,5 @@ public sealed class LevelSelectView : Component
             }
             else m_noteGroup.Alpha = m_noteTime <= NOTE_TIME ? 1f : 1f - (m_noteTime - NOTE_TIME) / NOTE_FADE;
         }
-    }
-
-    private void StopShake()
-    {
-        if (m_shaking >= 0) m_tiles[m_shaking].Button.GetComponent<RectTransform>()!.AnchoredPosition = m_homes[m_shaking];
-        m_shaking = -1;
     }
 }

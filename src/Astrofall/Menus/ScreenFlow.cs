@@ -145,9 +145,13 @@ public sealed class ScreenFlow : Component
 
     public void OpenPigSelect()
     {
+        m_pigs?.Refresh(m_progress);
         m_ui.ChoosePlayerClicked();
         FocusTop();
     }
+
+    private PigChooserView? m_pigs;
+    internal PigChooserView Pigs { set => m_pigs = value; }
 
     public void ContinueClicked() => StartLevel(m_title.ContinueLevel);
 
@@ -170,9 +174,12 @@ public sealed class ScreenFlow : Component
         m_focus.Clear();
     }
 
+    /// <summary>A pig's card: an owned pig starts the first level with it; one not yet owned is
+    /// bought when the stars afford it, and the chooser stays up.</summary>
     public void PigChosen(int index)
     {
         if (!AnyLevel) return;
+        if (m_pigs != null && !m_pigs.Pressed(index)) return;
         CloseAll();
         m_ui.PlayerSelectedClicked(index);
         m_focus.Clear();

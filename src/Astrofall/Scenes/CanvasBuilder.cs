@@ -154,11 +154,13 @@ public sealed partial class CanvasBuilder
     private ToastView BuildToast(Transform root)
     {
         // Above the title's logo, inside the reference frame that every screen shape shows whole.
-        var panel = Picture("Toast", root, "ui_instructions_panel", new Vector2(0f, 855f), 0.5f);
+        var panel = Picture("Toast", root, "ui_instructions_panel", new Vector2(0f, 855f));
         var group = panel.SceneObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
-        var size = panel.GetComponent<RectTransform>()!.SizeDelta;
-        var text = Label("Text", panel.Transform, Vector2.Zero, size, m_bold, 64f);
+        // Wide enough for a sentence (a pig bought, the stars still to eat), low enough to keep off the logo.
+        var size = new Vector2(760f, 130f);
+        panel.GetComponent<RectTransform>()!.SizeDelta = size;
+        var text = Label("Text", panel.Transform, Vector2.Zero, size - new Vector2(50f, 0f), m_bold, 54f);
         var toast = panel.SceneObject.AddComponent<ToastView>();
         toast.Text = text;
         toast.Group = group;

@@ -106,6 +106,8 @@ public static class MainScene
         manager.MainScene = mainScene.Transform;
         manager.LevelsHolder = levelsHolder.Transform;
         manager.BaseAstroPrefab = astros;
+        settings.Manager = manager;
+        settings.Progress = state;
         manager.ShowStarsFlying = true;
         manager.CollectibleStar = art.GetSprite("star");
         // No five-pointed star among them: the background must never look like something to eat.

@@ -88,6 +88,21 @@ public sealed class GameSettings
     /// <summary>Whether the best earlier run is shown as a ghost.</summary>
     public bool GhostRuns { get => m_ghostRuns; set => Set(ref m_ghostRuns, value, GHOST_RUNS); }
 
+    private const string PIG = "Pig";
+
+    /// <summary>The astro variant Play, Continue, a restart and Endless fall with (the name of
+    /// one of the pigs; whether it is owned is the progress's business).</summary>
+    public string Pig
+    {
+        get => m_store.GetText(PIG) ?? Player.PigCatalog.DEFAULT_VARIANT;
+        set
+        {
+            if (value == Pig || Player.PigCatalog.Find(value) == null) return;
+            m_store.SetText(PIG, value);
+            Saved();
+        }
+    }
+
     private void Set(ref bool field, bool value, string key)
     {
         if (field == value) return;

@@ -101,7 +101,15 @@ public sealed class SettingsController : Component
             else m_localization.SetLanguage(s.Language);
         }
         Scene.Screen.Fullscreen = s.Fullscreen;
+        // The kept pig, when it is the player's, is the one every start falls with.
+        if (Manager != null) Manager.AstroIndex = Menus.PigChooserView.KeptPig(Progress, s).TemplateIndex;
     }
+
+    /// <summary>Whose astro variant follows the kept pig (set by the scene builder).</summary>
+    public ManagerView? Manager { get; set; }
+
+    /// <summary>The progress that says which pigs are owned.</summary>
+    public StateController? Progress { get; set; }
 
     private void LanguagePicked()
     {

@@ -20,7 +20,8 @@ public static partial class ScreenReview
         File.WriteAllText(Path.Combine(data, "progress.json"),
             "{\"Level\": 4, \"LevelReached\": 5, \"TotalStars\": 212, \"Level_0_Score\": 31, \"Level_1_Score\": 44, " +
             "\"Level_2_Score\": 27, \"Level_3_Score\": 58, \"Level_4_Score\": 40, " +
-            "\"Level_0_Stars\": 3, \"Level_1_Stars\": 2, \"Level_2_Stars\": 1, \"Level_3_Stars\": 3, \"Level_4_Stars\": 2}");
+            "\"Level_0_Stars\": 3, \"Level_1_Stars\": 2, \"Level_2_Stars\": 1, \"Level_3_Stars\": 3, \"Level_4_Stars\": 2, " +
+            "\"Pig_tan\": 1, \"StarsSpent\": 100}");
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -53,6 +54,17 @@ public static partial class ScreenReview
             Frames(host, 4);
             Save("level-locked.png");
             flow.Back();
+
+            // The pig chooser: prices, the owned ones, the chosen one; then a pig too dear for the stars there are.
+            parts.Settings.Settings.Pig = "tan";
+            flow.OpenPigSelect();
+            Frames(host, 5);
+            Save("pig-chooser.png");
+            parts.Hud.Canvas.Transform.Find("PlayerSelectScreen/Player_golden")!.SceneObject.GetComponent<Engine.UI.Button>()!.Click();
+            Frames(host, 4);
+            Save("pig-too-dear.png");
+            flow.Back();
+            Frames(host, 90); // the note has gone
 
             flow.OpenSettings();
             host.Scene.Input.PressKey(Key.Down);

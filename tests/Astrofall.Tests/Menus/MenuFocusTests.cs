@@ -37,10 +37,15 @@ public sealed class MenuFocusTests : IDisposable
 
         m_s.Press(Key.Enter);
         Assert.True(m_s.Shown("PlayerSelectScreen"));
-        // The pig choice takes the keys now: Left and Right go across the cards.
+        // The pig choice takes the keys now: Left and Right go across the cards, and Enter on
+        // one not yet bought starts nothing.
         var first = Focused!;
         m_s.Press(Key.Right);
         Assert.NotSame(first, Focused);
+        m_s.Press(Key.Enter);
+        Assert.True(m_s.Shown("PlayerSelectScreen"));
+        m_s.Press(Key.Left);
+        Assert.Same(first, Focused);
         m_s.Press(Key.Enter);
         Assert.False(m_s.Shown("PlayerSelectScreen"));
         Assert.NotEqual(GameStates.Init, m_s.Game.GameState);

@@ -42,7 +42,7 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void The_play_button_starts_level_0_with_the_default_astro()
+    public void The_play_button_starts_level_0_with_the_kept_pig_whatever_astro_was_last_set()
     {
         m_parts.Manager.AstroIndex = 2;
 
@@ -56,17 +56,31 @@ public class ScreenFlowTests
         Assert.NotEqual(GameStates.Init, m_parts.Game.GameState);
     }
 
+    /// <summary>Every pig: one with a price is bought by the first press (the chooser stays up),
+    /// and a press on an owned one starts level 0 with it.</summary>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void Each_player_card_starts_level_0_with_its_astro(int index)
     {
+        m_parts.Game.Progress!.Store.Set(StateController.TOTAL_STARS_KEY, 5000);
         Tap("SplashScreen/ChoosePigButton");
         Assert.False(Shown("SplashScreen"));
         Assert.True(Shown("PlayerSelectScreen"));
 
-        Tap("PlayerSelectScreen/Player_" + AstroTemplates.Variants[index]);
+        string card = "PlayerSelectScreen/Player_" + AstroTemplates.Variants[index];
+        var pig = Astrofall.Player.PigCatalog.Find(AstroTemplates.Variants[index])!;
+        if (pig.Price > 0)
+        {
+            Tap(card);
+            Assert.True(Shown("PlayerSelectScreen"));
+            Assert.Equal(5000 - pig.Price, m_parts.Game.Progress!.StarsToSpend);
+        }
+        Tap(card);
 
         Assert.False(Shown("PlayerSelectScreen"));
         Assert.True(Shown("GameScreen"));
