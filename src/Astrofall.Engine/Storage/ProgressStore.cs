@@ -129,12 +129,16 @@ public sealed class ProgressStore
         {
             using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            List<string>? bad = null;
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind == JsonValueKind.String) m_texts[property.Name] = property.Value.GetString()!;
                 else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) m_values[property.Name] = value;
-                else throw new JsonException($"'{property.Name}' is neither a whole number nor a text");
+                else (bad ??= new()).Add(property.Name);
             }
+            // One bad entry (a hand edit, a value from another version) costs only itself: the rest
+            // is kept, and a copy of the file as it was is set aside for a look.
+            if (bad != null) LeftOut(bad);
         }
         // Bytes that are no UTF-8 (inside a key, say) fail as the key is decoded: corrupt all the same.
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException
@@ -146,9 +150,26 @@ public sealed class ProgressStore
         }
     }
 
+    private void LeftOut(List<string> names)
+    {
+        string aside = AsideName();
+        string which = "'" + string.Join("', '", names) + "'";
+        try
+        {
+            File.Copy(FilePath, aside, overwrite: true);
+            m_log.Warning($"{m_fileName}: {which} in '{FilePath}' is neither a whole number nor a text; left out, the rest kept (the file as it was is in '{aside}')");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_log.Warning($"{m_fileName}: {which} in '{FilePath}' is neither a whole number nor a text; left out, the rest kept");
+        }
+    }
+
+    private string AsideName() => FilePath + ".corrupt-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+
     private void SetAside(string why)
     {
-        string aside = FilePath + ".corrupt-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string aside = AsideName();
         try
         {
             File.Move(FilePath, aside, overwrite: true);

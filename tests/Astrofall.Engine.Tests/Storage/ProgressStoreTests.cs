@@ -47,11 +47,36 @@ public class ProgressStoreTests : IDisposable
     [InlineData("{\"Level\": 3, \"Level_3_Sc")] // cut off mid-save by an older writer
     [InlineData("\u0000\u0001garbage\u00ff")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Level\": true}")]
-    [InlineData("{\"Level\": 2.5}")]
     [InlineData("")]
     public void A_file_that_cannot_be_read_is_set_aside_and_the_store_starts_empty(string contents) =>
         AssertSetAside(System.Text.Encoding.UTF8.GetBytes(contents));
+
+    /// <summary>An entry that is neither a whole number nor a text costs only itself: the other
+    /// entries are kept, a copy of the file is set aside, and the warning names the entry.</summary>
+    [Theory]
+    [InlineData("true")]
+    [InlineData("2.5")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"a\": 1}")]
+    [InlineData("null")]
+    [InlineData("99999999999")]
+    public void A_bad_entry_is_left_out_and_the_rest_is_kept(string bad)
+    {
+        Directory.CreateDirectory(m_folder);
+        string contents = $"{{\"Level\": 3, \"Mission_combo\": {bad}, \"Language\": \"fr\"}}";
+        File.WriteAllText(FilePath, contents);
+
+        var store = Open();
+        Assert.Equal((3, "fr", false), (store.Get("Level"), store.GetText("Language"), store.HasKey("Mission_combo")));
+        var aside = Assert.Single(Directory.GetFiles(m_folder, ProgressStore.FileName + ".corrupt-*"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Contains("'Mission_combo'", Assert.Single(m_log.Lines));
+
+        store.Set("Level", 4);
+        store.Save();
+        var again = Open();
+        Assert.Equal((4, "fr"), (again.Get("Level"), again.GetText("Language")));
+    }
 
     // Bytes that are no UTF-8: in a key, in a value's place, a lone continuation byte, UTF-16.
     [Theory]

@@ -106,10 +106,21 @@ public sealed class SettingsTests : IDisposable
         Assert.False(restarted.Settings.Settings.Fullscreen);
     }
 
+    [Fact]
+    public void A_bad_entry_falls_back_alone_and_the_other_settings_are_kept()
+    {
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(SettingsFile, "{\"SoundOn\": 0, \"Language\": [\"fr\"], \"MusicVolume\": 30}");
+
+        var (_, parts, _) = Launch();
+        var s = parts.Settings.Settings;
+        Assert.Equal((false, 0.3f), (s.SoundOn, s.MusicVolume));
+        Assert.Contains(Warnings, w => w.Contains("'Language'"));
+    }
+
     [Theory]
     [InlineData("{\"SoundOn\": 0, \"Sound")]
     [InlineData("not json at all")]
-    [InlineData("{\"Language\": [\"fr\"]}")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_the_defaults_are_used(string contents)
     {
         Directory.CreateDirectory(m_folder);
