@@ -70,6 +70,7 @@ public sealed partial class GameController
         float length = away.Length();
         var f = length > 0f ? away / length * BOMB_PUSH : Vector2.Zero;
         if (MathF.Abs(f.X) < f.Y * BOMB_SIDEWAYS_SHARE) f.X += Scene.Random.Range(-f.Y / 2f, f.Y / 2f);
+        m_bombsTouched++;
         SoundsController.Instance!.PlayBomb();
         ScreenShake.Of(Scene)?.Shake(ScreenShake.BOMB_STRENGTH, ScreenShake.BOMB_TIME);
         astro.AddForce(f);

@@ -211,6 +211,7 @@ public sealed partial class GameController : Component
         m_comboScore = 0;
         m_longestCombo = 0;
         m_currCombo = 1;
+        m_bombsTouched = 0;
     }
 
     public void LevelComplete()
@@ -221,6 +222,7 @@ public sealed partial class GameController : Component
         m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
         // The endless course keeps its own record (its distance), not the authored levels'.
         bool newBest = m_endless == null && KeepProgress(eaten);
+        ReportLevelJudged(eaten, total);
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess && m_endless != null)
         {

@@ -7,6 +7,9 @@ public sealed partial class StateController
 {
     public const string STARS_SPENT_KEY = "StarsSpent";
 
+    /// <summary>Raised after a pig was bought (and saved).</summary>
+    public event Action? PigBought;
+
     /// <summary>Stars eaten and not yet spent on pigs.</summary>
     public int StarsToSpend => Math.Max(0, TotalStars - Math.Max(0, Store.Get(STARS_SPENT_KEY)));
 
@@ -22,6 +25,7 @@ public sealed partial class StateController
         Store.Set(STARS_SPENT_KEY, Math.Max(0, Store.Get(STARS_SPENT_KEY)) + pig.Price);
         Store.Set(PigKey(pig), 1);
         Store.Save();
+        PigBought?.Invoke();
         return true;
     }
 

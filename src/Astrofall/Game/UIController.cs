@@ -46,6 +46,9 @@ public sealed partial class UIController : Component
     internal SceneObject GameTopPanel { get => m_gameTopPanel; set => m_gameTopPanel = value; }
     internal ToastView? Toast { get => m_toast; set => m_toast = value; }
 
+    /// <summary>The note that a mission was just done.</summary>
+    internal MissionToastView? MissionToast { get; set; }
+
     /// <summary>Digits jump to any level, locked or not (<c>--dev</c>, or a build from the repository).</summary>
     public bool DeveloperKeys { get; set; }
 

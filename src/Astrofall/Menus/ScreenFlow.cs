@@ -137,6 +137,16 @@ public sealed class ScreenFlow : Component
         Open(m_settings.SceneObject);
     }
 
+    private MissionsView? m_missions;
+    internal MissionsView Missions { set => m_missions = value; }
+
+    public void OpenMissions()
+    {
+        if (m_missions == null) return;
+        m_missions.Refresh(m_progress);
+        Open(m_missions.SceneObject);
+    }
+
     public void OpenLevels()
     {
         m_levels.Refresh(m_progress);

@@ -90,7 +90,11 @@ public sealed class GhostRuns : Component
         m_recording = false;
         GhostObject.SetActive(false);
         if (Game.LevelCompleteSuccess && m_attempt.Count > 0 && m_attempt.Beats(Store.Best(m_level)))
+        {
+            // Beaten with its ghost falling beside: the player saw it done.
+            if (m_ghost is { Count: > 0 }) Game.ReportGhostBeaten();
             Store.Keep(m_level, m_attempt, m_frames.Replay);
+        }
     }
 
     /// <summary>Puts the ghost where its run was at this moment of the level (between two recorded

@@ -34,6 +34,7 @@ public sealed partial class CanvasBuilder
         BuildPauseMenu(root);
         BuildLevelSelect(root);
         BuildSettings(root);
+        BuildMissions(root);
         BuildQuitConfirm(root);
         var ring = Picture("FocusRing", root, "ui_focus_ring", Vector2.Zero);
         ring.SceneObject.SetActive(false);

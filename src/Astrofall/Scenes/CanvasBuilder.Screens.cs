@@ -19,6 +19,7 @@ public sealed partial class CanvasBuilder
         LocalizedLabel("Tagline", screen, new Vector2(0f, 370f), new Vector2(1000f, 90f), m_medium, 50f, "tagline");
 
         BuildTitleMenu(screen, ui);
+        BuildMissionsButton(screen);
 
         // Small and out of the way, for bug reports: which build is this? On a dark pill at the
         // screen's bottom edge, so it reads over the planet on every screen shape.

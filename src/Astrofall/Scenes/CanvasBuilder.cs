@@ -73,6 +73,7 @@ public sealed partial class CanvasBuilder
         summary.Localization = m_localization;
 
         ui.Toast = BuildToast(root);
+        ui.MissionToast = BuildMissionToast(root);
 
         return new CanvasParts(ui, canvas, surface, summary, m_flow);
     }

@@ -98,6 +98,8 @@ public static class MainScene
         settings.Localization = hud.Localization;
         settings.UI = hud.UI;
         game.Progress = state;
+        new SceneObject(scene, "MissionsController", controllers.Transform).AddComponent<MissionsController>()
+            .Setup(game, state, hud.UI.MissionToast);
         hud.Flow.Progress = state;
 
         GhostSetup.Build(scene, controllers.Transform, game, dataFolder);

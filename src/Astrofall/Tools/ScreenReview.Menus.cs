@@ -21,7 +21,7 @@ public static partial class ScreenReview
             "{\"Level\": 4, \"LevelReached\": 5, \"TotalStars\": 212, \"Level_0_Score\": 31, \"Level_1_Score\": 44, " +
             "\"Level_2_Score\": 27, \"Level_3_Score\": 58, \"Level_4_Score\": 40, " +
             "\"Level_0_Stars\": 3, \"Level_1_Stars\": 2, \"Level_2_Stars\": 1, \"Level_3_Stars\": 3, \"Level_4_Stars\": 2, " +
-            "\"Pig_tan\": 1, \"StarsSpent\": 100}");
+            "\"Pig_tan\": 1, \"StarsSpent\": 100, \"Stat_BestCombo\": 14, \"Stat_LevelsPassed\": 12}");
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -66,6 +66,13 @@ public static partial class ScreenReview
             flow.Back();
             Frames(host, 90); // the note has gone
 
+            flow.OpenMissions();
+            Frames(host, 5);
+            Save("missions.png");
+            host.Scene.Input.PressKey(Key.Down); // the keys' ring shows on the page buttons
+            Frames(host, 2);
+            flow.Back();
+
             flow.OpenSettings();
             host.Scene.Input.PressKey(Key.Down);
             Frames(host, 2);
@@ -98,7 +105,9 @@ public static partial class ScreenReview
             int total = parts.Game.CurrLevel.GetTotalStars();
             for (int i = 0; i < total; i++) parts.Game.CollectibleTaken(i, "Star_0_" + (i + 1), System.Numerics.Vector3.Zero);
             parts.Game.LevelComplete();
-            Frames(host, 90);
+            Frames(host, 30);
+            Save("mission-toast.png"); // every star of the level eaten: missions done
+            Frames(host, 60);
             host.Scene.Input.PressKey(Key.Escape);
             Frames(host, 5);
             Save("pause-over-summary.png");

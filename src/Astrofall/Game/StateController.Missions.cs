@@ -1,0 +1,76 @@
+using Astrofall.Player;
+
+namespace Astrofall.Game;
+
+// The missions' counters and which missions are done, kept in the progress file with the rest
+// (each a whole number under its own key, so one spoilt entry spoils nothing else).
+public sealed partial class StateController
+{
+    public const string LEVELS_PASSED = "LevelsPassed", BEST_COMBO = "BestCombo", CLEAN_SWEEPS = "CleanSweeps",
+        BOMB_FREE_PASSES = "BombFreePasses", BEST_DEPTH = "BestDepth", GHOSTS_BEATEN = "GhostsBeaten",
+        COURSES_FINISHED = "CoursesFinished", COMEBACKS = "Comebacks";
+
+    /// <summary>A missions' counter (never below 0, whatever a hand-edited file says).</summary>
+    public int Stat(string name) => Math.Max(0, Store.Get("Stat_" + name));
+
+    /// <summary>Adds one to a counter (saved with the next save).</summary>
+    public void CountStat(string name) => Store.Set("Stat_" + name, Stat(name) + 1);
+
+    /// <summary>Raises a best-of counter to <paramref name="value"/> when it is higher.</summary>
+    public void RaiseStat(string name, int value)
+    {
+        if (value > Stat(name)) Store.Set("Stat_" + name, value);
+    }
+
+    public bool IsMissionDone(Mission mission) => Store.Get(MissionKey(mission)) == 1;
+
+    public void MarkMissionDone(Mission mission) => Store.Set(MissionKey(mission), 1);
+
+    /// <summary>What <paramref name="mission"/> needs, with <paramref name="courseLevels"/> levels in the course.</summary>
+    public static int MissionTarget(Mission mission, int courseLevels) =>
+        mission.Target > 0 ? mission.Target
+        : mission.Measure == MissionMeasure.PigsOwned ? PigCatalog.All.Length
+        : Math.Max(1, courseLevels);
+
+    /// <summary>How far <paramref name="mission"/> has come, up to its target.</summary>
+    public int MissionProgress(Mission mission, int courseLevels)
+    {
+        int value = mission.Measure switch
+        {
+            MissionMeasure.LevelsPassed => Stat(LEVELS_PASSED),
+            MissionMeasure.ThreeStarLevels => CountLevels(courseLevels, level => GetLevelStars(level) >= MAX_LEVEL_STARS),
+            MissionMeasure.RatingStars => EarnedLevelStars(courseLevels),
+            MissionMeasure.CourseLevelsPassed => CountLevels(courseLevels, level => GetLevelHighScore(level) > 0),
+            MissionMeasure.BestCombo => Stat(BEST_COMBO),
+            MissionMeasure.CleanSweeps => Stat(CLEAN_SWEEPS),
+            MissionMeasure.BombFreePasses => Stat(BOMB_FREE_PASSES),
+            MissionMeasure.StarsEaten => Math.Max(0, TotalStars),
+            MissionMeasure.BestDepth => Stat(BEST_DEPTH),
+            MissionMeasure.GhostsBeaten => Stat(GHOSTS_BEATEN),
+            MissionMeasure.CoursesFinished => Stat(COURSES_FINISHED),
+            MissionMeasure.PigsOwned => PigsOwned(),
+            MissionMeasure.Comebacks => Stat(COMEBACKS),
+            _ => 0,
+        };
+        return Math.Min(value, MissionTarget(mission, courseLevels));
+    }
+
+    private int PigsOwned()
+    {
+        int owned = 0;
+        foreach (var pig in PigCatalog.All)
+            if (OwnsPig(pig)) owned++;
+        return owned;
+    }
+
+    private static int CountLevels(int levels, Func<int, bool> counts)
+    {
+        int n = 0;
+        for (int i = 0; i < levels; i++)
+            if (counts(i)) n++;
+        return n;
+    }
+
+    // Part of the saved file.
+    private static string MissionKey(Mission mission) => "Mission_" + mission.Id;
+}
