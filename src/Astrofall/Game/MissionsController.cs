@@ -70,8 +70,8 @@ public sealed class MissionsController : Component
             if (r.FailsBefore >= 3) p.CountStat(StateController.COMEBACKS);
             if (r.Depth < 0 && r.Level == r.CourseLevels - 1) p.CountStat(StateController.COURSES_FINISHED);
         }
-        // Passing the level at depth d has reached d + 1 levels down.
-        if (r.Depth >= 0) p.RaiseStat(StateController.BEST_DEPTH, r.Passed ? r.Depth + 1 : r.Depth);
+        // A level's depth counts once it is passed.
+        if (r.Depth >= 0) p.RaiseStat(StateController.BEST_DEPTH, r.Passed ? r.Depth : r.Depth - 1);
         Check(announce: true, save: true);
     }
 

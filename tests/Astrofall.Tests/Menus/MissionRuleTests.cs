@@ -21,7 +21,7 @@ public sealed class MissionRuleTests : IDisposable
 
     // Plays a level: the first `quick` stars in one run (a combo of that many), then the rest of
     // `share` of the level's chain stars one by one, touching `bombs` bombs, and crosses the line.
-    private static void PlayLevel(MenuFixture s, int level, float share, int quick = 0, int bombs = 1, int frames = 0)
+    private static void PlayLevel(MenuFixture s, int level, float share, int quick = 0, int bombs = 1, int frames = 0, bool eatAllButOne = false)
     {
         if (s.Game.GameState == GameStates.Init) s.Flow.StartLevel(level);
         WaitForLevel(s);
@@ -32,12 +32,13 @@ public sealed class MissionRuleTests : IDisposable
         var body = s.Game.CurrAstro!.Rigidbody2D;
         body.BodyType = Engine.Physics.BodyType.Kinematic;
         body.Velocity = Vector2.Zero;
+        s.Host.StepSeconds(1f); // the first star comes a while after the touch, as in play
         int total = s.Game.CurrLevel.GetTotalStars();
-        int eaten = Math.Min(total, (int)MathF.Ceiling(total * share));
+        int eaten = eatAllButOne ? total - 1 : Math.Min(total, (int)MathF.Ceiling(total * share));
         for (int i = 0; i < bombs; i++) s.Game.ExplodeBomb(new Vector2(0f, -100f));
         for (int i = 0; i < eaten; i++)
         {
-            if (i >= quick) s.Host.StepSeconds(0.6f); // apart: no combo
+            if (i >= quick) s.Host.StepSeconds(1f); // apart: no combo
             s.Game.CollectibleTaken(i, "Star_0_" + (i + 1), Vector3.Zero);
         }
         s.Host.Step(frames);
@@ -57,13 +58,14 @@ public sealed class MissionRuleTests : IDisposable
         Assert.Equal(GameStates.WaitForUserStart, s.Game.GameState);
     }
 
-    private static Play Level(string name, int level, float share, int quick = 0, int bombs = 1) =>
-        new(name, s => PlayLevel(s, level, share, quick, bombs));
+    private static Play Level(string name, int level, float share, int quick = 0, int bombs = 1, bool eatAllButOne = false) =>
+        new(name, s => PlayLevel(s, level, share, quick, bombs, eatAllButOne: eatAllButOne));
 
-    private static Play Endless(int startDepth) => new($"endless from depth {startDepth}", s =>
+    // A run started from depth d plays the level at depth d + 1 first.
+    private static Play Endless(int passed) => new($"endless, the level at depth {passed} passed", s =>
     {
         s.Flow.EndlessClicked();
-        s.Game.StartEndless(7, startDepth);
+        s.Game.StartEndless(7, passed - 1);
         PlayLevel(s, 0, 0.6f);
     });
 
@@ -108,7 +110,7 @@ public sealed class MissionRuleTests : IDisposable
         { "no_bomb", "", Level("no bomb touched", 0, 0.5f, bombs: 0), true },
         { "no_bomb", "", Level("one bomb touched", 0, 0.5f, bombs: 1), false },
         { "clean_sweep", "", Level("every star", 0, 1f), true },
-        { "clean_sweep", "", Level("all but one", 0, 0.97f), false },
+        { "clean_sweep", "", Level("all but one", 0, 0.99f, eatAllButOne: true), false },
         { "comeback", "", Fails(3), true },
         { "comeback", "", Fails(2), false },
         { "ghost", "", Ghost(10), true },
@@ -127,10 +129,10 @@ public sealed class MissionRuleTests : IDisposable
         { "eat_500", "\"TotalStars\": 400", Level("a fail with a star", 0, 0.05f), false },
         { "eat_2500", "\"TotalStars\": 2499", Level("a fail with a star", 0, 0.05f), true },
         { "eat_2500", "\"TotalStars\": 2000", Level("a fail with a star", 0, 0.05f), false },
-        { "depth_10", "", Endless(9), true },
-        { "depth_10", "", Endless(8), false },
-        { "depth_25", "", Endless(24), true },
-        { "depth_50", "", Endless(49), true },
+        { "depth_10", "", Endless(10), true },
+        { "depth_10", "", Endless(9), false },
+        { "depth_25", "", Endless(25), true },
+        { "depth_50", "", Endless(50), true },
         { "new_pig", "\"TotalStars\": 100", Buy("tan"), true },
         { "new_pig", "\"TotalStars\": 99", Buy("tan"), false },
         { "all_pigs", "\"Pig_tan\": 1, \"Pig_spotted\": 1, \"Pig_berry\": 1, \"Pig_night\": 1, \"TotalStars\": 1500", Buy("golden"), true },
@@ -149,7 +151,6 @@ public sealed class MissionRuleTests : IDisposable
         Assert.False(s.Game.Progress!.IsMissionDone(mission));
 
         play.Run(s);
-        Console.WriteLine($"DEBUG {id} combo={s.Game.Progress.Stat("BestCombo")} sweeps={s.Game.Progress.Stat("CleanSweeps")} depth={s.Game.Progress.Stat("BestDepth")} total={s.Game.CurrLevel.GetTotalStars()}");
 
         Assert.Equal(earned, s.Game.Progress.IsMissionDone(mission));
         var toast = s.Parts.Hud.UI.MissionToast!;
