@@ -152,6 +152,11 @@ public sealed partial class SoundsController : Component
         s_live.RemoveAll(static r => !r.TryGetTarget(out _));
         s_live.Insert(0, new WeakReference<SoundsController>(this));
         m_instance = null;
+        PrepareInvoke(nameof(AstroHitRecover));
+        PrepareInvoke(nameof(CatCoolDown));
+        PrepareInvoke(nameof(MetalCoolDown));
+        PrepareInvoke(nameof(PlanetCoolDown));
+        PrepareInvoke(nameof(WallsCoolDown));
     }
 
     protected override void OnDestroy()
