@@ -98,7 +98,7 @@ public sealed class TestGameScene
         // The real canvas, with the game screen up as after the splash's play button. Its play
         // surface takes the presses that no button takes and gives them to the game.
         var content = new ContentCatalog(TestContent.ContentDir);
-        var hud = CanvasBuilder.Build(Scene, content, new Localization(GameText.Resources, Log));
+        var hud = CanvasBuilder.Build(Scene, content, GameText.NewLocalization(Log));
         hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
         hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
         UI = hud.UI;
@@ -183,7 +183,16 @@ public sealed class TestGameScene
         UI.SplashScreen.SetActive(false); // as the play button does
     }
 
-    public GameController Game => GameController.Instance;
+    /// <summary>This scene's game controller, with the scene made current, so what the test calls on
+    /// it finds this scene's controllers also when other scenes are about.</summary>
+    public GameController Game
+    {
+        get
+        {
+            Scene.MakeCurrent();
+            return Scene.Services.Get<GameController>()!;
+        }
+    }
     public AstroView Astro => Game.CurrAstro!;
     public SceneObject LevelHolder => Game.LevelHolder!;
     public Transform CollectiblesGroup => LevelHolder.GetComponent<LevelHolderView>()!.CollectibleHolder;
