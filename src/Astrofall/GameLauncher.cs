@@ -49,6 +49,12 @@ public static class GameLauncher
             Console.WriteLine("Astrofall " + GameVersion.Text);
             return 0;
         }
+        // A file the run is to write is checked before the run: not found unwritable at its end.
+        if (CheckOutputs(options) is { } unwritable)
+        {
+            errors.WriteLine("astrofall: " + OneLine(unwritable));
+            return 2;
+        }
 
         ContentCatalog content;
         try
@@ -93,7 +99,19 @@ public static class GameLauncher
         }
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => LogExtensions.ForConsole(text);
+
+    /// <summary>Why a file the options name for writing cannot be written, or null when all can.</summary>
+    internal static string? CheckOutputs(LaunchOptions options)
+    {
+        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot {Shown(shot)}: the file name must end in .png";
+        foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--export-endless", options.ExportEndlessPath) })
+            if (path != null && SafeFile.CheckWritable(path) is { } why) return $"{option} {Shown(path)}: {why}";
+        return null;
+    }
+
+    private static string Shown(string path) => path.Length <= 80 ? path : path[..77] + "...";
 
     /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
     private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
@@ -109,8 +127,7 @@ public static class GameLauncher
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
-        recording?.Save();
-        return 0;
+        return recording == null || recording.Save(ProgressStore.DefaultFolder(), Console.Out, Console.Error) ? 0 : 1;
     }
 
     private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
@@ -140,6 +157,7 @@ public static class GameLauncher
     {
         string dataFolder = ProgressStore.DefaultFolder();
         using var file = new RotatingFileLog(dataFolder);
+        file.Shorten(content.Root, "content");
         var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
         if (!options.Showcase)
             windowOptions.WhileOpening = preload => StartupWarmup.Run(content, options.ScreenWidth, options.ScreenHeight, preload);
@@ -153,7 +171,7 @@ public static class GameLauncher
                 // Saving a level in Tiled while the game runs shows the change at once.
                 var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: true);
                 if (options.RecordPath != null)
-                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, host.Scene.Log);
                 host.FrameInput = recording?.FrameInput;
                 if (options.Endless) AddEndlessEntry(host.Scene, options);
             }
@@ -167,7 +185,8 @@ public static class GameLauncher
                 host.RequestClose();
             }
             host.Run();
-            recording?.Save();
+            // Beside the log when its own file cannot take it.
+            if (recording != null && !recording.Save(dataFolder, Console.Out, Console.Error)) return 1;
         }
         catch (InvalidOperationException e)
         {

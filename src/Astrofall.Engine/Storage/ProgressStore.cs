@@ -13,7 +13,6 @@ namespace Astrofall.Engine.Storage;
 public sealed class ProgressStore
 {
     public const string FileName = "progress.json";
-    private const string TempSuffix = ".tmp";
 
     private readonly Dictionary<string, int> m_values = new();
     private readonly ILog m_log;
@@ -70,7 +69,7 @@ public sealed class ProgressStore
     public bool Save()
     {
         if (m_inMemory) return true;
-        string temp = FilePath + TempSuffix;
+        string temp = SafeFile.NewTempPath(FilePath);
         try
         {
             Directory.CreateDirectory(Folder);
@@ -80,7 +79,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Warning($"{m_fileName}: could not save to '{FilePath}' ({e.Message}); the last saved progress is kept");
+            m_log.Warning($"{m_fileName}: could not save to '{FilePath}' ({SafeFile.Why(e)}); the last saved file is kept");
             TryDelete(temp);
             return false;
         }
@@ -101,11 +100,12 @@ public sealed class ProgressStore
     private void Load()
     {
         // A temporary file only survives a save that crashed before its rename: the old file is the truth.
-        TryDelete(FilePath + TempSuffix);
+        SafeFile.RemoveStaleTemps(Folder, m_fileName);
         if (!File.Exists(FilePath)) return;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var kind = m_fileName == FileName ? FileKind.Progress : FileKind.Settings;
+            using var document = JsonDocument.Parse(SafeFile.ReadAllBytes(FilePath, kind));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var property in document.RootElement.EnumerateObject())
             {
@@ -119,7 +119,7 @@ public sealed class ProgressStore
                                       or InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
         {
             m_values.Clear();
-            SetAside(e.Message);
+            SetAside(e is JsonException ? e.Message : SafeFile.Why(e));
         }
     }
 
@@ -133,7 +133,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}) nor moved aside ({e.Message}); starting afresh");
+            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}) nor moved aside ({SafeFile.Why(e)}); starting afresh");
         }
     }
 
