@@ -41,7 +41,7 @@ public static class GameLauncher
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(LaunchOptions.UsageText);
             return 0;
         }
         if (options.ShowVersion)
@@ -121,8 +121,10 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        var parts = MainScene.Build(host.Scene, content);
-        var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
+        bool developer = GameBuild.DeveloperMode(options);
+        var parts = MainScene.Build(host.Scene, content, developerKeys: developer);
+        var recording = options.RecordPath == null ? null
+            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer);
         host.FrameInput = recording?.FrameInput;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
@@ -168,10 +170,11 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                // Saving a level in Tiled while the game runs shows the change at once.
-                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: true);
+                // For a developer, saving a level in Tiled while the game runs shows the change at once.
+                bool developer = GameBuild.DeveloperMode(options);
+                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: developer, developerKeys: developer);
                 if (options.RecordPath != null)
-                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, host.Scene.Log);
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer, host.Scene.Log);
                 host.FrameInput = recording?.FrameInput;
                 if (options.Endless) AddEndlessEntry(host.Scene, options);
             }

@@ -9,7 +9,7 @@ namespace Astrofall.Game;
 /// <summary>
 /// Live level editing: when a level file changes on disk (saved in Tiled) it is loaded again and
 /// put in place of the old one; the level being played is rebuilt at once. F5 reloads every level
-/// file. The problems the level checker would report show in a small overlay (and the log). As at
+/// file (with the developer keys). The problems the level checker would report show in a small overlay (and the log). As at
 /// start-up a faulty object is left out; a file that cannot be loaded at all keeps its last
 /// loaded version in play.
 /// </summary>
@@ -34,6 +34,8 @@ public sealed class LevelLiveReload : Component
     public GameController Game { get; set; } = null!;
     /// <summary>Watch the folder for saved files (the window); without it only F5 and <see cref="Reload"/> reload.</summary>
     public bool WatchFolder { get; set; }
+    /// <summary>F5 reloads every level file (<c>--dev</c>, or a build from the repository).</summary>
+    public bool DeveloperKeys { get; set; }
     public SceneObject Overlay { get; set; } = null!;
     public Text OverlayText { get; set; } = null!;
 
@@ -68,7 +70,7 @@ public sealed class LevelLiveReload : Component
     protected override void Update()
     {
         float now = Time.UnscaledTime;
-        if (Scene.Input.IsKeyPressed(Key.F5))
+        if (DeveloperKeys && Scene.Input.IsKeyPressed(Key.F5))
         {
             ReloadAll();
             return;

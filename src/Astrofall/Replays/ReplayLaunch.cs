@@ -17,13 +17,17 @@ namespace Astrofall.Replays;
 public static class ReplayLaunch
 {
     private static readonly string[] DataFiles = [ProgressStore.FileName, GameSettings.FILE_NAME];
+    /// <summary>An entry beside the data files: the run had the developer keys, so a digit
+    /// pressed past the levels reached jumped, and must jump again when played back.</summary>
+    public const string DEVELOPER_KEYS_ENTRY = "developer-keys";
 
     public static string GameName => "Astrofall " + GameVersion.Text;
 
     /// <summary>A recording that starts now: the header, and a copy of the player's saved files.</summary>
-    internal static ReplayRecorder StartRecording(int seed, int screenWidth, int screenHeight, string? dataFolder, ILog? log = null)
+    internal static ReplayRecorder StartRecording(int seed, int screenWidth, int screenHeight, string? dataFolder, bool developerKeys = false, ILog? log = null)
     {
         var header = new ReplayData { Game = GameName, Seed = seed, ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        if (developerKeys) header.Data[DEVELOPER_KEYS_ENTRY] = [1];
         if (dataFolder != null)
             foreach (string name in DataFiles)
             {
@@ -81,7 +85,7 @@ public static class ReplayLaunch
         var player = new ReplayPlayer(replay);
         var host = new HeadlessHost(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
         host.Scene.Log = log ?? new MemoryLog();
-        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path);
+        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
         while (!player.Finished) host.Step();
         return digest;
@@ -95,7 +99,7 @@ public static class ReplayLaunch
         var options = windowOptions(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
         options.ExitAfterFrames = (int)replay.FrameCount; // at most ReplayFile.MAX_FRAMES
         using var host = new WindowHost(options);
-        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path);
+        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
         host.Run();
         return digest;
@@ -170,10 +174,11 @@ public sealed class Recording
     private readonly ReplayRecorder m_recorder;
     private readonly RunDigest m_digest = new();
 
-    public Recording(string path, int seed, int screenWidth, int screenHeight, string? dataFolder, Game.GameController game, ILog? log = null)
+    public Recording(string path, int seed, int screenWidth, int screenHeight, string? dataFolder, Game.GameController game,
+        bool developerKeys = false, ILog? log = null)
     {
         m_path = path;
-        m_recorder = ReplayLaunch.StartRecording(seed, screenWidth, screenHeight, dataFolder, log);
+        m_recorder = ReplayLaunch.StartRecording(seed, screenWidth, screenHeight, dataFolder, developerKeys, log);
         FrameInput = new DigestingFrameInput(m_recorder, m_digest, game);
     }
 

@@ -12,7 +12,7 @@ namespace Astrofall.Scenes;
 public static class LiveEditSetup
 {
     public static LevelLiveReload Build(Scene scene, Transform controllers, Canvas canvas, ContentCatalog content,
-        TiledLevelLoader loader, string levelsFolder, ManagerView manager, GameController game, bool watch)
+        TiledLevelLoader loader, string levelsFolder, ManagerView manager, GameController game, bool watch, bool developerKeys)
     {
         var overlay = new SceneObject(scene, "LevelProblemsOverlay", canvas.Transform);
         var rect = overlay.AddComponent<RectTransform>();
@@ -42,6 +42,7 @@ public static class LiveEditSetup
         reload.Manager = manager;
         reload.Game = game;
         reload.WatchFolder = watch;
+        reload.DeveloperKeys = developerKeys;
         reload.Overlay = overlay;
         reload.OverlayText = text;
         return reload;

@@ -30,19 +30,21 @@ public static class MainScene
 
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
-    /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    /// <param name="watchLevels">Reload a level file when it is saved.</param>
+    /// <param name="developerKeys">Digits jump to any level and F5 reloads the level files; without
+    /// them (a player's game) digits jump only to levels reached.</param>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
-        bool watchLevels = false)
+        bool watchLevels = false, bool developerKeys = false)
     {
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels);
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, developerKeys);
     }
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
     /// levels holder (a generated level, say), returning their problems; <paramref name="levelsFolder"/>
     /// is the folder live editing watches.</summary>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels,
-        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null)
+        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null, bool developerKeys = false)
     {
         var art = content;
         var templates = new LevelObjectTemplates(art);
@@ -126,7 +128,8 @@ public static class MainScene
         manager.LevelLoader = loader;
         manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
-        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels);
+        hud.UI.DeveloperKeys = developerKeys;
+        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels, developerKeys);
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
     }
