@@ -75,7 +75,7 @@ public static class GameLauncher
         {
             if (options.ReplayPath != null)
                 return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
-                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)));
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), errors);
             return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
         }
         catch (InvalidOperationException e) when (options.ReplayPath != null)
@@ -104,10 +104,10 @@ public static class GameLauncher
     /// <summary>Why a file the options name for writing cannot be written, or null when all can.</summary>
     internal static string? CheckOutputs(LaunchOptions options)
     {
-        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-            return $"--screenshot {Shown(shot)}: the file name must end in .png";
         foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--export-endless", options.ExportEndlessPath) })
             if (path != null && SafeFile.CheckWritable(path) is { } why) return $"{option} {Shown(path)}: {why}";
+        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot {Shown(shot)}: the file name must end in .png";
         return null;
     }
 

@@ -167,9 +167,9 @@ public sealed class LaunchOptions
                     o.Endless = true;
                     break;
                 case "--depth":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0 || depth > Astrofall.Endless.EndlessDifficulty.MAX_DEPTH)
                     {
-                        error = "--depth takes a whole number of at least 0";
+                        error = $"--depth takes a whole number from 0 to {Astrofall.Endless.EndlessDifficulty.MAX_DEPTH}";
                         return null;
                     }
                     o.Depth = depth;

@@ -101,7 +101,8 @@ public sealed class ProgressStore
     {
         // A temporary file only survives a save that crashed before its rename: the old file is the truth.
         SafeFile.RemoveStaleTemps(Folder, m_fileName);
-        if (!File.Exists(FilePath)) return;
+        // Anything there is read, so a folder or a FIFO in its place is set aside like a corrupt file.
+        if (!Path.Exists(FilePath)) return;
         try
         {
             var kind = m_fileName == FileName ? FileKind.Progress : FileKind.Settings;

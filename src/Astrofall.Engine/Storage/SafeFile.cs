@@ -333,7 +333,7 @@ public static partial class SafeFile
         {
             return "is not a folder name";
         }
-        if (File.Exists(full) || (Path.Exists(full) && !Directory.Exists(full))) return "is a file, not a folder";
+        if (File.Exists(full) || (Path.Exists(full) && !Directory.Exists(full))) return "is not a folder";
         return CheckWritable(Path.Combine(full, "probe")) is { } why && why != "is a folder" ? why.Replace(" in '" + full + "'", "", StringComparison.Ordinal) : null;
     }
 

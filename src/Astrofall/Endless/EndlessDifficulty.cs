@@ -9,6 +9,10 @@ namespace Astrofall.Endless;
 /// </summary>
 public readonly record struct EndlessDifficulty(int Depth)
 {
+    /// <summary>The deepest level of the course: far past where the tension stops growing, and
+    /// small enough that the depth, the level shown and the seeds derived from it never wrap.</summary>
+    public const int MAX_DEPTH = 99_999;
+
     /// <summary>The tension t in thousandths, 0 at depth 0, approaching 1000.</summary>
     public int Tension => Depth <= 0 ? 0 : (int)(1000L * Depth / (Depth + 10L));
 

@@ -89,7 +89,7 @@ public sealed partial class UIController
     public void UpdateLevelIndication(int level)
     {
         m_levelShown = level;
-        m_levelText.Value = m_localization.Format("levelIndication", level + 1);
+        m_levelText.Value = m_localization.Format("levelIndication", (long)level + 1);
     }
 
     public void ShowHideCombo(bool show)

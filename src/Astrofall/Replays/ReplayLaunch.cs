@@ -48,8 +48,10 @@ public static class ReplayLaunch
 
 
     /// <summary>Plays <paramref name="path"/> back, headless or in the window; prints the run's digest.</summary>
-    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions)
+    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions,
+        TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         ReplayData replay;
         try
         {
@@ -57,11 +59,11 @@ public static class ReplayLaunch
         }
         catch (ReplayException e)
         {
-            Console.Error.WriteLine("astrofall: " + LogExtensions.ForConsole(e.Message));
+            errors.WriteLine("astrofall: " + LogExtensions.ForConsole(e.Message));
             return 1;
         }
         if (replay.Game != GameName)
-            Console.Error.WriteLine(LogExtensions.ForConsole($"astrofall: the replay was recorded with {replay.Game}; this is {GameName}, so it may play differently"));
+            errors.WriteLine(LogExtensions.ForConsole($"astrofall: the replay was recorded with {replay.Game}; this is {GameName}, so it may play differently"));
         ReplayDataFolder.RemoveAbandoned();
 
         try
@@ -72,7 +74,7 @@ public static class ReplayLaunch
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine(LogExtensions.ForConsole("astrofall: the replay cannot be played: " + SafeFile.Why(e)));
+            errors.WriteLine(LogExtensions.ForConsole("astrofall: the replay cannot be played: " + SafeFile.Why(e)));
             return 1;
         }
     }
