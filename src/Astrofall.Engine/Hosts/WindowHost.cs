@@ -1,3 +1,4 @@
+using Astrofall.Engine.Replay;
 using System.Numerics;
 using Astrofall.Engine.Audio;
 using Astrofall.Engine.Rendering;
