@@ -191,9 +191,9 @@ public sealed class LaunchOptions
         return error == null ? o : null;
     }
 
-    public const int MIN_SCREEN_WIDTH = Engine.Hosts.ScreenLimits.MIN_WIDTH;
-    public const int MIN_SCREEN_HEIGHT = Engine.Hosts.ScreenLimits.MIN_HEIGHT;
-    public const int MAX_SCREEN_SIDE = Engine.Hosts.ScreenLimits.MAX_SIDE;
+    public const int MIN_SCREEN_WIDTH = Engine.Core.ScreenLimits.MIN_WIDTH;
+    public const int MIN_SCREEN_HEIGHT = Engine.Core.ScreenLimits.MIN_HEIGHT;
+    public const int MAX_SCREEN_SIDE = Engine.Core.ScreenLimits.MAX_SIDE;
 
     internal static bool TryParseSize(string? text, out int width, out int height)
     {
@@ -203,6 +203,6 @@ public sealed class LaunchOptions
         return x > 0
                && int.TryParse(text.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
                && int.TryParse(text.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
-               && Engine.Hosts.ScreenLimits.Accepts(width, height);
+               && Engine.Core.ScreenLimits.Accepts(width, height);
     }
 }

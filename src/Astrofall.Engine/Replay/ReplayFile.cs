@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Core;
 using Astrofall.Engine.Storage;
 using Astrofall.Engine.Time;
 

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine.Hosts;
+namespace Astrofall.Engine.Core;
 
 /// <summary>The emulated phone screens the game accepts, wherever a size comes from (the command
 /// line, a recording). Smaller screens leave no room for the layout; larger ones exceed what a
