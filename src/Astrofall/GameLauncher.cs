@@ -4,6 +4,7 @@ using Astrofall.Engine.Content;
 using Astrofall.Engine.Core;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Storage;
+using Astrofall.Game;
 using Astrofall.Scenes;
 
 namespace Astrofall;
@@ -75,7 +76,7 @@ public static class GameLauncher
         {
             if (options.ReplayPath != null)
                 return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
-                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), errors);
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), options.FrameLogPath, errors);
             return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
         }
         catch (InvalidOperationException e) when (options.ReplayPath != null)
@@ -104,7 +105,7 @@ public static class GameLauncher
     /// <summary>Why a file the options name for writing cannot be written, or null when all can.</summary>
     internal static string? CheckOutputs(LaunchOptions options)
     {
-        foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--export-endless", options.ExportEndlessPath) })
+        foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--export-endless", options.ExportEndlessPath), ("--frame-log", options.FrameLogPath) })
             if (path != null && SafeFile.CheckWritable(path) is { } why) return $"{option} {Shown(path)}: {why}";
         if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             return $"--screenshot {Shown(shot)}: the file name must end in .png";
@@ -124,8 +125,10 @@ public static class GameLauncher
         bool developer = GameBuild.DeveloperMode(options);
         var parts = MainScene.Build(host.Scene, content, developerKeys: developer);
         var recording = options.RecordPath == null ? null
-            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer);
+            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer, host.Scene.Log);
         host.FrameInput = recording?.FrameInput;
+        using var frameLog = options.FrameLogPath == null ? null : new FrameLog(options.FrameLogPath, host.Scene, parts.Game);
+        if (frameLog != null) host.FrameDone = frameLog.Write;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
@@ -167,6 +170,7 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             Replays.Recording? recording = null;
+            FrameLog? frameLog = null;
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
@@ -176,6 +180,11 @@ public static class GameLauncher
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer, host.Scene.Log);
                 host.FrameInput = recording?.FrameInput;
+                if (options.FrameLogPath != null)
+                {
+                    frameLog = new FrameLog(options.FrameLogPath, host.Scene, parts.Game);
+                    host.FrameDone = frameLog.Write;
+                }
                 if (options.Endless) AddEndlessEntry(host.Scene, options);
             }
             // Ctrl+C or a polite kill closes the window as its close button does, so the run ends
@@ -187,7 +196,14 @@ public static class GameLauncher
                 context.Cancel = true;
                 host.RequestClose();
             }
-            host.Run();
+            try
+            {
+                host.Run();
+            }
+            finally
+            {
+                frameLog?.Dispose();
+            }
             // Beside the log when its own file cannot take it.
             if (recording != null && !recording.Save(dataFolder, Console.Out, Console.Error)) return 1;
         }

@@ -18,7 +18,7 @@ public sealed class OutputPathTests : IDisposable
     public static TheoryData<string, string, string> Cases()
     {
         var cases = new TheoryData<string, string, string>();
-        foreach (var option in new[] { "--record", "--screenshot", "--export-endless" })
+        foreach (var option in new[] { "--record", "--screenshot", "--export-endless", "--frame-log" })
         {
             cases.Add(option, "folder", "is a folder");
             cases.Add(option, "/dev/full", "is a device");
@@ -70,6 +70,7 @@ public sealed class OutputPathTests : IDisposable
             "--record" => ["--headless", "--frames", "1", "--record", path],
             "--screenshot" => ["--frames", "1", "--screenshot", path],
             "--export-endless" => ["--export-endless", "7", path],
+            "--frame-log" => ["--headless", "--frames", "1", "--frame-log", path],
             _ => ["screens", path],
         };
         var errors = new StringWriter();
