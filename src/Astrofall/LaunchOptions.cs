@@ -37,10 +37,13 @@ public sealed class LaunchOptions
           --version              print the game's version
           --help                 show this text
 
-        check-levels [--content DIR] [DIR | FILE]...
+        check-levels [--content DIR] [--difficulty | --write-readme] [DIR | FILE]...
                                  check every level file of each folder, or the files
                                  named (default content/levels), names resolving in
-                                 the content folder; exit non-zero on any problem
+                                 the content folder; exit non-zero on any problem;
+                                 --difficulty: also play each level with the scripted
+                                 players and print how each group does;
+                                 --write-readme: and write that into DIR/README.md
         screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);
