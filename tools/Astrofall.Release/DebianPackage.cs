@@ -19,10 +19,11 @@ public static class DebianPackage
     public const string MAINTAINER = "The Astrofall developers <astrofall@users.noreply.github.com>";
     public const string LIB_DIR = "usr/lib/astrofall";
 
-    /// <summary>What the launcher and the libraries it opens need of the system. The runtime finds
-    /// whichever ICU the system has; raylib's GLFW opens the X11 libraries and OpenGL at run time.</summary>
+    /// <summary>What the launcher and the libraries it opens need of the system (raylib as built
+    /// needs glibc 2.35, the runtime 2.27). The runtime finds whichever ICU the system has;
+    /// raylib's GLFW opens the X11 libraries and OpenGL at run time.</summary>
     public const string DEPENDS =
-        "libc6 (>= 2.27), libgcc-s1, libstdc++6, zlib1g, libicu76 | libicu74 | libicu72 | libicu71 | libicu70 | libicu67, " +
+        "libc6 (>= 2.35), libgcc-s1, libstdc++6, zlib1g, libicu76 | libicu74 | libicu72 | libicu71 | libicu70 | libicu67, " +
         "libgl1, libx11-6, libxrandr2, libxi6, libxcursor1, libxinerama1";
 
     /// <summary>Files of the Linux archive that have a system place in the package instead.</summary>
