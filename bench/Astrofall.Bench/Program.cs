@@ -33,6 +33,8 @@ switch (command)
     }
     case StepSplit.Command when args.Length >= 2: // steps LEVEL [FRAMES] [split|game|fp]: one step row of the table; where the library's step goes; the game alone; a print of its play
         return StepSplit.Run(args[1..], Console.Out);
+    case FirstPlay.Command: // first-play [FRAMES [DEPTH]]: allocation in the first play of every level in a fresh process
+        return FirstPlay.Run(args[1..], Console.Out);
     case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
         EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
         return 0;

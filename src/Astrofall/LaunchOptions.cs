@@ -30,6 +30,9 @@ public sealed class LaunchOptions
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
+          --frame-log FILE       write one CSV line per drawn frame into FILE: frame,
+                                 dt_ms, work_ms, astro_x, astro_y (screen pixels as
+                                 drawn), camera_y (world units), state
           --verbose              print the debug lines too (the log file keeps them anyway)
           --dev                  developer keys: digits jump to any level, F5 reloads the
                                  level files, a saved level file reloads by itself (on in
@@ -68,6 +71,7 @@ public sealed class LaunchOptions
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
+    public string? FrameLogPath { get; private set; }
     public bool Dev { get; private set; }
 
     /// <summary>The help text, naming the command as this build is started.</summary>
@@ -103,6 +107,14 @@ public sealed class LaunchOptions
                     }
                     if (arg == "--record") o.RecordPath = file;
                     else o.ReplayPath = file;
+                    break;
+                case "--frame-log":
+                    o.FrameLogPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.FrameLogPath))
+                    {
+                        error = "--frame-log takes a file name";
+                        return null;
+                    }
                     break;
                 case "--version":
                     o.ShowVersion = true;
