@@ -21,12 +21,12 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
-          --export-endless SEED FILE  write the endless course's level for SEED as a
-                                 Tiled map (opens in Tiled; check it with check-levels)
+          --export-endless SEED FILE  write the endless level the game plays for SEED (the
+                                 first seed from SEED on that proves fair) as a Tiled map
           --endless              play the endless course straight away (the title's
                                  Endless, which opens after the eleventh level)
           --depth N              with --export-endless or --endless: the level's depth in
-                                 the course (default 0, the first and easiest)
+                                 the course, 0 (the default, the easiest) to 9999
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
@@ -182,9 +182,9 @@ public sealed class LaunchOptions
                     o.Endless = true;
                     break;
                 case "--depth":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0 || depth > Astrofall.Endless.EndlessDifficulty.MAX_DEPTH)
                     {
-                        error = "--depth takes a whole number of at least 0";
+                        error = $"--depth takes a whole number from 0 to {Astrofall.Endless.EndlessDifficulty.MAX_DEPTH}";
                         return null;
                     }
                     o.Depth = depth;
