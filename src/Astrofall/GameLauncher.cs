@@ -64,6 +64,11 @@ public static class GameLauncher
         content.SoundProblems = new LineLog(errors);
         if (options.ExportEndlessSeed is int exportSeed)
             return Endless.EndlessExport.Run(content, exportSeed, options.Depth ?? 0, options.ExportEndlessPath!, Console.Out, errors);
+        if (options.LevelsFolder != null && !Directory.Exists(options.LevelsFolder))
+        {
+            errors.WriteLine($"astrofall: --levels: no such folder '{options.LevelsFolder}'");
+            return 2;
+        }
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
@@ -103,7 +108,8 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        var parts = MainScene.Build(host.Scene, content);
+        var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), editMode: options.Edit);
+        if (!StartWhereAsked(parts, options, Console.Error)) return 2;
         var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
         host.FrameInput = recording?.FrameInput;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
@@ -111,6 +117,28 @@ public static class GameLauncher
         Console.WriteLine($"ran {options.Frames} frames headless");
         recording?.Save();
         return 0;
+    }
+
+    private static string? LevelsFolderOf(LaunchOptions options) =>
+        options.LevelsFolder == null ? null : Path.GetFullPath(options.LevelsFolder);
+
+    /// <summary>--level and --from: the game starts in that level once start-up is over. False
+    /// (said on <paramref name="errors"/>) when the course has no such level.</summary>
+    private static bool StartWhereAsked(MainSceneParts parts, LaunchOptions options, TextWriter errors)
+    {
+        if (options.Level == null && options.From == null) return true;
+        int level = options.Level ?? 1;
+        int loaded = parts.Manager.LevelsHolder.ChildCount;
+        if (level > loaded)
+        {
+            errors.WriteLine($"astrofall: --level {level}: the course has {loaded} level{(loaded == 1 ? "" : "s")}");
+            return false;
+        }
+        var entry = new SceneObject(parts.Game.Scene, "LevelEntry").AddComponent<Game.LevelEntry>();
+        entry.Level = level - 1;
+        entry.From = options.From;
+        entry.Flow = parts.Hud.Flow;
+        return true;
     }
 
     private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
@@ -151,7 +179,8 @@ public static class GameLauncher
             else
             {
                 // Saving a level in Tiled while the game runs shows the change at once.
-                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: true);
+                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: true, editMode: options.Edit);
+                if (!StartWhereAsked(parts, options, Console.Error)) return 2;
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
                 host.FrameInput = recording?.FrameInput;

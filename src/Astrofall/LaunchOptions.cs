@@ -27,6 +27,16 @@ public sealed class LaunchOptions
                                  Endless, which opens after the eleventh level)
           --depth N              with --export-endless or --endless: the level's depth in
                                  the course (default 0, the first and easiest)
+          --level N              start the game in level N (1 is the first, as the HUD
+                                 counts), skipping the title
+          --levels DIR           play the level files of DIR instead of the shipped ones
+                                 (a designer's folder; turns on edit mode). Names in
+                                 the files resolve in the game's content folder
+          --edit                 edit mode: saved level files reload at once, also while
+                                 paused; the game does not pause when its window loses
+                                 the focus; R restarts the level from the camera's height
+          --from Y               with or without --level: start the level with the astro
+                                 Y units above its bottom (as the level files count)
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
@@ -62,6 +72,13 @@ public sealed class LaunchOptions
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>The level to start in, counted from 1 as the HUD shows it.</summary>
+    public int? Level { get; private set; }
+    public string? LevelsFolder { get; private set; }
+    public float? From { get; private set; }
+    /// <summary>Edit mode: asked for, or implied by a designer's folder.</summary>
+    public bool Edit => m_edit || LevelsFolder != null;
+    private bool m_edit;
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -153,6 +170,33 @@ public sealed class LaunchOptions
                 case "--endless":
                     o.Endless = true;
                     break;
+                case "--edit":
+                    o.m_edit = true;
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 1 || level > Levels.LevelLimits.MAX_LEVELS)
+                    {
+                        error = $"--level takes a level number from 1 to {Levels.LevelLimits.MAX_LEVELS}";
+                        return null;
+                    }
+                    o.Level = level;
+                    break;
+                case "--levels":
+                    o.LevelsFolder = Next();
+                    if (string.IsNullOrWhiteSpace(o.LevelsFolder) || o.LevelsFolder.Contains('\0'))
+                    {
+                        error = "--levels takes a folder of level files";
+                        return null;
+                    }
+                    break;
+                case "--from":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float from) || !float.IsFinite(from) || from < 0f)
+                    {
+                        error = "--from takes a height of at least 0, in level units above the level's bottom";
+                        return null;
+                    }
+                    o.From = from;
+                    break;
                 case "--depth":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
                     {
@@ -167,6 +211,8 @@ public sealed class LaunchOptions
             }
         }
         if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
+        else if (o.Endless && (o.Level != null || o.From != null)) error = "--level and --from start an authored level; leave out --endless";
+        else if (o.ReplayPath != null && (o.Level != null || o.From != null || o.LevelsFolder != null || o.m_edit)) error = "--replay plays the recording as it was; leave out --level, --levels, --from and --edit";
         else if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
         else if (o.ReplayPath != null && (o.Frames != null || o.ScreenshotPath != null)) error = "--replay plays the whole recording; leave out --frames and --screenshot";
         else if (o.Headless && o.Frames == null && o.ReplayPath == null) error = "--headless needs --frames N (or --replay FILE)";

@@ -69,7 +69,7 @@ public sealed partial class GameController
 
     // The level's score is every point it gave, combos included.
     private bool KeepProgress(int eaten) =>
-        m_progress != null && m_progress.LevelPlayed(m_currLevelIndex, eaten, m_comboScore, m_levelCompleteSuccess, (m_currLevelIndex + 1) % LevelsInCycle());
+        m_progress != null && m_progress.LevelPlayed(m_currLevelIndex, eaten, m_comboScore, m_levelCompleteSuccess, NextLevelIndex());
 
     /// <summary>After a pause: a finger or key let go while the game stood still ends its hold now.</summary>
     public void Resumed()

@@ -58,7 +58,17 @@ public sealed partial class TiledLevelLoader
         var files = Directory.GetFiles(directory, LEVEL_FILE_PATTERN);
         Array.Sort(files, StringComparer.Ordinal);
         m_levelFolder = new ContentCatalog(directory);
-        foreach (var file in files) LoadFile(file, levelsHolder, problems);
+        int first = levelsHolder.ChildCount;
+        foreach (var file in files)
+        {
+            if (levelsHolder.ChildCount - first == LevelLimits.MAX_LEVELS)
+            {
+                problems.Add(new LevelProblem(Path.GetFileName(file), "file", "-",
+                    $"left out: a course takes at most {LevelLimits.MAX_LEVELS} levels"));
+                continue;
+            }
+            LoadFile(file, levelsHolder, problems);
+        }
         return problems;
     }
 

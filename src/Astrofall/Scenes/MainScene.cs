@@ -31,19 +31,28 @@ public static class MainScene
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
     /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    /// <param name="editMode">A designer edits the levels: the game keeps playing when its window
+    /// loses the focus, reloads while paused, and the restart-from-here key works.</param>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
-        bool watchLevels = false)
+        bool watchLevels = false, bool editMode = false)
     {
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels);
+        // A designer's own folder is not the course the player's progress and ghost runs belong to:
+        // those stay in memory, the settings are still the player's.
+        bool ownCourse = levelsFolder == null || SameFolder(levels, Path.Combine(content.Root, "levels"));
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, editMode,
+            progressFolder: ownCourse ? dataFolder : null);
     }
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
     /// levels holder (a generated level, say), returning their problems; <paramref name="levelsFolder"/>
     /// is the folder live editing watches.</summary>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels,
-        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null)
+        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null, bool editMode = false,
+        string? progressFolder = "")
     {
+        // By default the progress lives where the settings do.
+        if (progressFolder is { Length: 0 }) progressFolder = dataFolder;
         var art = content;
         var templates = new LevelObjectTemplates(art);
         // A catalogue may serve scene after scene (the endless course's checks): the recipes build
@@ -77,7 +86,7 @@ public static class MainScene
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
         var state = new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
-        state.Store = dataFolder == null ? ProgressStore.InMemory() : new ProgressStore(dataFolder, scene.Log);
+        state.Store = progressFolder == null ? ProgressStore.InMemory() : new ProgressStore(progressFolder, scene.Log);
         new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();
         SoundsSetup.Build(scene, controllers.Transform, content);
 
@@ -98,7 +107,7 @@ public static class MainScene
         game.Progress = state;
         hud.Flow.Progress = state;
 
-        GhostSetup.Build(scene, controllers.Transform, game, dataFolder);
+        GhostSetup.Build(scene, controllers.Transform, game, progressFolder);
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
         manager.MainScene = mainScene.Transform;
@@ -126,10 +135,15 @@ public static class MainScene
         manager.LevelLoader = loader;
         manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
-        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels);
+        var reload = LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels, editMode);
+        hud.Flow.PausesWhenAway = !editMode;
+        game.EditKeys = editMode;
 
-        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
+        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings) { LiveReload = reload };
     }
+
+    private static bool SameFolder(string a, string b) =>
+        string.Equals(Path.GetFullPath(a).TrimEnd(Path.DirectorySeparatorChar), Path.GetFullPath(b).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
 
     /// <summary>The score popup: a picture that flies over the HUD (drawn by the canvas) with a
     /// first child to host its fade.</summary>
@@ -179,4 +193,8 @@ public sealed record MainSceneParts(
     BGController Background,
     HudParts Hud,
     int LevelProblemCount,
-    SettingsController Settings);
+    SettingsController Settings)
+{
+    /// <summary>The live reload of the level files (and its overlay).</summary>
+    public LevelLiveReload? LiveReload { get; init; }
+}
