@@ -124,7 +124,7 @@ public static class GameLauncher
 
     /// <summary>--level and --from: the game starts in that level once start-up is over. False
     /// (said on <paramref name="errors"/>) when the course has no such level.</summary>
-    private static bool StartWhereAsked(MainSceneParts parts, LaunchOptions options, TextWriter errors)
+    internal static bool StartWhereAsked(MainSceneParts parts, LaunchOptions options, TextWriter errors)
     {
         if (options.Level == null && options.From == null) return true;
         int level = options.Level ?? 1;
@@ -179,7 +179,9 @@ public static class GameLauncher
             else
             {
                 // Saving a level in Tiled while the game runs shows the change at once.
-                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: true, editMode: options.Edit);
+                // A designer's folder is not the player's course: its progress and ghosts stay in memory.
+                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: true, editMode: options.Edit,
+                    progressFolder: options.LevelsFolder == null ? dataFolder : null);
                 if (!StartWhereAsked(parts, options, Console.Error)) return 2;
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);

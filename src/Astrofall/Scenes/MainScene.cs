@@ -31,17 +31,16 @@ public static class MainScene
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
     /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    /// <param name="progressFolder">Where the course's progress and ghost runs are kept: by default
+    /// <paramref name="dataFolder"/>, null for memory only (a designer's folder is not the player's course).</param>
     /// <param name="editMode">A designer edits the levels: the game keeps playing when its window
     /// loses the focus, reloads while paused, and the restart-from-here key works.</param>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
-        bool watchLevels = false, bool editMode = false)
+        bool watchLevels = false, bool editMode = false, string? progressFolder = "")
     {
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        // A designer's own folder is not the course the player's progress and ghost runs belong to:
-        // those stay in memory, the settings are still the player's.
-        bool ownCourse = levelsFolder == null || SameFolder(levels, Path.Combine(content.Root, "levels"));
         return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, editMode,
-            progressFolder: ownCourse ? dataFolder : null);
+            progressFolder);
     }
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
@@ -141,9 +140,6 @@ public static class MainScene
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings) { LiveReload = reload };
     }
-
-    private static bool SameFolder(string a, string b) =>
-        string.Equals(Path.GetFullPath(a).TrimEnd(Path.DirectorySeparatorChar), Path.GetFullPath(b).TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal);
 
     /// <summary>The score popup: a picture that flies over the HUD (drawn by the canvas) with a
     /// first child to host its fade.</summary>
