@@ -241,12 +241,13 @@ internal sealed class ContinuousSweep
     }
 
     // The library keeps these to itself; read and written in place, so nothing is copied or made.
+    // They tie the engine to the exact library version the project pins; a test guards each one.
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_sweep")]
-    private static extern ref Sweep SweepOf(Body body);
+    internal static extern ref Sweep SweepOf(Body body);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Vertices")]
-    private static extern ref Vector2[] VerticesOf(ref DistanceProxy proxy);
+    internal static extern ref Vector2[] VerticesOf(ref DistanceProxy proxy);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "Radius")]
-    private static extern ref float RadiusOf(ref DistanceProxy proxy);
+    internal static extern ref float RadiusOf(ref DistanceProxy proxy);
 }

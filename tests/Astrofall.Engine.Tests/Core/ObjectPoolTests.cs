@@ -8,9 +8,9 @@ public class ObjectPoolTests
 {
     private sealed class Wakes : Component
     {
-        public int Enabled, Awoken;
-        protected internal override void Awake() => Awoken++;
-        protected internal override void OnEnable() => Enabled++;
+        public int Enables, Wakings;
+        protected internal override void Awake() => Wakings++;
+        protected internal override void OnEnable() => Enables++;
     }
 
     private static readonly Template Popup = new("Popup", root =>
@@ -29,7 +29,7 @@ public class ObjectPoolTests
         first.Transform.LocalPosition = new Vector3(5f, 6f, 0f);
         first.Transform.LocalScale = Vector3.One;
         var wakes = first.GetComponent<Wakes>()!;
-        Assert.Equal((1, 1), (wakes.Awoken, wakes.Enabled));
+        Assert.Equal((1, 1), (wakes.Wakings, wakes.Enables));
 
         scene.Pool.Release(first);
         Assert.False(first.ActiveInHierarchy);
@@ -43,7 +43,7 @@ public class ObjectPoolTests
         Assert.Same(b.Transform, again.Transform.Parent);
         Assert.Equal(Vector3.Zero, again.Transform.LocalPosition);
         Assert.Equal(new Vector3(2f, 2f, 1f), again.Transform.LocalScale);
-        Assert.Equal((1, 2), (wakes.Awoken, wakes.Enabled));
+        Assert.Equal((1, 2), (wakes.Wakings, wakes.Enables));
         Assert.NotSame(again, scene.Pool.Take(Popup, b.Transform)); // the pool was empty: a new clone
     }
 
@@ -113,7 +113,7 @@ public class ObjectPoolTests
 
         Assert.Equal(0, scene.Pool.FreeCount(Popup)); // all three came from the pool: none was made
         Assert.Equal(3, taken.Distinct().Count());
-        Assert.All(taken, o => Assert.Equal((1, 1), (o.GetComponent<Wakes>()!.Awoken, o.GetComponent<Wakes>()!.Enabled)));
+        Assert.All(taken, o => Assert.Equal((1, 1), (o.GetComponent<Wakes>()!.Wakings, o.GetComponent<Wakes>()!.Enables)));
         Assert.All(taken, o => Assert.Equal(new Vector3(2f, 2f, 1f), o.Transform.LocalScale));
         var fourth = scene.Pool.Take(Popup, holder.Transform); // then new ones are made
         Assert.DoesNotContain(fourth, taken);

@@ -71,8 +71,8 @@ public class ArtManifestTests
     {
         var sources = Directory.GetFiles(Path.Combine(ArtDir, "src"), "*.svg")
             .Select(p => Path.GetFileNameWithoutExtension(p) + ".png").ToHashSet();
-        Assert.Empty(Entries.Keys.Where(png => !sources.Contains(png)));
-        Assert.Empty(Directory.GetFiles(ArtDir, "*.png").Select(Path.GetFileName).Where(png => !sources.Contains(png!)));
+        Assert.All(Entries.Keys, png => Assert.Contains(png, sources));
+        Assert.All(Directory.GetFiles(ArtDir, "*.png").Select(Path.GetFileName), png => Assert.Contains(png!, sources));
     }
 
     public static TheoryData<string> AstroPictures()

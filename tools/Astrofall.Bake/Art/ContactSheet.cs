@@ -48,8 +48,8 @@ static class ContactSheet
             float w = bitmap.Width * scale, h = bitmap.Height * scale;
             DrawBitmap(canvas, bitmap, SKRect.Create(x + (Cell - w) / 2, y + (Cell - h) / 2, w, h));
             string name = Path.GetFileNameWithoutExtension(pngs[i]);
-            canvas.DrawText(name, x, y + Cell + 15, font, text);
-            canvas.DrawText($"{bitmap.Width} x {bitmap.Height}", x, y + Cell + 31, font, text);
+            canvas.DrawText(name, x, y + Cell + 15, SKTextAlign.Left, font, text);
+            canvas.DrawText($"{bitmap.Width} x {bitmap.Height}", x, y + Cell + 31, SKTextAlign.Left, font, text);
         }
 
         var layout = AstroLayout.Load(Path.Combine(artDir, "astro_layout.json"));
@@ -64,7 +64,7 @@ static class ContactSheet
                 var origin = new SKPoint(x + cellW / 2, y + AssemblyHeight * 0.72f);
                 DrawAstro(canvas, artDir, layout, Variants[v], UmbrellaStates[s], origin, s == 2 || s == 5);
                 canvas.DrawText($"{Variants[v]} + {UmbrellaStates[s]}{(s == 2 || s == 5 ? " (hit face)" : "")}",
-                    x, y + AssemblyHeight + 18, font, text);
+                    x, y + AssemblyHeight + 18, SKTextAlign.Left, font, text);
             }
         }
 
