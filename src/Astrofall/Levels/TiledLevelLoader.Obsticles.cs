@@ -20,8 +20,7 @@ public sealed partial class TiledLevelLoader
                 case nameof(ObsticleAreaView): ReadArea(obj, props, offset, level); break;
                 case nameof(EnemyView): ReadEnemy(obj, props, offset, level); break;
                 default:
-                    props.ReportUnused();
-                    props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not ObsticleView, ObsticleAreaView or EnemyView");
+                    props.Fail("class", ClassProblem(LevelView.OBSTICLES_HOLDER_NAME, obj)!);
                     break;
             }
         }

@@ -145,10 +145,12 @@ public sealed partial class TiledLevelLoader
         private TiledTilesets m_tilesets = null!;
 
         private readonly TiledObjectTypes m_types;
+        private readonly TiledTemplates m_templates;
 
         public MapReader(TiledLevelLoader loader, JsonElement map, string directory, ProblemSink sink, TiledObjectTypes types)
         {
             m_types = types;
+            m_templates = new TiledTemplates(directory, loader.TryReadInside);
             m_loader = loader;
             m_map = map;
             m_directory = directory;
@@ -289,27 +291,30 @@ public sealed partial class TiledLevelLoader
                     m_sink.Add(where, "objects", $"more than {LevelLimits.MAX_OBJECTS_PER_LAYER} objects; the rest are left out");
                     break;
                 }
-                if (!TiledObject.TryRead(json, m_sink, out var obj)) continue;
+                if (!TiledObject.TryRead(json, m_sink, out var obj, m_templates)) continue;
                 if (!m_ids.Add(obj.Id))
                 {
                     m_sink.Add(obj.Describe(), "id", $"a second object with id {obj.Id}; ids must be unique in a map");
                     continue;
                 }
-                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class));
+                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class), obj.TemplateProperties);
                 bool curve = name == LEVEL_LAYER && obj.Class is "SplineData" or "Spline";
+                // One mistake, one line: a shape the layer cannot hold is the object's fault, and
+                // only a wrong class is worth saying beside it (its fields mean nothing then).
                 if (!curve && (obj.Polyline != null || obj.HasPolygon))
                 {
-                    props.ReportUnused();
                     props.Fail(obj.HasPolygon ? "polygon" : "polyline", "only the curves of the Level layer are polylines");
+                    if (ClassProblem(name, obj) is { } wrongClass) props.Fail("class", wrongClass);
                     continue;
                 }
                 if (curve && obj.HasPolygon)
                 {
-                    props.ReportUnused();
                     props.Fail("polygon", "a curve is a polyline, not a polygon");
                     continue;
                 }
-                if (!CheckGeometry(obj, props, offset)) { props.ReportUnused(); continue; }
+                // A bad box or place is reported and the object is still read: its own fields are
+                // checked too, and nothing is built from it once a field has failed.
+                CheckGeometry(obj, props, offset);
                 int s0 = stars.ChildCount, o0 = obsticles.ChildCount, l0 = view.Transform.ChildCount;
                 try
                 {
@@ -391,10 +396,9 @@ public sealed partial class TiledLevelLoader
                 AuthoredLevelWriter.StartMarker(view, TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels));
                 return;
             }
-            if (obj.Class is not ("SplineData" or "Spline"))
+            if (ClassProblem(LEVEL_LAYER, obj) is { } wrongClass)
             {
-                props.ReportUnused();
-                props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not a class of the {LEVEL_LAYER} layer (SplineData, Spline, or a point named {START_MARKER_NAME})");
+                props.Fail("class", wrongClass);
                 return;
             }
             bool chain = obj.Class == "SplineData";
@@ -421,10 +425,9 @@ public sealed partial class TiledLevelLoader
 
         private void ReadCollectible(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
-            if (obj.Class != nameof(CollectibleView))
+            if (ClassProblem(LevelView.STARS_HOLDER_NAME, obj) is { } wrongClass)
             {
-                props.ReportUnused();
-                props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not CollectibleView, the only class of the {LevelView.STARS_HOLDER_NAME} layer");
+                props.Fail("class", wrongClass);
                 return;
             }
             var type = props.Enum("m_collectibleType", CollectibleItem.CollectibleTypes.Star, required: true);
@@ -441,6 +444,18 @@ public sealed partial class TiledLevelLoader
         }
 
         // ------------------------------------------------------------ shared
+
+        /// <summary>What is wrong with the object's class on <paramref name="layer"/>, or null when
+        /// the layer holds objects of that class.</summary>
+        private static string? ClassProblem(string layer, TiledObject obj) => layer switch
+        {
+            LEVEL_LAYER when obj.Class is "SplineData" or "Spline" || (obj.IsPoint && obj.Name == START_MARKER_NAME) => null,
+            LEVEL_LAYER => $"'{LevelProblem.Shown(obj.Class)}' is not a class of the {LEVEL_LAYER} layer (SplineData, Spline, or a point named {START_MARKER_NAME})",
+            LevelView.STARS_HOLDER_NAME when obj.Class == nameof(CollectibleView) => null,
+            LevelView.STARS_HOLDER_NAME => $"'{LevelProblem.Shown(obj.Class)}' is not CollectibleView, the only class of the {LevelView.STARS_HOLDER_NAME} layer",
+            _ when obj.Class is nameof(ObsticleView) or nameof(ObsticleAreaView) or nameof(EnemyView) => null,
+            _ => $"'{LevelProblem.Shown(obj.Class)}' is not ObsticleView, ObsticleAreaView or EnemyView",
+        };
 
         private static string ObjectName(TiledObject obj) => obj.Name.Length > 0 ? obj.Name : $"{obj.Class}_{obj.Id}";
 
@@ -462,7 +477,7 @@ public sealed partial class TiledLevelLoader
                 props.Fail("gid", "neither a tile object showing its picture nor an m_sprite property");
                 return false;
             }
-            var name = m_tilesets.SpriteNameOf(obj.TileGid);
+            var name = obj.Gid == 0 ? obj.TileSprite : m_tilesets.SpriteNameOf(obj.TileGid);
             if (name == null)
             {
                 props.Fail("gid", $"tile {obj.TileGid} is in no tileset of the map");
