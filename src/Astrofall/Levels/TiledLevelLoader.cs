@@ -226,15 +226,17 @@ public sealed partial class TiledLevelLoader
         private bool CheckMapSize(float tileWidth, float tileHeight)
         {
             bool ok = true;
-            if (tileWidth > LevelLimits.MAX_TILE_PIXELS) { m_sink.Add("map", "tilewidth", $"{tileWidth} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
-            if (tileHeight > LevelLimits.MAX_TILE_PIXELS) { m_sink.Add("map", "tileheight", $"{tileHeight} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
-            if (m_mapPixels.X > LevelLimits.MAX_MAP_WIDTH_PIXELS)
+            bool wideTiles = tileWidth > LevelLimits.MAX_TILE_PIXELS, tallTiles = tileHeight > LevelLimits.MAX_TILE_PIXELS;
+            if (wideTiles) { m_sink.Add("map", "tilewidth", $"{tileWidth} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
+            if (tallTiles) { m_sink.Add("map", "tileheight", $"{tileHeight} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
+            // A map too big only because its tiles are is that one mistake, said once.
+            if (!wideTiles && m_mapPixels.X > LevelLimits.MAX_MAP_WIDTH_PIXELS)
             {
                 m_sink.Add("map", "width", $"the map is {m_mapPixels.X} pixels wide, at most {LevelLimits.MAX_MAP_WIDTH_PIXELS}");
                 ok = false;
             }
             float maxHeight = (LevelLimits.MAX_LEVEL_LENGTH + LevelLimits.MAP_MARGIN) * TiledObject.PIXELS_PER_UNIT;
-            if (m_mapPixels.Y > maxHeight)
+            if (!tallTiles && m_mapPixels.Y > maxHeight)
             {
                 m_sink.Add("map", "height", $"the map is {m_mapPixels.Y} pixels high, at most {maxHeight}");
                 ok = false;
@@ -303,8 +305,11 @@ public sealed partial class TiledLevelLoader
                 // only a wrong class is worth saying beside it (its fields mean nothing then).
                 if (!curve && (obj.Polyline != null || obj.HasPolygon))
                 {
-                    props.Fail(obj.HasPolygon ? "polygon" : "polyline", "only the curves of the Level layer are polylines");
-                    if (ClassProblem(name, obj) is { } wrongClass) props.Fail("class", wrongClass);
+                    var wrongClass = ClassProblem(name, obj);
+                    // A polyline of the Level layer with a misspelt class is a curve with a bad class.
+                    if (!(name == LEVEL_LAYER && obj.Polyline != null && wrongClass != null))
+                        props.Fail(obj.HasPolygon ? "polygon" : "polyline", "only the curves of the Level layer are polylines");
+                    if (wrongClass != null) props.Fail("class", wrongClass);
                     continue;
                 }
                 if (curve && obj.HasPolygon)

@@ -130,6 +130,57 @@ public class LevelAuthoringErrorTests : IDisposable
         Assert.Equal(name == "ChainA" ? 2 : 3, level.GetComponent<LevelView>()!.Splines.Count);
     }
 
+    /// <summary>One mistake, one line: in a folder with the Tiled project's class defaults beside the
+    /// maps (as every designer's folder has), each broken fixture above gives exactly its own line,
+    /// and nothing about the defaults the designer never wrote.</summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    [MemberData(nameof(MoreMistakes))]
+    public void One_mistake_gives_one_problem_line(string what, Action<JsonNode> edit, string obj, string field, bool levelLost)
+    {
+        File.Copy(Path.Combine(TestContent.ContentDir, "levels", TiledObjectTypes.FILE_NAME), Path.Combine(m_files.Directory, TiledObjectTypes.FILE_NAME));
+        var path = m_files.WriteEdited(FILE, TestContent.FixtureA, edit);
+        var problems = new List<LevelProblem>();
+
+        var level = m_loader.LoadFile(path, m_holder, problems);
+
+        var problem = Assert.Single(problems);
+        Assert.True(problem.Field == field && problem.Object.Contains(obj), $"{what}: {problem}");
+        Assert.Equal(levelLost, level == null);
+    }
+
+    // The mistakes a designer makes most, each of which once brought false lines along.
+    public static TheoryData<string, Action<JsonNode>, string, string, bool> MoreMistakes => new()
+    {
+        { "negative star width", m => Object(m, "PlacedStar")["width"] = -40, "'PlacedStar'", "width", false },
+        { "negative obstacle width", m => Object(m, "Moon")["width"] = -200, "'Moon'", "width", false },
+        { "chain star count left out", m => RemoveProperty(Object(m, "ChainA"), "m_numStars"), "'ChainA'", "m_numStars", false },
+        { "obstacle tag left out", m => RemoveProperty(Object(m, "Moon"), "m_obsticleTag"), "'Moon'", "m_obsticleTag", false },
+        { "unknown class with its own fields", m => Object(m, "Moon")["type"] = "ObstacleView", "'Moon'", "class", false },
+        { "misspelt chain class", m => Object(m, "ChainA")["type"] = "SplineDta", "'ChainA'", "class", false },
+        { "unknown star class", m => Object(m, "PlacedStar")["type"] = "Collectible", "'PlacedStar'", "class", false },
+        { "template outside the folders", m => Object(m, "Bomb")["template"] = "../../../../../etc/x.tx", "'Bomb'", "template", false },
+    };
+
+    [Fact]
+    public void A_bad_width_does_not_hide_an_unknown_class_or_a_misspelt_field()
+    {
+        File.Copy(Path.Combine(TestContent.ContentDir, "levels", TiledObjectTypes.FILE_NAME), Path.Combine(m_files.Directory, TiledObjectTypes.FILE_NAME));
+        var path = m_files.WriteEdited(FILE, TestContent.FixtureA, m =>
+        {
+            Object(m, "Moon")["width"] = -200;
+            Object(m, "Moon")["type"] = "Rock";
+            Object(m, "PlacedStar")["width"] = -40;
+            SetProperty(Object(m, "PlacedStar"), "m_collectibleParms", "string", "1");
+        });
+        var problems = new List<LevelProblem>();
+
+        m_loader.LoadFile(path, m_holder, problems);
+
+        Assert.Equal(["'PlacedStar' width", "'PlacedStar' m_collectibleParms", "'Moon' width", "'Moon' class"],
+            problems.Select(p => p.Object[p.Object.IndexOf('\'')..(p.Object.LastIndexOf('\'') + 1)] + " " + p.Field));
+    }
+
     [Fact]
     public void A_file_that_is_not_json_skips_its_level_and_the_others_still_load()
     {
