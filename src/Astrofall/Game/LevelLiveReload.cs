@@ -265,7 +265,13 @@ public sealed class LevelLiveReload : Component
         }
         else
         {
-            var head = problems.Count + (problems.Count == 1 ? " problem" : " problems") + (changes.Length > 0 ? " (" + changes + ")" : "");
+            int warnings = 0;
+            foreach (var p in problems) if (p.IsWarning) warnings++;
+            int errors = problems.Count - warnings;
+            var counts = new List<string>();
+            if (errors > 0) counts.Add(errors + (errors == 1 ? " problem" : " problems"));
+            if (warnings > 0) counts.Add(warnings + (warnings == 1 ? " warning" : " warnings"));
+            var head = string.Join(", ", counts) + (changes.Length > 0 ? " (" + changes + ")" : "");
             AddWrapped(head, 1, "<color=#FFB0A0>", "</color>");
             for (int i = 0; i < problems.Count && i < MAX_PROBLEMS; i++) AddWrapped(problems[i].ToString(), LINES_PER_PROBLEM, "", "");
             if (problems.Count > MAX_PROBLEMS) AddWrapped($"... and {problems.Count - MAX_PROBLEMS} more in the log", 1, "", "");

@@ -57,7 +57,7 @@ public static class LevelChecker
         var contentRoot = content != null ? Path.GetFullPath(content) : DefaultContentRoot(folder);
         var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "LevelsHolder");
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output)));
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output))) { ReportLayoutWarnings = true };
         List<LevelProblem> problems;
         if (file)
         {
@@ -66,8 +66,11 @@ public static class LevelChecker
         }
         else problems = loader.LoadDirectory(full, holder.Transform);
         foreach (var problem in problems) output.WriteLine(problem.ToString());
-        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count} problem(s)");
-        return problems.Count;
+        int warnings = problems.Count(p => p.IsWarning);
+        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count - warnings} problem(s)"
+            + (warnings > 0 ? $", {warnings} warning(s)" : ""));
+        // Warnings are said, not failed: the level plays as laid.
+        return problems.Count - warnings;
     }
 
     private static int Usage(TextWriter errors, string why)

@@ -195,6 +195,7 @@ public sealed partial class TiledLevelLoader
 
             foreach (var layer in layers.EnumerateArray()) ReadLayer(layer, view, view.CollectiblesHolder!, view.ObsticlesHolder!);
 
+            if (m_loader.ReportLayoutWarnings) CheckLayout(length);
             if (splineRef is int id)
             {
                 if (m_curves.TryGetValue(id, out var curve)) view.Spline = curve;
@@ -422,8 +423,9 @@ public sealed partial class TiledLevelLoader
                 points.Add(new Vector2(turned.X, -turned.Y) / TiledObject.PIXELS_PER_UNIT);
             }
             var origin = TiledObject.ToLevel(new Vector2(obj.X, obj.Y) + offset, m_mapPixels);
-            m_curves[obj.Id] = AuthoredLevelWriter.Curve(view, obj.Name.Length > 0 ? obj.Name : $"Curve_{obj.Id}", origin, points,
-                chain ? numStars : null);
+            string curveName = obj.Name.Length > 0 ? obj.Name : $"Curve_{obj.Id}";
+            m_curves[obj.Id] = AuthoredLevelWriter.Curve(view, curveName, origin, points, chain ? numStars : null);
+            if (chain) NoteChain(obj.Describe(), curveName, origin, points, numStars);
         }
 
         // ------------------------------------------------------------ placed stars and bombs
@@ -445,7 +447,9 @@ public sealed partial class TiledLevelLoader
             props.Range("width", scale, LevelLimits.MIN_COLLECTIBLE_SCALE, LevelLimits.MAX_COLLECTIBLE_SCALE);
             if (props.HasErrors) return;
 
-            AuthoredLevelWriter.Collectible(level, ObjectName(obj), Pose(obj, offset, new Vector2(scale, scale)), type, sprite, parameters);
+            var pose = Pose(obj, offset, new Vector2(scale, scale));
+            AuthoredLevelWriter.Collectible(level, ObjectName(obj), pose, type, sprite, parameters);
+            if (type == CollectibleItem.CollectibleTypes.Star) NotePlacedStar(obj.Describe(), pose.Position);
         }
 
         // ------------------------------------------------------------ shared

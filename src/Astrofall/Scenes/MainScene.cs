@@ -128,7 +128,8 @@ public static class MainScene
         manager.BgStar = templates.BackgroundStar;
         manager.ScorePrefab = ScoreItem(art);
 
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
+        // A designer at work hears how the levels are laid too; a player is spared those lines.
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(content)) { ReportLayoutWarnings = editMode };
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
         var problems = loadLevels(loader, levelsHolder.Transform);
         manager.LevelLoader = loader;
@@ -138,7 +139,7 @@ public static class MainScene
         hud.Flow.PausesWhenAway = !editMode;
         game.EditKeys = editMode;
 
-        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings) { LiveReload = reload };
+        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count(p => !p.IsWarning), settings) { LiveReload = reload };
     }
 
     /// <summary>The score popup: a picture that flies over the HUD (drawn by the canvas) with a

@@ -162,6 +162,37 @@ public class LevelAuthoringErrorTests : IDisposable
         { "template outside the folders", m => Object(m, "Bomb")["template"] = "../../../../../etc/x.tx", "'Bomb'", "template", false },
     };
 
+    // (what is laid oddly, the edit, the object the warning names, its field, words of the message)
+    public static TheoryData<string, Action<JsonNode>, string, string, string> LayoutCases => new()
+    {
+        { "chain running into the wall", m => Object(m, "ChainA")["x"] = 500, "'ChainA'", "polyline", "lie outside the walls" },
+        { "placed star in the wall", m => Object(m, "PlacedStar")["x"] = 590, "'PlacedStar'", "x", "outside the walls" },
+        { "chain above the start", m => Object(m, "ChainC")["y"] = 50, "'ChainC'", "polyline", "above the astro's start" },
+        { "planet laid on a chain", m => { var moon = Object(m, "Moon"); moon["x"] = 200; moon["y"] = 1300; moon["height"] = 300; moon["rotation"] = 0; },
+            "'Moon'", "x", "lies over stars" },
+    };
+
+    /// <summary>A level laid so that stars cannot be eaten loads and plays, with one warning that
+    /// names the object; the object is kept.</summary>
+    [Theory]
+    [MemberData(nameof(LayoutCases))]
+    public void A_layout_no_astro_can_eat_gives_one_warning_naming_the_object(string what, Action<JsonNode> edit, string obj, string field, string words)
+    {
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(TestContent.ContentDir)) { ReportLayoutWarnings = true };
+        var problems = new List<LevelProblem>();
+        Assert.NotNull(loader.LoadFile(m_files.WriteEdited("untouched.tmj", TestContent.FixtureA, _ => { }), m_holder, problems));
+        Assert.Empty(problems);
+
+        var level = loader.LoadFile(m_files.WriteEdited(FILE, TestContent.FixtureA, edit), m_holder, problems);
+
+        var warning = Assert.Single(problems);
+        Assert.True(warning.IsWarning && warning.Object.Contains(obj) && warning.Field == field, $"{what}: {warning}");
+        Assert.Contains(words, warning.Message);
+        Assert.Contains(": warning: ", warning.ToString());
+        Assert.NotNull(level);
+        Assert.Equal(3, level.GetComponent<LevelView>()!.Splines.Count);
+    }
+
     [Fact]
     public void A_bad_width_does_not_hide_an_unknown_class_or_a_misspelt_field()
     {
