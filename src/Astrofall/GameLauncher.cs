@@ -41,7 +41,7 @@ public static class GameLauncher
         }
         if (options.ShowHelp)
         {
-            Console.WriteLine(LaunchOptions.Usage);
+            Console.WriteLine(LaunchOptions.UsageText);
             return 0;
         }
         if (options.ShowVersion)
@@ -108,9 +108,11 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), editMode: options.Edit);
+        bool developer = GameBuild.DeveloperMode(options) || options.Edit;
+        var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), developerKeys: developer, editMode: options.Edit);
         if (!StartWhereAsked(parts, options, Console.Error)) return 2;
-        var recording = options.RecordPath == null ? null : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game);
+        var recording = options.RecordPath == null ? null
+            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer);
         host.FrameInput = recording?.FrameInput;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
@@ -178,13 +180,16 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                // Saving a level in Tiled while the game runs shows the change at once.
-                // A designer's folder is not the player's course: its progress and ghosts stay in memory.
-                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: true, editMode: options.Edit,
-                    progressFolder: options.LevelsFolder == null ? dataFolder : null);
+                // For a developer or a designer, saving a level in Tiled while the game runs shows the
+                // change at once. A designer's folder is not the player's course: its progress and
+                // ghosts stay in memory.
+                // Edit mode is a designer's explicit ask: the developer keys come with it.
+                bool developer = GameBuild.DeveloperMode(options) || options.Edit;
+                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: developer,
+                    developerKeys: developer, editMode: options.Edit, progressFolder: options.LevelsFolder == null ? dataFolder : null);
                 if (!StartWhereAsked(parts, options, Console.Error)) return 2;
                 if (options.RecordPath != null)
-                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game);
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer);
                 host.FrameInput = recording?.FrameInput;
                 if (options.Endless) AddEndlessEntry(host.Scene, options);
             }

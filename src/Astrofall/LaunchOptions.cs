@@ -41,6 +41,9 @@ public sealed class LaunchOptions
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
           --verbose              print the debug lines too (the log file keeps them anyway)
+          --dev                  developer keys: digits jump to any level, F5 reloads the
+                                 level files, a saved level file reloads by itself (on in
+                                 a build from the repository)
           --version              print the game's version
           --help                 show this text
 
@@ -79,6 +82,13 @@ public sealed class LaunchOptions
     /// <summary>Edit mode: asked for, or implied by a designer's folder.</summary>
     public bool Edit => m_edit || LevelsFolder != null;
     private bool m_edit;
+    public bool Dev { get; private set; }
+
+    /// <summary>The help text, naming the command as this build is started.</summary>
+    public static string UsageText => GameBuild.IsPlayersBuild ? UsageFor(GameBuild.PlayersCommand) : Usage;
+
+    /// <summary>The help text with <paramref name="command"/> in place of the repository's <c>dotnet run</c>.</summary>
+    public static string UsageFor(string command) => Usage.Replace("dotnet run --project src/Astrofall --", command);
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -116,6 +126,9 @@ public sealed class LaunchOptions
                     break;
                 case "--verbose" or "-v":
                     o.Verbose = true;
+                    break;
+                case "--dev":
+                    o.Dev = true;
                     break;
                 case "--headless":
                     o.Headless = true;

@@ -1,6 +1,7 @@
 // The asset baker: turns the SVG sources into PNGs, synthesises the sound effects and
 // draws a contact sheet for review. Run from the repository root:
-//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|icons|sheet FILE]
+//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE]
+// `mix` reports the loudness of every baked sound as played, against its target in the mix.
 using Astrofall.Bake;
 
 string root = Repo.FindRoot();
@@ -11,7 +12,7 @@ switch (command)
         ArtBaker.BakeAll(root);
         SoundBaker.BakeAll(root);
         IconBaker.BakeAll(root);
-        return 0;
+        return MixReport.Write(root);
     case "icons":
         IconBaker.BakeAll(root);
         return 0;
@@ -20,11 +21,13 @@ switch (command)
         return 0;
     case "sounds":
         SoundBaker.BakeAll(root);
-        return 0;
+        return MixReport.Write(root);
+    case "mix":
+        return MixReport.Write(root);
     case "sheet":
         ContactSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "contact-sheet.png"));
         return 0;
     default:
-        Console.Error.WriteLine("usage: bake [all|art|sounds|icons|sheet FILE]");
+        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE]");
         return 2;
 }

@@ -75,6 +75,8 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
             "-c", "Release", "-r", platform.Rid, "--self-contained", "true", "-o", publishDir,
             "-p:DebugType=none", "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"),
             "-nodeReuse:false",
+            // The players' build: the developer keys and the level watcher wait for --dev.
+            "-p:PlayersBuild=true",
         };
         // A double-clicked game on Windows should not open a console window beside it.
         if (platform.Kind == ArchiveKind.WindowsZip) args.Add("-p:WindowedRelease=true");

@@ -10,9 +10,10 @@ namespace Astrofall.Game;
 /// Live level editing: when a level file changes on disk (saved in Tiled) it is loaded again and
 /// put in place of the old one; the level being played is rebuilt at once. A level file added to
 /// the folder joins the course at its place in file-name order, one removed leaves it (the level
-/// in play, if it was that one, is finished first). F5 reloads every level file. The problems the
-/// level checker would report show in a small overlay (and the log). As at start-up a faulty
-/// object is left out; a file that cannot be loaded at all keeps its last loaded version in play.
+/// in play, if it was that one, is finished first). F5 reloads every level file (with the
+/// developer keys, or in edit mode). The problems the level checker would report show in a small
+/// overlay (and the log). As at start-up a faulty object is left out; a file that cannot be
+/// loaded at all keeps its last loaded version in play.
 /// </summary>
 public sealed class LevelLiveReload : Component
 {
@@ -38,7 +39,9 @@ public sealed class LevelLiveReload : Component
     public GameController Game { get; set; } = null!;
     /// <summary>Watch the folder for saved files (the window); without it only F5 and <see cref="Reload"/> reload.</summary>
     public bool WatchFolder { get; set; }
-    /// <summary>A designer edits this folder: reloads happen while the game is paused too.</summary>
+    /// <summary>F5 reloads every level file (<c>--dev</c>, or a build from the repository).</summary>
+    public bool DeveloperKeys { get; set; }
+    /// <summary>A designer edits this folder: reloads happen while the game is paused too, and F5 works.</summary>
     public bool EditMode { get; set; }
     public SceneObject Overlay { get; set; } = null!;
     public Text OverlayText { get; set; } = null!;
@@ -92,7 +95,7 @@ public sealed class LevelLiveReload : Component
     protected override void Update()
     {
         float now = Time.UnscaledTime;
-        if (Scene.Input.IsKeyPressed(Key.F5))
+        if ((DeveloperKeys || EditMode) && Scene.Input.IsKeyPressed(Key.F5))
         {
             ReloadAll();
             return;

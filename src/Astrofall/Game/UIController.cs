@@ -6,8 +6,9 @@ namespace Astrofall.Game;
 /// <summary>
 /// Owns the screen-space interface: the splash, the player-select screen and the game screen with
 /// its top panel and in-game HUD. The game calls it to show texts and panels, the screens' buttons
-/// call its click handlers, and every frame it reads the developer keys (digits jump to a level,
-/// I / F / E / D / S switch the language to Italian, French, English, German or Spanish).
+/// call its click handlers, and every frame it reads the keys: digits jump to a level (any level
+/// with the developer keys, else only one the player has reached), I / F / E / D / S switch the
+/// language to Italian, French, English, German or Spanish.
 /// </summary>
 public sealed partial class UIController : Component
 {
@@ -47,6 +48,9 @@ public sealed partial class UIController : Component
     internal SceneObject GameScreen { get => m_gameScreen; set => m_gameScreen = value; }
     internal SceneObject GameTopPanel { get => m_gameTopPanel; set => m_gameTopPanel = value; }
     internal ToastView? Toast { get => m_toast; set => m_toast = value; }
+
+    /// <summary>Digits jump to any level, locked or not (<c>--dev</c>, or a build from the repository).</summary>
+    public bool DeveloperKeys { get; set; }
 
     /// <summary>The texts' language, switched by the language keys and <see cref="SetLanguage"/>.</summary>
     public Localization Localization
@@ -93,10 +97,14 @@ public sealed partial class UIController : Component
     protected override void Update()
     {
         for (int i = 0; i < keyCodes.Length && !Scene.Paused; i++)
-            if (Input.IsKeyPressed(keyCodes[i])) GameController.Instance.StartGame(i);
+            if (Input.IsKeyPressed(keyCodes[i]) && MayJumpTo(i)) GameController.Instance.StartGame(i);
         for (int i = 0; i < LANGUAGE_KEYS.Length; i++)
             if (Input.IsKeyPressed(LANGUAGE_KEYS[i].Key)) SetLanguage(LANGUAGE_KEYS[i].Language);
     }
+
+    // A player jumps only as far as the level select would take them.
+    private bool MayJumpTo(int level) =>
+        DeveloperKeys || level <= (GameController.Instance.Progress?.HighestOpenLevel ?? 0);
 
     /// <summary>The splash's play button: straight into the game with the default astro.</summary>
     public void StartGameClicked()

@@ -17,13 +17,17 @@ namespace Astrofall.Replays;
 public static class ReplayLaunch
 {
     private static readonly string[] DataFiles = [ProgressStore.FileName, GameSettings.FILE_NAME];
+    /// <summary>An entry beside the data files: the run had the developer keys, so a digit
+    /// pressed past the levels reached jumped, and must jump again when played back.</summary>
+    public const string DEVELOPER_KEYS_ENTRY = "developer-keys";
 
     public static string GameName => "Astrofall " + GameVersion.Text;
 
     /// <summary>A recording that starts now: the header, and a copy of the player's saved files.</summary>
-    internal static ReplayRecorder StartRecording(int seed, int screenWidth, int screenHeight, string? dataFolder)
+    internal static ReplayRecorder StartRecording(int seed, int screenWidth, int screenHeight, string? dataFolder, bool developerKeys = false)
     {
         var header = new ReplayData { Game = GameName, Seed = seed, ScreenWidth = screenWidth, ScreenHeight = screenHeight };
+        if (developerKeys) header.Data[DEVELOPER_KEYS_ENTRY] = [1];
         if (dataFolder != null)
             foreach (string name in DataFiles)
             {
@@ -71,7 +75,7 @@ public static class ReplayLaunch
         var player = new ReplayPlayer(replay);
         var host = new HeadlessHost(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
         host.Scene.Log = log ?? new MemoryLog();
-        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path);
+        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
         while (!player.Finished) host.Step();
         return digest;
@@ -85,7 +89,7 @@ public static class ReplayLaunch
         var options = windowOptions(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
         options.ExitAfterFrames = replay.FrameCount;
         using var host = new WindowHost(options);
-        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path);
+        var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
         host.Run();
         return digest;
@@ -119,10 +123,11 @@ public sealed class Recording
     private readonly ReplayRecorder m_recorder;
     private readonly RunDigest m_digest = new();
 
-    public Recording(string path, int seed, int screenWidth, int screenHeight, string? dataFolder, Game.GameController game)
+    public Recording(string path, int seed, int screenWidth, int screenHeight, string? dataFolder, Game.GameController game,
+        bool developerKeys = false)
     {
         m_path = path;
-        m_recorder = ReplayLaunch.StartRecording(seed, screenWidth, screenHeight, dataFolder);
+        m_recorder = ReplayLaunch.StartRecording(seed, screenWidth, screenHeight, dataFolder, developerKeys);
         FrameInput = new DigestingFrameInput(m_recorder, m_digest, game);
     }
 

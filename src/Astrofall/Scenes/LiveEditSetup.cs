@@ -13,7 +13,8 @@ namespace Astrofall.Scenes;
 public static class LiveEditSetup
 {
     public static LevelLiveReload Build(Scene scene, Transform controllers, Canvas canvas, ContentCatalog content,
-        TiledLevelLoader loader, string levelsFolder, ManagerView manager, GameController game, bool watch, bool editMode = false)
+        TiledLevelLoader loader, string levelsFolder, ManagerView manager, GameController game, bool watch, bool developerKeys,
+        bool editMode = false)
     {
         var overlay = new SceneObject(scene, "LevelProblemsOverlay", canvas.Transform);
         var rect = overlay.AddComponent<RectTransform>();
@@ -44,6 +45,7 @@ public static class LiveEditSetup
         reload.Manager = manager;
         reload.Game = game;
         reload.WatchFolder = watch;
+        reload.DeveloperKeys = developerKeys;
         reload.EditMode = editMode;
         reload.MeasureLine = line => metrics.Measure(line, text.FontSize).X;
         reload.Overlay = overlay;

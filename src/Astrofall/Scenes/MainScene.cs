@@ -30,25 +30,27 @@ public static class MainScene
 
     /// <summary>Progress and settings are kept in <paramref name="dataFolder"/>; without one they
     /// live in memory only, so tests and tool runs never touch the player's files.</summary>
-    /// <param name="watchLevels">Reload a level file when it is saved (the window; F5 reloads in any case).</param>
+    /// <param name="watchLevels">Reload a level file when it is saved.</param>
+    /// <param name="developerKeys">Digits jump to any level and F5 reloads the level files; without
+    /// them (a player's game) digits jump only to levels reached.</param>
+    /// <param name="editMode">A designer edits the levels: the game keeps playing when its window
+    /// loses the focus, reloads while paused, F5 and the restart-from-here key work.</param>
     /// <param name="progressFolder">Where the course's progress and ghost runs are kept: by default
     /// <paramref name="dataFolder"/>, null for memory only (a designer's folder is not the player's course).</param>
-    /// <param name="editMode">A designer edits the levels: the game keeps playing when its window
-    /// loses the focus, reloads while paused, and the restart-from-here key works.</param>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
-        bool watchLevels = false, bool editMode = false, string? progressFolder = "")
+        bool watchLevels = false, bool developerKeys = false, bool editMode = false, string? progressFolder = "")
     {
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, editMode,
-            progressFolder);
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, developerKeys,
+            editMode, progressFolder);
     }
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
     /// levels holder (a generated level, say), returning their problems; <paramref name="levelsFolder"/>
     /// is the folder live editing watches.</summary>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels,
-        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null, bool editMode = false,
-        string? progressFolder = "")
+        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null, bool developerKeys = false,
+        bool editMode = false, string? progressFolder = "")
     {
         // By default the progress lives where the settings do.
         if (progressFolder is { Length: 0 }) progressFolder = dataFolder;
@@ -135,9 +137,11 @@ public static class MainScene
         manager.LevelLoader = loader;
         manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
-        var reload = LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels, editMode);
+        var reload = LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels,
+            developerKeys, editMode);
         hud.Flow.PausesWhenAway = !editMode;
         game.EditKeys = editMode;
+        hud.UI.DeveloperKeys = developerKeys;
 
         return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count(p => !p.IsWarning), settings) { LiveReload = reload };
     }

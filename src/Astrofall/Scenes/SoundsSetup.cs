@@ -9,8 +9,8 @@ namespace Astrofall.Scenes;
 /// is known by name in the mix), and every clip read from content/sounds.</summary>
 public static class SoundsSetup
 {
-    /// <summary>The star notes come often and fast: a little under the effects so they do not tire the ear.</summary>
-    public const float COLLECT_VOLUME = 0.8f;
+    /// <summary>The star channel's volume (see the mix table).</summary>
+    public const float COLLECT_VOLUME = SoundMix.COLLECT;
 
     public static SoundsController Build(Scene scene, Transform? parent, ContentCatalog content)
     {

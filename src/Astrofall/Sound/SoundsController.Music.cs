@@ -7,7 +7,7 @@ namespace Astrofall.Sound;
 public sealed partial class SoundsController
 {
     /// <summary>The music's volume until the settings say otherwise.</summary>
-    public const float DEFAULT_MUSIC_VOLUME = 0.6f;
+    public const float DEFAULT_MUSIC_VOLUME = SoundMix.MUSIC;
 
     private AudioClip? m_music;
     private bool m_musicOn = true;

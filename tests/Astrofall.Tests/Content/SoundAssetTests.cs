@@ -1,6 +1,6 @@
 namespace Astrofall.Tests.Content;
 
-/// <summary>Checks the baked sound effects the game loads: format, level, clean ends, length, and that no two sound alike.</summary>
+/// <summary>Checks the baked sound effects the game loads: format, clean ends, length, and that no two sound alike.</summary>
 public class SoundAssetTests
 {
     const double EffectLimitSeconds = 1.6;
@@ -36,8 +36,9 @@ public class SoundAssetTests
         Assert.Equal((1, 1, 44100, 16), (wave.Format, wave.Channels, wave.SampleRate, wave.BitsPerSample));
         Assert.InRange(wave.Seconds, 0.05, limitSeconds);
 
+        // The level itself is the mix's to set (SoundMixTests); here only that the clip is not near silence.
         int peak = wave.Samples.Max(s => Math.Abs((int)s));
-        Assert.True(peak > 0.708 * 32768, $"peak {20 * Math.Log10(peak / 32768.0):0.0} dBFS is below -3 dBFS");
+        Assert.True(peak > 0.0316 * 32768, $"peak {20 * Math.Log10(peak / 32768.0):0.0} dBFS is below -30 dBFS");
         Assert.True(LongestFullScaleRun(wave.Samples) < 3, "the clip is clipped");
 
         double mean = wave.Samples.Average(s => s / 32768.0);

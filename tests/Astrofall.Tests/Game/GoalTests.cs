@@ -208,6 +208,7 @@ public sealed class GoalTests
     public void A_digit_jump_is_a_fresh_start_clearing_the_failed_text_and_laying_the_ramps_without_a_seam()
     {
         var s = new TestGameScene(Course(10));
+        s.UI.DeveloperKeys = true;
         s.StartAndSettle(4);
         s.TouchAt(0f);
         s.Host.Step();

@@ -38,6 +38,27 @@ public class LaunchOptionsTests
         Assert.False(LaunchOptions.Parse([], out _)!.Edit);
     }
 
+    [Fact]
+    public void The_developer_keys_are_on_with_dev_or_in_a_build_from_the_repository()
+    {
+        var dev = LaunchOptions.Parse(["--dev"], out _)!;
+        var plain = LaunchOptions.Parse([], out _)!;
+        Assert.True(dev.Dev);
+        Assert.False(plain.Dev);
+        // The tests run a build from the repository: the release tool stamps only the players' one.
+        Assert.False(GameBuild.IsPlayersBuild);
+        Assert.True(GameBuild.DeveloperMode(plain));
+    }
+
+    [Fact]
+    public void A_players_help_names_the_command_they_start_the_game_with()
+    {
+        string help = LaunchOptions.UsageFor("./Astrofall");
+        Assert.DoesNotContain("dotnet", help);
+        Assert.Contains("usage: ./Astrofall [options]", help);
+        Assert.Contains("./Astrofall check-levels", help);
+    }
+
     [Theory]
     [InlineData("--level", "0")]
     [InlineData("--level", "100")]

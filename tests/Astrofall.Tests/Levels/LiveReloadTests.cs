@@ -27,13 +27,13 @@ public sealed class LiveReloadTests : IDisposable
         return root.ToJsonString();
     }
 
-    private (HeadlessHost Host, MainSceneParts Parts, LevelLiveReload Reload) Start(bool watch)
+    private (HeadlessHost Host, MainSceneParts Parts, LevelLiveReload Reload) Start(bool watch, bool developerKeys = true)
     {
         m_files.Write("level_00.tmj", WithChainStars(TestContent.FixtureA, 10));
         m_files.Write("level_01.tmj", BrokenLevelFiles.FixtureText(TestContent.FixtureB));
         var host = new HeadlessHost(1080, 1920, seed: 4);
         host.Scene.Log = new MemoryLog();
-        var parts = MainScene.Build(host.Scene, new ContentCatalog(), levelsFolder: m_files.Directory, watchLevels: watch);
+        var parts = MainScene.Build(host.Scene, new ContentCatalog(), levelsFolder: m_files.Directory, watchLevels: watch, developerKeys: developerKeys);
         host.Step();
         Assert.Equal(0, parts.LevelProblemCount);
         parts.Hud.UI.StartGameClicked();
@@ -91,6 +91,20 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Contains(reload.LastProblems, p => p.File == "level_00.tmj" && p.Message.StartsWith("not valid JSON"));
         Assert.Equal(2, ModelManager.Instance.Levels.Count);
         Assert.Equal(before - 10, ModelManager.Instance.Levels[0].GetTotalStars());
+    }
+
+    [Fact]
+    public void F5_in_a_players_game_reloads_nothing()
+    {
+        var (host, parts, reload) = Start(watch: false, developerKeys: false);
+        int before = StarsInPlay(parts.Game);
+
+        m_files.Write("level_00.tmj", WithChainStars(TestContent.FixtureA, 4));
+        host.PressKey(Key.F5);
+        host.Step(30);
+
+        Assert.Equal(before, StarsInPlay(parts.Game));
+        Assert.False(reload.Overlay.ActiveSelf);
     }
 
     [Fact]

@@ -20,10 +20,12 @@ public sealed class MenuFixture : IDisposable
     public RecordingAudioBackend Audio { get; private set; } = null!;
 
     private readonly string? m_levelsFolder;
+    private readonly bool m_developerKeys;
 
-    public MenuFixture(string? progressJson = null, string? levelsFolder = null)
+    public MenuFixture(string? progressJson = null, string? levelsFolder = null, bool developerKeys = false)
     {
         m_levelsFolder = levelsFolder;
+        m_developerKeys = developerKeys;
         Directory.CreateDirectory(Folder);
         if (progressJson != null) File.WriteAllText(Path.Combine(Folder, "progress.json"), progressJson);
         Launch();
@@ -45,7 +47,7 @@ public sealed class MenuFixture : IDisposable
         Host.Scene.Log = Log;
         Audio = new RecordingAudioBackend(Host.Scene.Clock);
         Host.Scene.Audio.Backend = Audio;
-        Parts = MainScene.Build(Host.Scene, new ContentCatalog(), m_levelsFolder, dataFolder: Folder);
+        Parts = MainScene.Build(Host.Scene, new ContentCatalog(), m_levelsFolder, dataFolder: Folder, developerKeys: m_developerKeys);
         Host.Step();
     }
 

@@ -14,7 +14,25 @@ public sealed class TitleAndProgressTests : IDisposable
 
     public void Dispose() => m_fixture?.Dispose();
 
-    private MenuFixture Start(string? progress = null) => m_fixture = new MenuFixture(progress);
+    private MenuFixture Start(string? progress = null, bool developerKeys = false) =>
+        m_fixture = new MenuFixture(progress, developerKeys: developerKeys);
+
+    /// <summary>A player's digits go only as far as the level select does (level 5, index 4, is
+    /// reached in <see cref="SOME_PROGRESS"/>); the developer keys go anywhere.</summary>
+    [Theory]
+    [InlineData(false, Key.D4, 4)]
+    [InlineData(false, Key.D2, 2)]
+    [InlineData(false, Key.D5, 0)]
+    [InlineData(false, Key.D9, 0)]
+    [InlineData(true, Key.D9, 9)]
+    public void Digits_jump_past_the_levels_reached_only_with_the_developer_keys(bool developerKeys, Key digit, int level)
+    {
+        var s = Start(SOME_PROGRESS, developerKeys);
+        s.PlayFirstLevel();
+        s.Press(digit);
+        s.Host.Step();
+        Assert.Equal(level, s.Game.CurrLevelIndex);
+    }
 
     [Fact]
     public void A_first_run_has_no_Continue_and_Play_is_the_first_choice()

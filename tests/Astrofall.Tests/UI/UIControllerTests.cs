@@ -142,6 +142,7 @@ public class UIControllerTests
     public void Digit_key_3_rebuilds_level_3_at_the_current_zero_point_with_a_fresh_astro()
     {
         var s = Scene();
+        s.UI.DeveloperKeys = true;
         s.StartAndSettle(1);
         var astro = s.Astro;
         float zero = s.Game.CurrLevelZeroPoint;
