@@ -51,6 +51,10 @@ public sealed class LaunchOptions
                                  check every level file of each folder, or the files
                                  named (default content/levels), names resolving in
                                  the content folder; exit non-zero on any problem
+        add-propertytypes [DIR | FILE]...
+                                 give every enum field of the level files its Tiled enum
+                                 type (from objecttypes.json beside them), so Tiled shows
+                                 it as a drop-down list
         screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);

@@ -47,7 +47,11 @@ public sealed partial class TiledLevelLoader
 
     /// <summary>Loads every level file of <paramref name="directory"/>, in file-name order, under
     /// <paramref name="levelsHolder"/>. Returns the problems found (empty when all is well).</summary>
-    public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder)
+    public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder) => LoadDirectory(directory, levelsHolder, int.MaxValue);
+
+    /// <summary>As <see cref="LoadDirectory(string, Transform)"/>, loading at most <paramref name="maxLevels"/>
+    /// levels (a course's limit); each file past them is left out with a line.</summary>
+    public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder, int maxLevels)
     {
         var problems = new List<LevelProblem>();
         if (directory.Length == 0 || directory.Contains('\0') || !Directory.Exists(directory))
@@ -61,10 +65,10 @@ public sealed partial class TiledLevelLoader
         int first = levelsHolder.ChildCount;
         foreach (var file in files)
         {
-            if (levelsHolder.ChildCount - first == LevelLimits.MAX_LEVELS)
+            if (levelsHolder.ChildCount - first == maxLevels)
             {
                 problems.Add(new LevelProblem(Path.GetFileName(file), "file", "-",
-                    $"left out: a course takes at most {LevelLimits.MAX_LEVELS} levels"));
+                    $"left out: a course takes at most {maxLevels} levels"));
                 continue;
             }
             LoadFile(file, levelsHolder, problems);

@@ -41,7 +41,7 @@ public static class MainScene
         bool watchLevels = false, bool developerKeys = false, bool editMode = false, string? progressFolder = "")
     {
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, developerKeys,
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder, LevelLimits.MAX_LEVELS), dataFolder, watchLevels, levels, developerKeys,
             editMode, progressFolder);
     }
 
