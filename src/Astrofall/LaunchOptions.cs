@@ -47,10 +47,13 @@ public sealed class LaunchOptions
           --version              print the game's version
           --help                 show this text
 
-        check-levels [--content DIR] [DIR | FILE]...
+        check-levels [--content DIR] [--difficulty | --write-readme] [DIR | FILE]...
                                  check every level file of each folder, or the files
                                  named (default content/levels), names resolving in
-                                 the content folder; exit non-zero on any problem
+                                 the content folder; exit non-zero on any problem;
+                                 --difficulty: also play each level with the scripted
+                                 players and print how each group does;
+                                 --write-readme: and write that into DIR/README.md
         add-propertytypes [DIR | FILE]...
                                  give every enum field of the level files its Tiled enum
                                  type (from objecttypes.json beside them), so Tiled shows

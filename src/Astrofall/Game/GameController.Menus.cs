@@ -68,8 +68,13 @@ public sealed partial class GameController
     }
 
     // The level's score is every point it gave, combos included.
-    private bool KeepProgress(int eaten) =>
-        m_progress != null && m_progress.LevelPlayed(m_currLevelIndex, eaten, m_comboScore, m_levelCompleteSuccess, NextLevelIndex());
+    // The summary's star rating is kept with it, as the level select shows it.
+    private bool KeepProgress(int eaten)
+    {
+        if (m_progress == null) return false;
+        if (m_levelCompleteSuccess) m_progress.KeepLevelStars(m_currLevelIndex, SummaryStars(eaten, m_currLevel.GetTotalStars()));
+        return m_progress.LevelPlayed(m_currLevelIndex, eaten, m_comboScore, m_levelCompleteSuccess, NextLevelIndex());
+    }
 
     /// <summary>After a pause: a finger or key let go while the game stood still ends its hold now.</summary>
     public void Resumed()

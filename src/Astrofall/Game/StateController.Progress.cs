@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Astrofall.Game;
 
 // The progress the game keeps between runs beside the high scores: the highest level reached,
@@ -30,6 +32,37 @@ public sealed partial class StateController
         if (nextLevel > LevelReached) Store.Set(LEVEL_REACHED_KEY, nextLevel);
         return SaveLevel(level, score) && before > 0;
     }
+
+    /// <summary>The most stars a level's summary gives.</summary>
+    public const int MAX_LEVEL_STARS = 3;
+
+    /// <summary>The best star rating kept for <paramref name="level"/> (0 to 3). A level passed
+    /// before ratings were kept counts its pass: one star.</summary>
+    public int GetLevelStars(int level)
+    {
+        string key = LevelStarsKey(level);
+        if (Store.HasKey(key)) return Math.Clamp(Store.Get(key), 0, MAX_LEVEL_STARS);
+        return GetLevelHighScore(level) > 0 ? 1 : 0;
+    }
+
+    /// <summary>Keeps <paramref name="stars"/> for <paramref name="level"/> when it beats the kept
+    /// rating (saved with the level's other progress).</summary>
+    public void KeepLevelStars(int level, int stars)
+    {
+        stars = Math.Min(stars, MAX_LEVEL_STARS);
+        if (stars > 0 && stars >= GetLevelStars(level)) Store.Set(LevelStarsKey(level), stars);
+    }
+
+    /// <summary>The star ratings of the first <paramref name="levels"/> levels added up.</summary>
+    public int EarnedLevelStars(int levels)
+    {
+        int sum = 0;
+        for (int i = 0; i < levels; i++) sum += GetLevelStars(i);
+        return sum;
+    }
+
+    // Part of the saved file, like the score's key.
+    public static string LevelStarsKey(int level) => string.Create(CultureInfo.InvariantCulture, $"Level_{level}_Stars");
 
     public const string ENDLESS_BEST_KEY = "EndlessBest";
     /// <summary>The level index whose pass opens the endless course: the eleventh.</summary>

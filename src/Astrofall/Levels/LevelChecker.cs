@@ -1,3 +1,4 @@
+using Astrofall.Autoplay;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 
@@ -10,16 +11,20 @@ public static class LevelChecker
 {
     public const string DEFAULT_DIRECTORY = "content/levels";
     public const string USAGE =
-        "usage: check-levels [--content CONTENT_DIR] [LEVELS_DIR | LEVEL_FILE.tmj]...\n" +
+        "usage: check-levels [--content CONTENT_DIR] [--difficulty [--write-readme]] [LEVELS_DIR | LEVEL_FILE.tmj]...\n" +
         "  Checks every .tmj file of each folder (content/levels when none is given). Names in the files\n" +
         "  resolve in CONTENT_DIR, by default the folder holding the levels folder when it is a content\n" +
-        "  folder, else the game's own content. A content folder given as LEVELS_DIR checks its levels/.";
+        "  folder, else the game's own content. A content folder given as LEVELS_DIR checks its levels/.\n" +
+        "  --difficulty also plays each level with the population of scripted players and prints, per\n" +
+        "  level, what the passive player eats of the stars needed and each lag group's pass rate and mean\n" +
+        "  margin; --write-readme writes that table into the folder's README.md as well.";
 
     public static int Run(string[] args, TextWriter output) => Run(args, output, output);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         string? content = null;
+        bool difficulty = false, readme = false;
         var targets = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -32,6 +37,8 @@ public static class LevelChecker
                 if (!IsFolder(content)) return Usage(errors, $"no content folder '{LevelProblem.Shown(content)}'");
                 continue;
             }
+            if (arg == "--difficulty") { difficulty = true; continue; }
+            if (arg == "--write-readme") { difficulty = readme = true; continue; }
             if (arg.StartsWith('-') && arg.Length > 1) return Usage(errors, $"unknown option '{LevelProblem.Shown(arg)}'");
             if (!IsFolder(arg) && !IsLevelFile(arg)) return Usage(errors, $"no folder or .tmj level file '{LevelProblem.Shown(arg)}'");
             targets.Add(arg);
@@ -41,11 +48,11 @@ public static class LevelChecker
             return Usage(errors, $"no folder '{DEFAULT_DIRECTORY}' here; name the levels folder");
 
         int total = 0;
-        foreach (var target in targets) total += Check(target, content, output);
+        foreach (var target in targets) total += Check(target, content, output, difficulty, readme);
         return total == 0 ? 0 : 1;
     }
 
-    private static int Check(string target, string? content, TextWriter output)
+    private static int Check(string target, string? content, TextWriter output, bool difficulty, bool readme)
     {
         var full = Path.GetFullPath(target);
         bool file = !Directory.Exists(full);
@@ -69,8 +76,32 @@ public static class LevelChecker
         int warnings = problems.Count(p => p.IsWarning);
         output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count - warnings} problem(s)"
             + (warnings > 0 ? $", {warnings} warning(s)" : ""));
+        if (difficulty && holder.Transform.ChildCount > 0) Measure(full, file, contentRoot, holder.Transform, output, readme);
         // Warnings are said, not failed: the level plays as laid.
         return problems.Count - warnings;
+    }
+
+    /// <summary>Plays the population on every level that loaded and prints the table (and writes it
+    /// into the folder's README.md when asked).</summary>
+    private static void Measure(string full, bool file, string contentRoot, Transform holder, TextWriter output, bool readme)
+    {
+        var names = new string[holder.ChildCount];
+        for (int i = 0; i < names.Length; i++) names[i] = holder.GetChild(i).SceneObject.Name;
+        var population = new PlayerPopulation();
+        output.WriteLine($"check-levels: playing {names.Length} level(s) with the passive player and {PlayerPopulation.LAGS.Length} groups of {PlayerPopulation.RunsPerGroup} on {population.Threads} thread(s)…");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var factory = file ? PlayerPopulation.File(full, contentRoot) : PlayerPopulation.Folder(full, contentRoot);
+        var rows = population.Measure(factory, Enumerable.Range(0, names.Length).ToArray(), i => names[i]);
+        output.Write(DifficultyTable.Format(rows));
+        output.WriteLine($"check-levels: played in {clock.Elapsed.TotalSeconds:0} s");
+        if (!readme || file) return;
+        var path = Path.Combine(full, "README.md");
+        var old = File.Exists(path) ? File.ReadAllText(path) : "# Level files\n";
+        var text = DifficultyTable.Replace(old, DifficultyTable.Section(DifficultyTable.LevelsDigest(full), rows));
+        var temp = path + ".tmp";
+        File.WriteAllText(temp, text);
+        File.Move(temp, path, overwrite: true);
+        output.WriteLine($"check-levels: the table is written into {LevelProblem.Shown(path)}");
     }
 
     private static int Usage(TextWriter errors, string why)

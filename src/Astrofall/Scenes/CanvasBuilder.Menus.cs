@@ -13,7 +13,8 @@ public sealed partial class CanvasBuilder
 {
     private const float MENU_BUTTON_SCALE = 0.9f;
     private const float MENU_LABEL_SIZE = 50f;
-    private static readonly Color DIM = new(0.04f, 0.02f, 0.12f, 0.72f);
+    // Dark enough that the labels of the screen behind a menu do not read through it.
+    private static readonly Color DIM = new(0.04f, 0.02f, 0.12f, 0.9f);
     private const int LEVEL_TILES = 11;
 
     private ScreenFlow m_flow = null!;
@@ -101,25 +102,41 @@ public sealed partial class CanvasBuilder
         var screen = MenuScreen("LevelSelect", root);
         var panel = Picture("Panel", screen, "ui_summary_panel", new Vector2(0f, -10f)).Transform;
         MenuTitle(panel, new Vector2(0f, 470f), "levelsTitle");
+        // The stars earned over the course, out of all there are.
+        Picture("TotalIcon", panel, "ui_star_counter_icon", new Vector2(-125f, 345f), 0.5f);
+        var total = Label("Total", panel, new Vector2(35f, 345f), new Vector2(240f, 60f), m_bold, 46f, "", HorizontalAlignment.Left);
+        total.Color = GOLD;
         var open = m_art.GetSprite("ui_level_tile");
         var locked = m_art.GetSprite("ui_level_tile_locked");
         var tiles = new LevelSelectView.Tile[LEVEL_TILES];
+        LevelSelectView view = null!;
         for (int i = 0; i < LEVEL_TILES; i++)
         {
             int level = i;
-            var position = new Vector2((i % 3 - 1) * 270f, 290f - i / 3 * 205f);
-            var button = PictureButton("Level_" + i, panel, "ui_level_tile", position, () => m_flow.StartLevel(level), 0.82f);
-            var number = Label("Number", button.Transform, new Vector2(0f, 22f), new Vector2(230f, 100f), m_bold, 80f,
+            var position = new Vector2((i % 3 - 1) * 265f, 240f - i / 3 * 180f);
+            var button = PictureButton("Level_" + i, panel, "ui_level_tile", position, () => view.Pressed(level, m_flow.StartLevel), 0.74f);
+            var number = Label("Number", button.Transform, new Vector2(0f, 38f), new Vector2(210f, 80f), m_bold, 68f,
                 (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
-            var best = LocalLabel("Best", button.Transform, new Vector2(0f, -52f), new Vector2(230f, 50f), m_medium, 34f, "levelBest");
+            var stars = new Image[StateController.MAX_LEVEL_STARS];
+            for (int s = 0; s < stars.Length; s++)
+            {
+                // The middle star stands a little higher, as on the summary.
+                stars[s] = Picture("Star_" + s, button.Transform, "ui_summary_star_empty", new Vector2((s - 1) * 42f, s == 1 ? -12f : -18f), 0.22f);
+            }
+            var best = LocalLabel("Best", button.Transform, new Vector2(0f, -60f), new Vector2(210f, 40f), m_medium, 28f, "levelBest");
             best.GetComponent<Text>()!.Color = GOLD;
             LabelOf(best).SetActive(false);
-            var lockIcon = Picture("Lock", button.Transform, "ui_lock", new Vector2(62f, -38f), 0.6f).SceneObject;
-            tiles[i] = new LevelSelectView.Tile(button, button.GetComponent<Image>()!, lockIcon, number, best);
+            var lockIcon = Picture("Lock", button.Transform, "ui_lock", new Vector2(58f, -34f), 0.55f).SceneObject;
+            tiles[i] = new LevelSelectView.Tile(button, button.GetComponent<Image>()!, lockIcon, number, best, stars);
         }
-        MenuButton("BackButton", panel, new Vector2(0f, -470f), "menuBack", m_flow.Back, scale: 0.75f);
-        var view = screen.SceneObject.AddComponent<LevelSelectView>();
-        view.Setup(tiles, open, locked);
+        MenuButton("BackButton", panel, new Vector2(0f, -478f), "menuBack", m_flow.Back, scale: 0.7f);
+        // Over the tiles for a moment when a locked one is pressed; presses go through it.
+        var note = Picture("LockedNote", panel, "ui_instructions_panel", new Vector2(0f, -30f), 0.62f);
+        var noteGroup = note.SceneObject.AddComponent<CanvasGroup>();
+        noteGroup.BlocksRaycasts = false;
+        var noteText = LocalLabel("Text", note.Transform, Vector2.Zero, note.GetComponent<RectTransform>()!.SizeDelta - new Vector2(60f, 0f), m_bold, 46f, "levelLocked");
+        view = screen.SceneObject.AddComponent<LevelSelectView>();
+        view.Setup(tiles, open, locked, m_art.GetSprite("ui_summary_star_full"), m_art.GetSprite("ui_summary_star_empty"), total, noteText, noteGroup);
         m_flow.Levels = view;
     }
 

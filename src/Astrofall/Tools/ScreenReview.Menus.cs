@@ -19,7 +19,8 @@ public static partial class ScreenReview
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "progress.json"),
             "{\"Level\": 4, \"LevelReached\": 5, \"TotalStars\": 212, \"Level_0_Score\": 31, \"Level_1_Score\": 44, " +
-            "\"Level_2_Score\": 27, \"Level_3_Score\": 58, \"Level_4_Score\": 40}");
+            "\"Level_2_Score\": 27, \"Level_3_Score\": 58, \"Level_4_Score\": 40, " +
+            "\"Level_0_Stars\": 3, \"Level_1_Stars\": 2, \"Level_2_Stars\": 1, \"Level_3_Stars\": 3, \"Level_4_Stars\": 2}");
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -47,6 +48,10 @@ public static partial class ScreenReview
             flow.OpenLevels();
             Frames(host, 5);
             Save("level-select.png");
+            // A press on a locked level: it shakes and says what opens it.
+            parts.Hud.Canvas.Transform.Find("LevelSelect/Panel/Level_7")!.SceneObject.GetComponent<Engine.UI.Button>()!.Click();
+            Frames(host, 4);
+            Save("level-locked.png");
             flow.Back();
 
             flow.OpenSettings();

@@ -68,7 +68,7 @@ public sealed class MenuFocusTests : IDisposable
     }
 
     [Fact]
-    public void In_the_level_select_the_arrows_go_round_the_grid_and_skip_the_locked_levels()
+    public void In_the_level_select_the_arrows_go_round_the_grid_and_a_locked_level_says_what_opens_it()
     {
         m_s.Tap("SplashScreen/LevelsButton");
         Assert.Same(ButtonAt("LevelSelect/Panel/Level_0"), Focused);
@@ -78,12 +78,21 @@ public sealed class MenuFocusTests : IDisposable
         Assert.Same(ButtonAt("LevelSelect/Panel/Level_1"), Focused);
         m_s.Press(Key.Down);
         Assert.Same(ButtonAt("LevelSelect/Panel/Level_4"), Focused);
-        // Level 6 and the ones after it are locked: the focus passes them by.
+        // Level 6 and the ones after it are locked: the keys reach them, and Enter on one
+        // tells what opens it instead of starting it.
         m_s.Press(Key.Right);
-        Assert.Same(ButtonAt("LevelSelect/Panel/Level_4"), Focused);
+        Assert.Same(ButtonAt("LevelSelect/Panel/Level_5"), Focused);
+        m_s.Press(Key.Enter);
+        Assert.True(m_s.Shown("LevelSelect/Panel/LockedNote"));
+        Assert.Equal(GameStates.Init, m_s.Game.GameState);
+        m_s.Press(Key.Left);
+        m_s.Press(Key.Down);
+        m_s.Press(Key.Down);
         m_s.Press(Key.Down);
         Assert.Same(ButtonAt("LevelSelect/Panel/BackButton"), Focused);
 
+        m_s.Press(Key.Up);
+        m_s.Press(Key.Up);
         m_s.Press(Key.Up);
         Assert.Same(ButtonAt("LevelSelect/Panel/Level_4"), Focused);
         m_s.Press(Key.Enter);
