@@ -1,2 +1,2 @@
-// The game's controllers are static singletons, so test classes must not run side by side.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run side by side: every scene keeps its controllers to its own thread, and the
+// tests that need the one window share a collection that runs alone.

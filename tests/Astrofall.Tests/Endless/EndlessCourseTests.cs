@@ -106,6 +106,7 @@ public sealed class EndlessCourseTests
     /// <summary>The title offers Endless once the eleventh level has been passed, with the best
     /// run's distance under it once there is one; the button starts a run, the way back to the
     /// title ends it.</summary>
+    [Trait("Category", "Long")]
     [Fact]
     public void The_title_offers_Endless_once_the_eleventh_level_is_passed()
     {

@@ -20,6 +20,7 @@ public sealed class EndlessGeneratorTests(ITestOutputHelper output)
     /// worker finds them: seeds tried until one passes. Every accepted level is then checked again:
     /// the check-levels command on its file, and the players' results kept with it. The discard rate
     /// is reported. The search runs on several threads at once, each with scenes of its own.</summary>
+    [Trait("Category", "Long")]
     [Fact]
     public void Over_two_hundred_seeds_every_accepted_level_passes_the_four_checks()
     {

@@ -14,6 +14,7 @@ public sealed class LevelFuzzTests : IDisposable
         try { Directory.Delete(m_scratch, recursive: true); } catch (IOException) { }
     }
 
+    [Trait("Category", "Long")]
     [Fact]
     public void What_check_levels_accepts_the_game_plays()
     {

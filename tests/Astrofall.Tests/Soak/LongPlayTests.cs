@@ -7,6 +7,7 @@ namespace Astrofall.Tests.Soak;
 /// goes. (bench/ has the long version: 1,100 levels per seed.)</summary>
 public sealed class LongPlayTests
 {
+    [Trait("Category", "Long")]
     [Fact]
     public void Three_hundred_levels_in_a_row_play_without_a_fault()
     {
