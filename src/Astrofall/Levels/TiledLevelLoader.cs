@@ -304,7 +304,13 @@ public sealed partial class TiledLevelLoader
                     m_sink.Add(obj.Describe(), "id", $"a second object with id {obj.Id}; ids must be unique in a map");
                     continue;
                 }
-                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class), obj.TemplateProperties);
+                // A tile placed from the tileset is of its tile's class, with its tile's properties,
+                // unless the object says otherwise: as Tiled shows it.
+                var tile = obj.Gid != 0 ? m_tilesets.TileOf(obj.TileGid) : null;
+                if (obj.Class.Length == 0 && tile != null) obj.Class = tile.Class;
+                // A tile's values are for objects of its class (an area shows an asteroid, say, and is no obstacle).
+                var tileValues = tile != null && tile.Class == obj.Class ? tile.Properties : null;
+                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class), Inherited(obj.TemplateProperties, tileValues));
                 bool curve = name == LEVEL_LAYER && obj.Class is "SplineData" or "Spline";
                 // One mistake, one line: a shape the layer cannot hold is the object's fault, and
                 // only a wrong class is worth saying beside it (its fields mean nothing then).
@@ -457,6 +463,17 @@ public sealed partial class TiledLevelLoader
         }
 
         // ------------------------------------------------------------ shared
+
+        /// <summary>What an object carries without saying it: its template's values over its tile's.</summary>
+        private static IReadOnlyList<TiledProperties.Default>? Inherited(IReadOnlyList<TiledProperties.Default>? template, IReadOnlyList<TiledProperties.Default>? tile)
+        {
+            if (tile == null || tile.Count == 0) return template;
+            if (template == null || template.Count == 0) return tile;
+            var both = new List<TiledProperties.Default>(template);
+            foreach (var t in tile)
+                if (!both.Exists(d => d.Name == t.Name)) both.Add(t);
+            return both;
+        }
 
         /// <summary>What is wrong with the object's class on <paramref name="layer"/>, or null when
         /// the layer holds objects of that class.</summary>

@@ -88,6 +88,7 @@ public sealed class TiledTemplates
                 error = $"template '{LevelProblem.Shown(relative)}': its polyline's points do not read as \"x,y x,y\"";
                 return null;
             }
+            IReadOnlyList<TiledProperties.Default>? tileProperties = null;
             if (obj.GetAttributeNode("gid") is { } gidText)
             {
                 if (!uint.TryParse(gidText.Value, NumberStyles.None, CultureInfo.InvariantCulture, out uint gid)
@@ -105,12 +106,15 @@ public sealed class TiledTemplates
                     error = $"template '{LevelProblem.Shown(relative)}': its tileset: {(problems.Count > 0 ? problems[0].Message : "cannot be read")}";
                     return null;
                 }
-                t.TileSprite = tilesets.SpriteNameOf(gid & 0x1FFFFFFFu);
-                if (t.TileSprite == null)
+                var tile = tilesets.TileOf(gid & 0x1FFFFFFFu);
+                if (tile == null)
                 {
                     error = $"template '{LevelProblem.Shown(relative)}': tile {gid} is in no tileset";
                     return null;
                 }
+                t.TileSprite = tile.Sprite;
+                if (string.IsNullOrEmpty(t.Class)) t.Class = tile.Class;
+                if (t.Class == tile.Class) tileProperties = tile.Properties;
             }
             foreach (XmlElement p in obj.SelectNodes("properties/property")!)
             {
@@ -123,6 +127,10 @@ public sealed class TiledTemplates
                 }
                 t.Properties.Add(new TiledProperties.Default(p.GetAttribute("name"), type, json));
             }
+            // The tile's own values stand under the template's.
+            if (tileProperties != null)
+                foreach (var p in tileProperties)
+                    if (!t.Properties.Exists(d => d.Name == p.Name)) t.Properties.Add(p);
             error = "";
             return t;
         }

@@ -40,7 +40,8 @@ public class LevelAuthoringErrorTests : IDisposable
         { "NaN in a path", m => SetProperty(Object(m, "Moon"), "MoveView.m_path", "string", "NaN, 1"), "'Moon'", "MoveView.m_path", false },
         { "unknown tag", m => SetProperty(Object(m, "Moon"), "m_obsticleTag", "string", "rock"), "'Moon'", "m_obsticleTag", false },
         { "misspelt property", m => SetProperty(Object(m, "Moon"), "m_pullRadios", "float", 1), "'Moon'", "m_pullRadios", false },
-        { "missing type", m => RemoveProperty(Object(m, "Bomb"), "m_collectibleType"), "'Bomb'", "m_collectibleType", false },
+        // (on a tile of another class: a star or bomb tile would give its own type, as Tiled shows it)
+        { "missing type", m => { RemoveProperty(Object(m, "Bomb"), "m_collectibleType"); Object(m, "Bomb")["gid"] = 1; }, "'Bomb'", "m_collectibleType", false },
         { "tile of no tileset", m => Object(m, "Bomb")["gid"] = 999, "'Bomb'", "gid", false },
         { "geometry not a number", m => Object(m, "Bomb")["x"] = "left", "'Bomb'", "x", false },
         // Values the game could not build or play, however well-formed
@@ -155,7 +156,7 @@ public class LevelAuthoringErrorTests : IDisposable
         { "negative star width", m => Object(m, "PlacedStar")["width"] = -40, "'PlacedStar'", "width", false },
         { "negative obstacle width", m => Object(m, "Moon")["width"] = -200, "'Moon'", "width", false },
         { "chain star count left out", m => RemoveProperty(Object(m, "ChainA"), "m_numStars"), "'ChainA'", "m_numStars", false },
-        { "obstacle tag left out", m => RemoveProperty(Object(m, "Moon"), "m_obsticleTag"), "'Moon'", "m_obsticleTag", false },
+        { "obstacle tag left out", m => { RemoveProperty(Object(m, "Moon"), "m_obsticleTag"); Object(m, "Moon")["gid"] = 5; }, "'Moon'", "m_obsticleTag", false },
         { "unknown class with its own fields", m => Object(m, "Moon")["type"] = "ObstacleView", "'Moon'", "class", false },
         { "misspelt chain class", m => Object(m, "ChainA")["type"] = "SplineDta", "'ChainA'", "class", false },
         { "unknown star class", m => Object(m, "PlacedStar")["type"] = "Collectible", "'PlacedStar'", "class", false },

@@ -49,19 +49,28 @@ public sealed class TiledProjectTests : IDisposable
 
     /// <summary>A required field is the designer's to give: the class default Tiled shows greyed is
     /// not saved with the object, so leaving it there is one problem line for that field, with or
-    /// without the project beside the map (and no line for the defaults the designer never wrote).</summary>
+    /// without the project beside the map (and no line for the defaults the designer never wrote).
+    /// A tile of the tileset that carries the field gives it, as Tiled shows it on the object.</summary>
     [Theory]
-    [InlineData(false, "Moon", "m_obsticleTag")]
-    [InlineData(true, "Moon", "m_obsticleTag")]
-    [InlineData(true, "Moon", "m_obsticleType")]
-    [InlineData(true, "ChainA", "m_numStars")]
-    public void A_required_field_left_at_its_class_default_is_one_missing_line(bool withProject, string objectName, string field)
+    [InlineData(false, "fixture_a", "ChainA", "m_numStars", true)]
+    [InlineData(true, "fixture_a", "ChainA", "m_numStars", true)]
+    [InlineData(true, "fixture_b", "Field", "m_amount", true)]
+    [InlineData(false, "fixture_a", "Bomb", "m_collectibleType", false)]
+    [InlineData(true, "fixture_a", "Moon", "m_obsticleTag", false)]
+    public void A_required_field_left_at_its_class_default_is_one_missing_line(bool withProject, string fixture, string objectName, string field, bool missing)
     {
         if (withProject) CopyObjectTypes();
-        string path = m_files.WriteEdited("level_00.tmj", TestContent.FixtureA, map =>
+        string path = m_files.WriteEdited("level_00.tmj", Path.Combine(TestContent.FixtureDir, fixture + ".tmj"), map =>
             BrokenLevelFiles.RemoveProperty(BrokenLevelFiles.Object(map, objectName), field));
 
-        var problem = Assert.Single(Load(path));
+        var problems = Load(path);
+
+        if (!missing)
+        {
+            Assert.Empty(problems);
+            return;
+        }
+        var problem = Assert.Single(problems);
         Assert.Equal(field, problem.Field);
         Assert.StartsWith("missing", problem.Message);
     }
