@@ -33,6 +33,20 @@ switch (command)
     }
     case StepSplit.Command when args.Length >= 2: // steps LEVEL [FRAMES] [split|game|fp]: one step row of the table; where the library's step goes; the game alone; a print of its play
         return StepSplit.Run(args[1..], Console.Out);
+    case EndlessTable.Command: // endless-table [SEEDS]: objects per class laid against the generator's table
+        return EndlessTable.Run(args.Length > 1 ? int.Parse(args[1]) : 200, Console.Out);
+    case "endless-probe" when args.Length == 3: // endless-probe DEPTH SEEDS: how the two players do on each raw candidate
+    {
+        var fairness = new Astrofall.Endless.EndlessFairness();
+        for (int s = 0; s < int.Parse(args[2]); s++)
+        {
+            var level = fairness.Check(Astrofall.Endless.EndlessCourse.FirstSeed(s + 1, int.Parse(args[1])), int.Parse(args[1]));
+            Console.WriteLine($"{level.Seed}: steering {level.Steering.Describe()} | passive {level.Passive.Describe()} | {level.Rejection ?? "fair"}");
+        }
+        return 0;
+    }
+    case FirstPlay.Command: // first-play [FRAMES [DEPTH]]: allocation in the first play of every level in a fresh process
+        return FirstPlay.Run(args[1..], Console.Out);
     case EndlessBenchmark.Command: // endless [LEVELS [THREADS]]
         EndlessBenchmark.Run(args.Length > 1 ? int.Parse(args[1]) : 40, args.Length > 2 ? int.Parse(args[2]) : 1, Console.Out);
         return 0;

@@ -4,6 +4,7 @@ using Astrofall.Engine.Content;
 using Astrofall.Engine.Core;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Storage;
+using Astrofall.Game;
 using Astrofall.Scenes;
 
 namespace Astrofall;
@@ -76,7 +77,7 @@ public static class GameLauncher
         {
             if (options.ReplayPath != null)
                 return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
-                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)));
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), options.FrameLogPath);
             return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
         }
         catch (InvalidOperationException e) when (options.ReplayPath != null)
@@ -116,6 +117,8 @@ public static class GameLauncher
         var recording = options.RecordPath == null ? null
             : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer);
         host.FrameInput = recording?.FrameInput;
+        using var frameLog = options.FrameLogPath == null ? null : new FrameLog(options.FrameLogPath, host.Scene, parts.Game);
+        if (frameLog != null) host.FrameDone = frameLog.Write;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
@@ -179,6 +182,7 @@ public static class GameLauncher
         {
             using var host = new WindowHost(windowOptions);
             Replays.Recording? recording = null;
+            FrameLog? frameLog = null;
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
@@ -193,6 +197,11 @@ public static class GameLauncher
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer);
                 host.FrameInput = recording?.FrameInput;
+                if (options.FrameLogPath != null)
+                {
+                    frameLog = new FrameLog(options.FrameLogPath, host.Scene, parts.Game);
+                    host.FrameDone = frameLog.Write;
+                }
                 if (options.Endless) AddEndlessEntry(host.Scene, options);
             }
             // Ctrl+C or a polite kill closes the window as its close button does, so the run ends
@@ -204,7 +213,14 @@ public static class GameLauncher
                 context.Cancel = true;
                 host.RequestClose();
             }
-            host.Run();
+            try
+            {
+                host.Run();
+            }
+            finally
+            {
+                frameLog?.Dispose();
+            }
             recording?.Save();
         }
         catch (InvalidOperationException e)

@@ -21,12 +21,12 @@ public sealed class LaunchOptions
           --frames N             run N frames, then exit
           --screenshot FILE      with --frames: save the last frame as a PNG, then exit
           --showcase             show the engine's test picture instead of the game
-          --export-endless SEED FILE  write the endless course's level for SEED as a
-                                 Tiled map (opens in Tiled; check it with check-levels)
+          --export-endless SEED FILE  write the endless level the game plays for SEED (the
+                                 first seed from SEED on that proves fair) as a Tiled map
           --endless              play the endless course straight away (the title's
                                  Endless, which opens after the eleventh level)
           --depth N              with --export-endless or --endless: the level's depth in
-                                 the course (default 0, the first and easiest)
+                                 the course, 0 (the default, the easiest) to 9999
           --level N              start the game in level N (1 is the first, as the HUD
                                  counts), skipping the title
           --levels DIR           play the level files of DIR instead of the shipped ones
@@ -40,6 +40,9 @@ public sealed class LaunchOptions
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
+          --frame-log FILE       write one CSV line per drawn frame into FILE: frame,
+                                 dt_ms, work_ms, astro_x, astro_y (screen pixels as
+                                 drawn), camera_y (world units), state
           --verbose              print the debug lines too (the log file keeps them anyway)
           --dev                  developer keys: digits jump to any level, F5 reloads the
                                  level files, a saved level file reloads by itself (on in
@@ -89,6 +92,7 @@ public sealed class LaunchOptions
     /// <summary>Edit mode: asked for, or implied by a designer's folder.</summary>
     public bool Edit => m_edit || LevelsFolder != null;
     private bool m_edit;
+    public string? FrameLogPath { get; private set; }
     public bool Dev { get; private set; }
 
     /// <summary>The help text, naming the command as this build is started.</summary>
@@ -124,6 +128,14 @@ public sealed class LaunchOptions
                     }
                     if (arg == "--record") o.RecordPath = file;
                     else o.ReplayPath = file;
+                    break;
+                case "--frame-log":
+                    o.FrameLogPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.FrameLogPath))
+                    {
+                        error = "--frame-log takes a file name";
+                        return null;
+                    }
                     break;
                 case "--version":
                     o.ShowVersion = true;
@@ -218,9 +230,9 @@ public sealed class LaunchOptions
                     o.From = from;
                     break;
                 case "--depth":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0)
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0 || depth > Astrofall.Endless.EndlessDifficulty.MAX_DEPTH)
                     {
-                        error = "--depth takes a whole number of at least 0";
+                        error = $"--depth takes a whole number from 0 to {Astrofall.Endless.EndlessDifficulty.MAX_DEPTH}";
                         return null;
                     }
                     o.Depth = depth;

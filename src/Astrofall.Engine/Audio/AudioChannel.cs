@@ -76,14 +76,16 @@ public sealed class AudioChannel : Component
     /// <summary>Whether the music dips while this channel plays (on by default).</summary>
     public bool DucksMusic { get; set; } = true;
 
-    private float Now => Scene.Audio.Time;
+    // Looked up from the scene itself: the audio layer sits under the engine's set-up, not over it.
+    private AudioSystem Audio => Scene.GetSystem<AudioSystem>();
+    private float Now => Audio.Time;
 
     /// <summary>Starts the clip from its beginning (again, if it was playing). Nothing happens when the
     /// channel is disabled or has no clip, or while the sound is paused.</summary>
     public void Play()
     {
-        if (m_clip == null || !IsActiveAndEnabled || Scene.Audio.Paused) return;
-        var backend = Scene.GetSystem<AudioSystem>().Backend;
+        if (m_clip == null || !IsActiveAndEnabled || Audio.Paused) return;
+        var backend = Audio.Backend;
         if (!ReferenceEquals(backend, m_voiceBackend))
         {
             ReleaseVoice();
@@ -93,7 +95,7 @@ public sealed class AudioChannel : Component
         backend.Play(m_voice, m_clip, m_volume * m_volumeScale, m_pitch);
         m_busyUntil = Now + m_clip.Length / m_pitch;
         // A muted group (volume setting at 0) plays nothing to make room for.
-        if (DucksMusic && m_volumeScale > 0f) Scene.Audio.EffectStarted(m_clip.Length / m_pitch);
+        if (DucksMusic && m_volumeScale > 0f) Audio.EffectStarted(m_clip.Length / m_pitch);
     }
 
     public void Stop()

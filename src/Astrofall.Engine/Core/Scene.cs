@@ -47,6 +47,15 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
 
+    /// <summary>Counts the physics steps run (the one running, inside a step).</summary>
+    internal long MotionStep { get; private set; }
+
+    /// <summary>How far the frame's time has gone into the next physics step (0 to 1): what the
+    /// latest step moved is drawn that share of the way from its pose before the step to its pose
+    /// after it (<see cref="Transform.DrawLocalToWorld"/>), so motion advances on every frame at
+    /// any frame rate while the steps, and all they decide, stay exactly as they are.</summary>
+    public float DrawFraction { get; private set; } = 1f;
+
     /// <summary>A bare scene with no systems, for the engine's own set-up and tests: games make
     /// scenes with <c>SceneSetup.Create</c>, which adds every engine system.</summary>
     internal Scene(int seed = 0, float fixedStep = 0.02f)
@@ -149,6 +158,8 @@ public sealed class Scene
 
         int steps = Stepper.Advance(Clock.DeltaTime);
         for (int i = 0; i < steps; i++) FixedStep();
+        float step = Clock.FixedDeltaTime;
+        DrawFraction = step > 0f ? Math.Clamp(Stepper.Accumulated / step, 0f, 1f) : 1f;
 
         Clock.RestoreFrameTime();
         // And again here: what the physics steps made or enabled (a FixedUpdate or a contact report
@@ -206,6 +217,7 @@ public sealed class Scene
 
     private void FixedStep()
     {
+        MotionStep++;
         Clock.InFixedStep = true;
         Clock.AdvanceFixed();
         InPhysicsStep = true;

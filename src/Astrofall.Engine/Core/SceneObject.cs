@@ -70,6 +70,8 @@ public sealed class SceneObject
         ActiveInHierarchyCached = now;
         if (changed)
         {
+            // Shown again where it was put meanwhile: drawn there, not swept in from where it was.
+            if (now) Transform.MarkAppeared();
             for (int i = 0; i < m_components.Count; i++) RefreshComponent(m_components[i]);
             if (!now) Scene.Routines.StopAllOn(this);
         }

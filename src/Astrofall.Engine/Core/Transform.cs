@@ -46,7 +46,9 @@ public sealed class Transform
         set
         {
             if (Same(value, m_localPosition)) return;
+            bool inStep = BeginPoseChange();
             m_localPosition = value;
+            if (!inStep) m_stepStartPosition = value;
             Invalidate();
         }
     }
@@ -58,7 +60,9 @@ public sealed class Transform
         set
         {
             if (BitConverter.SingleToInt32Bits(value) == BitConverter.SingleToInt32Bits(m_localRotation)) return;
+            bool inStep = BeginPoseChange();
             m_localRotation = value;
+            if (!inStep) m_stepStartRotation = value;
             Invalidate();
         }
     }
@@ -69,7 +73,9 @@ public sealed class Transform
         set
         {
             if (Same(value, m_localScale)) return;
+            bool inStep = BeginPoseChange();
             m_localScale = value;
+            if (!inStep) m_stepStartScale = value;
             Invalidate();
         }
     }
@@ -197,6 +203,7 @@ public sealed class Transform
             Position = worldPos;
         }
         Invalidate();
+        MarkAppeared();
         SceneObject.RefreshActiveInHierarchy();
     }
 
@@ -204,6 +211,7 @@ public sealed class Transform
 
     internal void AttachTo(Transform parent)
     {
+        MarkAppeared();
         Parent = parent;
         parent.m_children.Add(this);
         Invalidate();
@@ -256,6 +264,122 @@ public sealed class Transform
             start = slash + 1;
         }
         return current;
+    }
+
+    // ---------------------------------------------------------------- the drawn pose
+
+    // Physics runs in fixed steps, frames come at any rate: what a step moves is drawn between its
+    // pose before that step and after it, at the share of the next step the frame's time has
+    // reached (Scene.DrawFraction), so motion is as smooth as the frames. Only what the latest step
+    // moved is drawn so; a change made outside a step (a teleport, a view writing its pose in
+    // Update) is drawn where it is at once, component by component.
+    private long m_motionStep = -1;      // the step in which the local pose last changed
+    private bool m_appearedInStep;       // made, re-parented or shown then: drawn where it is
+    private Vector3 m_stepStartPosition, m_stepStartScale = Vector3.One;
+    private float m_stepStartRotation;
+
+    // Before the local pose changes: inside a physics step the pose the step started from is kept
+    // (once per step). True when inside a step.
+    private bool BeginPoseChange()
+    {
+        var scene = SceneObject.Scene;
+        if (!scene.Clock.InFixedStep) return false;
+        long step = scene.MotionStep;
+        if (m_motionStep != step)
+        {
+            m_motionStep = step;
+            m_appearedInStep = false;
+            m_stepStartPosition = m_localPosition;
+            m_stepStartRotation = m_localRotation;
+            m_stepStartScale = m_localScale;
+        }
+        return true;
+    }
+
+    /// <summary>Came into its place just now (made, re-parented, shown): drawn where it is until
+    /// the next step moves it, never swept in from where it was before.</summary>
+    internal void MarkAppeared()
+    {
+        m_motionStep = SceneObject.Scene.MotionStep;
+        m_appearedInStep = true;
+    }
+
+    /// <summary>Drawn where it is now, not between its last two steps (a teleport inside a step).</summary>
+    public void SnapDrawnPose()
+    {
+        m_stepStartPosition = m_localPosition;
+        m_stepStartRotation = m_localRotation;
+        m_stepStartScale = m_localScale;
+    }
+
+    /// <summary>Moves the local position by <paramref name="delta"/> together with the pose it is
+    /// drawn from, so an object moving in steps carries on smoothly: for a world moved back
+    /// toward its origin under everything at once.</summary>
+    public void Shift(Vector3 delta)
+    {
+        if (delta == Vector3.Zero) return;
+        BeginPoseChange();
+        m_localPosition += delta;
+        m_stepStartPosition += delta;
+        Invalidate();
+    }
+
+    // Whether the latest physics step moved this pose (and it did not just appear).
+    private bool MovesBetweenSteps()
+    {
+        var scene = SceneObject.Scene;
+        return m_motionStep == scene.MotionStep && !m_appearedInStep && !scene.Clock.InFixedStep;
+    }
+
+    /// <summary>The world matrix as the frame draws it: poses the latest physics step moved are
+    /// taken between their last two steps (see <see cref="Scene.DrawFraction"/>), for this object
+    /// and everything above it. Logic reads <see cref="LocalToWorld"/>; drawing reads this.</summary>
+    public Matrix3x2 DrawLocalToWorld => DrawWorld(out _);
+
+    /// <summary>The world position as drawn (z as it is).</summary>
+    public Vector3 DrawPosition
+    {
+        get
+        {
+            var m = DrawWorld(out bool differs);
+            return differs ? new Vector3(m.M31, m.M32, Position.Z) : Position;
+        }
+    }
+
+    /// <summary>The world rotation as drawn, degrees.</summary>
+    public float DrawRotation
+    {
+        get
+        {
+            var m = DrawWorld(out bool differs);
+            return differs ? MathF.Atan2(m.M12, m.M11) * MathUtil.Rad2Deg : Rotation;
+        }
+    }
+
+    private Matrix3x2 DrawWorld(out bool differs)
+    {
+        bool parentDiffers = false;
+        var parentDraw = Parent != null ? Parent.DrawWorld(out parentDiffers) : Matrix3x2.Identity;
+        bool moving = MovesBetweenSteps();
+        if (!moving && !parentDiffers)
+        {
+            differs = false;
+            return LocalToWorld;
+        }
+        differs = true;
+        Vector3 position = m_localPosition, scale = m_localScale;
+        float rotation = m_localRotation;
+        if (moving)
+        {
+            float t = SceneObject.Scene.DrawFraction;
+            position = Vector3.Lerp(m_stepStartPosition, m_localPosition, t);
+            scale = Vector3.Lerp(m_stepStartScale, m_localScale, t);
+            rotation = m_stepStartRotation + MathUtil.DeltaAngle(m_stepStartRotation, m_localRotation) * t;
+        }
+        var local = Matrix3x2.CreateScale(scale.X, scale.Y)
+                    * Matrix3x2.CreateRotation(rotation * MathUtil.Deg2Rad)
+                    * Matrix3x2.CreateTranslation(position.X, position.Y);
+        return Parent == null ? local : local * parentDraw;
     }
 
     /// <summary>Told when this pose goes stale (the physics world watches the transforms it mirrors,

@@ -1,3 +1,4 @@
+using Astrofall.Engine.Replay;
 using System.Numerics;
 using Astrofall.Engine.Rendering;
 
@@ -29,6 +30,14 @@ public sealed class HeadlessHost
     /// <summary>Called after each frame, where a window host would draw (tests hook drawing here).</summary>
     public Action<Scene>? AfterFrame { get; set; }
 
+    /// <summary>Told after each frame how long it took: the frame time fed to it and the work on it.</summary>
+    public Action<FrameTiming>? FrameDone { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    private readonly System.Diagnostics.Stopwatch m_work = new();
+
     /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
     public IFrameInput? FrameInput { get; set; }
 
@@ -36,10 +45,13 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
+            m_work.Restart();
             float delta = FrameInput?.BeginFrame(Scene, FrameDelta) ?? FrameDelta;
             Scene.Tick(delta);
             FrameInput?.EndFrame(Scene, delta);
             if (Backend != null) Scene.Draw(Backend);
+            FrameCount++;
+            FrameDone?.Invoke(new FrameTiming(FrameCount, delta * 1000.0, m_work.Elapsed.TotalMilliseconds));
             AfterFrame?.Invoke(Scene);
         }
     }

@@ -1,3 +1,4 @@
+using Astrofall.Engine.Replay;
 using System.Numerics;
 using Astrofall.Engine.Audio;
 using Astrofall.Engine.Rendering;
@@ -201,6 +202,9 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>Sees every frame before and after it runs (a replay recorder or player), if set.</summary>
     public IFrameInput? FrameInput { get; set; }
 
+    /// <summary>Told after each frame is shown how long it took (a frame log listens).</summary>
+    public Action<FrameTiming>? FrameDone { get; set; }
+
     /// <summary>Asks <see cref="Run"/> to stop after the current frame.</summary>
     public void RequestClose() => m_closeRequested = true;
 
@@ -219,6 +223,7 @@ public sealed unsafe class WindowHost : IDisposable
     /// <summary>One frame: input, tick, draw, show it letterboxed.</summary>
     public void RunFrame()
     {
+        double workStart = m_clock.Elapsed.TotalSeconds;
         ApplyFrameRate();
         ApplyFullscreen();
         var box = Letterbox;
@@ -236,8 +241,10 @@ public sealed unsafe class WindowHost : IDisposable
         FrameInput?.EndFrame(Scene, delta);
         Show(Scene, box);
         CollectPolledInput();
+        double workEnd = m_clock.Elapsed.TotalSeconds;
         WaitForNextFrame();
         FrameCount++;
+        FrameDone?.Invoke(new FrameTiming(FrameCount, measured * 1000.0, (workEnd - workStart) * 1000.0));
         if (FrameCount == 1) Scene.Log.Debug($"{FirstFrameMessage} {SinceProcessStart():0} ms after the process started");
     }
 

@@ -113,7 +113,7 @@ public sealed class InputState
     public void SetPadStickX(float x) => m_queuedStickX = Math.Clamp(float.IsNaN(x) ? 0f : x, -1f, 1f);
 
     /// <summary>The state of the current frame, for a replay recording (the frame time is the caller's).</summary>
-    internal void Capture(ref Replay.InputFrame frame, bool withEvents = true)
+    internal void Capture(ref InputFrame frame, bool withEvents = true)
     {
         frame.Pointer = PointerPosition;
         frame.PointerHeld = PointerHeld;
@@ -131,7 +131,7 @@ public sealed class InputState
 
     /// <summary>Queues a recorded frame in place of whatever the host fed, so that the next
     /// <see cref="BeginFrame"/> makes exactly the recorded state.</summary>
-    internal void QueueRecorded(in Replay.InputFrame frame)
+    internal void QueueRecorded(in InputFrame frame)
     {
         m_queuedPosition = frame.Pointer;
         m_queuedHeld = frame.PointerHeld;

@@ -133,8 +133,9 @@ public sealed class ParticleEmitter : WorldDrawable
     /// <summary>Throws <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
-        var centre = Transform.Position;
-        float baseAngle = Transform.Rotation + ShapeRotation;
+        // From where the emitter is drawn, so particles leave a body moving in steps where it is seen.
+        var centre = Transform.DrawPosition;
+        float baseAngle = Transform.DrawRotation + ShapeRotation;
         float innerFraction = 1f - MathUtil.Clamp01(RadiusThickness);
         float inner2 = innerFraction * innerFraction;
         for (int i = 0; i < count && m_count < m_particles.Length; i++)

@@ -113,7 +113,7 @@ public sealed class SpriteRenderer : WorldDrawable
     internal override void DrawWorld(IRenderBackend backend, in WorldView view)
     {
         if (FarOffView(view) || UnderCanvas) return;
-        var world = Transform.LocalToWorld;
+        var world = Transform.DrawLocalToWorld;
         SpriteDrawing.Draw(backend, view, world, Sprite, Material, Size, FlipX, FlipY, Color, m_flash);
     }
 

@@ -84,7 +84,7 @@ public sealed class TrailRenderer : WorldDrawable
             m_oldest = (m_oldest + 1) % m_points.Length;
             m_count--;
         }
-        var p = Transform.Position;
+        var p = Transform.DrawPosition;
         var position = new Vector2(p.X, p.Y);
         if (!Emitting)
         {

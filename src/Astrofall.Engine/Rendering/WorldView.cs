@@ -17,7 +17,8 @@ public readonly struct WorldView
     /// <summary>The view of <paramref name="camera"/> on a target of the given size.</summary>
     public static WorldView Of(Camera camera, int targetWidth, int targetHeight)
     {
-        var p = camera.Transform.Position;
+        // Where the camera is drawn: a camera moved in physics steps glides between them.
+        var p = camera.Transform.DrawPosition;
         return new WorldView(new Vector2(p.X, p.Y) + camera.ViewOffset, targetHeight / (2f * camera.OrthographicSize), targetWidth, targetHeight);
     }
 

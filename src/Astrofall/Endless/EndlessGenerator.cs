@@ -24,15 +24,22 @@ public sealed class EndlessGenerator
     private const int CHAIN_MAX_X = 510;
     // Room the astro needs to pass beside an obstacle with its umbrella open (it spans about 1.9
     // units): a narrower gap is where it wedges and stalls.
-    private const int PASSAGE = 220;
+    private const int PASSAGE = 200;
+    // Room kept between a star or a bomb and anything else, beyond both their sizes.
+    private const int COLLECTIBLE_GAP = 50;
+    // Half the width of the column below the start that is left empty: an astro that is not
+    // steered falls down it untouched and past the stars, so not steering never passes.
+    private const int DROP_COLUMN = 100;
+    // How far from the start's column the stars keep.
+    private const int STAR_COLUMN = 140;
     // How far an obstacle keeps from a chain's curve beyond its own radius.
-    private const int CHAIN_CLEARANCE = 90;
+    private const int CHAIN_CLEARANCE = 60;
     private const int START_Y = 100;
     private const int FIRST_CHAIN_Y = 320;
     // Nothing is placed close under the start, so the first touch is never already a collision.
     private const int OBSTICLE_TOP = 520;
     private const int BOTTOM_MARGIN = 250;
-    private const int PLACEMENT_TRIES = 40;
+    private const int PLACEMENT_TRIES = 80;
     private const int BOMB_SIZE = 86;
     private const int STAR_SIZE = 58;
     private const double STAR_SCALE = 0.9;
@@ -54,11 +61,15 @@ public sealed class EndlessGenerator
         return build.Run();
     }
 
-    /// <summary>A circle (or, for a band, a strip across the course) that the next pieces keep clear of.</summary>
-    private readonly record struct Footprint(int X, int Y, int Radius, int HalfHeight = 0)
-    {
-        public bool IsBand => HalfHeight > 0;
-    }
+    /// <summary>What the next pieces keep clear of: every point of the rectangle X1..X2 × Y1..Y2
+    /// (a point for a piece at rest, the centre's path for one that moves, a strip across the
+    /// course for a band) widened by <paramref name="Radius"/>. A star or a bomb is
+    /// <paramref name="Collectible"/>: the astro passes through it, so it needs no passage beside it.</summary>
+    private readonly record struct Footprint(int X1, int Y1, int X2, int Y2, int Radius, bool Collectible);
+
+    /// <summary>Where a piece went: its centre, the sweep of its path and whether that runs across
+    /// the course (else up and down), and the wall it stands against (-1 left, 1 right, 0 none).</summary>
+    private readonly record struct Spot(int X, int Y, int Sweep, bool Sideways, int AtWall);
 
     private sealed class Build
     {
@@ -70,6 +81,7 @@ public sealed class EndlessGenerator
         private readonly int m_height;
         private readonly List<List<(int X, int Y)>> m_chains = new();
         private readonly List<Footprint> m_taken = new();
+        private int m_startX;
         private int m_nextId = 1;
         private int m_count;
 
@@ -96,11 +108,12 @@ public sealed class EndlessGenerator
             p.Add(TiledProperty.Text("m_rampAsset", m_theme.Ramp));
             p.Add(TiledProperty.Text("m_ramp", m_theme.Ramp));
 
+            // The small things first: the obstacles find room round them more easily than they
+            // would round the obstacles.
+            LayPlacedStars();
+            LayBombs();
             for (int i = 0; i < m_difficulty.EnemyCount; i++) PlaceEnemy();
-            int obsticles = (int)((long)m_difficulty.LengthUnits * m_difficulty.ObsticlesPerTenUnitsMilli / 10000);
-            for (int i = 0; i < obsticles; i++) PlacePiece(m_theme.PickPiece(m_random));
-            int bombs = m_difficulty.BombCount + m_theme.ExtraBombs;
-            for (int i = 0; i < bombs; i++) PlaceBomb();
+            LayObsticles();
             return m_map;
         }
 
@@ -128,12 +141,13 @@ public sealed class EndlessGenerator
                     total += counts[c];
                     inColumn += StarsNear(chains[c], counts[c], startX, columnHalfWidth);
                 }
-                if (inColumn * 5 <= total) break;
+                if (inColumn * 10 <= total) break;
             }
 
             var marker = NewObject(m_map.LevelObjects, Levels.TiledLevelLoader.START_MARKER_NAME, "");
             marker.Point = true;
             marker.X = startX;
+            m_startX = startX;
             marker.Y = START_Y;
             for (int c = 0; c < chains.Count; c++)
             {
@@ -156,41 +170,39 @@ public sealed class EndlessGenerator
             int count = m_difficulty.ChainCount;
             int sway = m_difficulty.ChainSwayPixels;
             int stretch = (m_height - BOTTOM_MARGIN - FIRST_CHAIN_Y) / count;
-            int startX = m_random.Range(150, 451);
-            int side = m_random.Sign();
+            // The start lies near one wall; the stars lie out in the course beyond the column an
+            // astro left alone falls down (its open umbrella reaches about 1.2 units from the middle).
+            int startSide = m_random.Sign();
+            int startX = startSide < 0 ? m_random.Range(110, 171) : m_random.Range(430, 491);
+            int lo = startSide < 0 ? startX + STAR_COLUMN : CHAIN_MIN_X;
+            int hi = startSide < 0 ? CHAIN_MAX_X : startX - STAR_COLUMN;
             var chains = new List<List<(int X, int Y)>>(count);
             var stars = new List<int>(count);
             for (int c = 0; c < count; c++)
             {
-                // Each chain keeps to one side of the start's column, the sides taking turns; the
-                // first begins close to the start, so the opening stars are within easy reach.
-                int home = startX + side * m_random.Range(170, 261);
-                if (home < CHAIN_MIN_X || home > CHAIN_MAX_X) { side = -side; home = startX + side * m_random.Range(170, 261); }
-                home = Math.Clamp(home, CHAIN_MIN_X, CHAIN_MAX_X);
-                int x = c == 0 ? Math.Clamp(startX + side * m_random.Range(40, 101), CHAIN_MIN_X, CHAIN_MAX_X) : home;
+                // The first begins at the side nearest the start, so the opening stars are within easy reach.
+                int x = c == 0 ? (startSide < 0 ? lo + m_random.Range(0, 60) : hi - m_random.Range(0, 60)) : m_random.Range(lo, hi + 1);
                 int top = FIRST_CHAIN_Y + c * stretch + (c == 0 ? 0 : m_random.Range(0, 120));
-                // The chain takes up to two thirds of its stretch; the rest is open for obstacles.
-                int bottomLimit = FIRST_CHAIN_Y + c * stretch + stretch * 2 / 3;
+                // The chain takes up to three fifths of its stretch; the rest is open for obstacles.
+                int bottomLimit = FIRST_CHAIN_Y + c * stretch + stretch * 3 / 5;
                 var points = new List<(int X, int Y)> { (x, top) };
                 int y = top;
-                int direction = c == 0 ? side : m_random.Sign();
+                int direction = c == 0 ? -startSide : m_random.Sign();
                 while (points.Count < 8)
                 {
                     int dy = m_random.Range(110, 161);
                     if (y + dy > bottomLimit && points.Count >= 3) break;
                     y += dy;
                     // Mostly keep turning the same way, so a chain bends into curves rather than
-                    // zig-zags; never far back towards the start's column.
+                    // zig-zags; turned back at the edges of the open course.
                     if (m_random.Chance(250)) direction = -direction;
                     int dx = direction * m_random.Range(sway / 3, sway + 1);
-                    bool backOver = side > 0 ? x + dx < startX + 60 : x + dx > startX - 60;
-                    if (x + dx < CHAIN_MIN_X || x + dx > CHAIN_MAX_X || (c > 0 && backOver)) { direction = -direction; dx = -dx; }
-                    x = Math.Clamp(x + dx, CHAIN_MIN_X, CHAIN_MAX_X);
+                    if (x + dx < lo || x + dx > hi) { direction = -direction; dx = -dx; }
+                    x = Math.Clamp(x + dx, lo, hi);
                     points.Add((x, y));
                 }
                 chains.Add(points);
                 stars.Add(Math.Clamp(PolylineLength(points) / 70, 7, 15));
-                side = -side;
             }
             return (startX, chains, stars);
         }
@@ -219,130 +231,140 @@ public sealed class EndlessGenerator
 
         // ------------------------------------------------------------ pieces
 
-        private void PlacePiece(EndlessPiece piece)
+        /// <summary>How many of <paramref name="c"/> this level lays: the table's count, its
+        /// fraction settled by the level's own random source, so the mean over seeds is the table's.</summary>
+        private int Planned(EndlessClass c)
+        {
+            int milli = m_difficulty.PerLevelMilli(c);
+            return milli / 1000 + (m_random.Range(0, 1000) < milli % 1000 ? 1 : 0);
+        }
+
+        /// <summary>Lays the obstacles the table asks for: the fields first, then one of each class
+        /// in turn, the bulkiest classes first in each round, so that no class is crowded out by
+        /// another; each piece is tried at full size and then smaller before it is left out.</summary>
+        private void LayObsticles()
+        {
+            var order = new List<EndlessClass>();
+            for (int i = Planned(EndlessClass.Areas); i > 0; i--) order.Add(EndlessClass.Areas);
+            EndlessClass[] bulkiestFirst = [EndlessClass.Vans, EndlessClass.MovingPlanets, EndlessClass.Gates, EndlessClass.PullingPlanets,
+                EndlessClass.Planets, EndlessClass.Spinners, EndlessClass.Cats, EndlessClass.Junk];
+            var left = new int[bulkiestFirst.Length];
+            for (int k = 0; k < bulkiestFirst.Length; k++) left[k] = Planned(bulkiestFirst[k]);
+            for (bool any = true; any;)
+            {
+                any = false;
+                for (int k = 0; k < bulkiestFirst.Length; k++)
+                    if (left[k] > 0) { order.Add(bulkiestFirst[k]); left[k]--; any = true; }
+            }
+            foreach (var c in order)
+                for (int scale = 100; scale >= 40; scale -= 20)
+                    if (PlaceObsticle(c, scale)) break;
+        }
+
+        private bool PlaceObsticle(EndlessClass c, int scale)
         {
             bool moving = m_random.Chance(m_difficulty.MovingShareMilli);
-            switch (piece)
+            switch (c)
             {
-                case EndlessPiece.Planet: Planet(moving); break;
-                case EndlessPiece.Ringed: Ringed(moving); break;
-                case EndlessPiece.PullPlanet: PullPlanet(moving); break;
-                case EndlessPiece.WallPlanet: WallPlanet(); break;
-                case EndlessPiece.Drifter: Drifter(); break;
-                case EndlessPiece.Spinner: Spinner(moving); break;
-                case EndlessPiece.Bar: Bar(moving, swing: false); break;
-                case EndlessPiece.Swinger: Bar(moving, swing: true); break;
-                case EndlessPiece.Van: Van(moving); break;
-                case EndlessPiece.LooseJunk: LooseJunk(); break;
-                case EndlessPiece.Cat: Cat(moving); break;
-                case EndlessPiece.Band: Band(); break;
-                case EndlessPiece.Cluster: Cluster(); break;
-                case EndlessPiece.StarRow: StarRow(); break;
+                case EndlessClass.Planets:
+                {
+                    int roll = m_random.Range(0, 10);
+                    return roll < 5 ? Planet(false, scale) : roll < 8 || m_theme.Name != "bands" && roll < 9 ? Ringed(false, scale) : Drifter(scale);
+                }
+                case EndlessClass.MovingPlanets: return m_random.Chance(700) ? Planet(true, scale) : Ringed(true, scale);
+                case EndlessClass.PullingPlanets: return PullPlanet(moving, scale);
+                case EndlessClass.Spinners: return Spinner(moving, scale);
+                case EndlessClass.Gates: return Bar(moving, m_random.Chance(500), scale);
+                case EndlessClass.Vans: return Van(moving, scale);
+                case EndlessClass.Cats: return Cat(moving, scale);
+                case EndlessClass.Junk: return LooseJunk(scale);
+                case EndlessClass.Areas: return m_random.Chance(500) ? Band(scale) : Cluster(scale);
+                default: return false;
             }
         }
 
-        private void Planet(bool moving)
+        private static int Scaled(int size, int scale, int least) => Math.Max(least, size * scale / 100);
+
+        private bool Planet(bool moving, int scale)
         {
             string sprite = m_random.Pick(PlanetSprites);
-            int size = m_random.Range(90, 171);
-            int sweep = moving ? m_random.Range(40, 91) : 0;
-            if (!TryFreeSpot(size / 2 + sweep, out int cx, out int cy, againstWall: !moving)) return;
-            var o = Tile("Planet", sprite, cx, cy, size, size);
+            int size = Scaled(m_random.Range(90, 171), scale, 70);
+            int sweep = moving ? Scaled(m_random.Range(40, 71), scale, 30) : 0;
+            if (!TryPlace(size / 2, size / 2, size, sweep, out var spot)) return false;
+            var o = Tile(moving ? "MovingPlanet" : "Planet", sprite, spot.X, spot.Y, size, size);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Circle"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
             MaybeTint(o);
-            if (moving) SidewaysPath(o, cx, cy, sweep, m_difficulty.MoveSpeedCenti / 2, 0);
-            Take(cx, cy, size / 2 + sweep);
+            if (moving) PathOf(o, spot, m_difficulty.MoveSpeedCenti / 2);
+            return true;
         }
 
-        private void Ringed(bool moving)
+        private bool Ringed(bool turning, int scale)
         {
-            int width = m_random.Range(170, 211);
+            int width = Scaled(m_random.Range(170, 211), scale, 120);
             int height = Palette.HeightAt("planet_ringed", width);
-            if (!TryFreeSpot(width / 2, out int cx, out int cy, againstWall: !moving)) return;
-            var o = Tile("Ringed", "planet_ringed", cx, cy, width, height);
+            int reach = turning ? HalfDiagonal(width, height) : width / 2;
+            if (!TryPlace(reach, reach, width, 0, out var spot)) return false;
+            var o = Tile(turning ? "TurningRinged" : "Ringed", "planet_ringed", spot.X, spot.Y, width, height);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
             MaybeTint(o);
-            if (moving) o.Properties.Add(TiledProperty.Float("MoveView.m_secondsPerSpin", m_random.Sign() * m_random.Range(6, 10)));
-            Take(cx, cy, width / 2);
+            if (turning) o.Properties.Add(TiledProperty.Float("MoveView.m_secondsPerSpin", m_random.Sign() * m_random.Range(6, 10)));
+            return true;
         }
 
-        private void PullPlanet(bool moving)
+        private bool PullPlanet(bool moving, int scale)
         {
             string sprite = m_random.Pick(PlanetSprites);
-            int size = m_random.Range(80, 141);
-            // The pull reaches 1.4 to 2 units beyond the surface; its field must not hold the astro
+            int size = Scaled(m_random.Range(80, 141), scale, 70);
+            // The pull reaches 1 to 1.5 units beyond the surface; its field must not hold the astro
             // against anything, so the clearance counts the surface, not the field.
-            int reachTenths = size / 20 + m_random.Range(14, 21);
+            int reachTenths = size / 20 + m_random.Range(10, 16);
             int sweep = moving ? m_random.Range(40, 81) : 0;
-            if (!TryFreeSpot(size / 2 + sweep + 20, out int cx, out int cy, againstWall: !moving)) return;
-            var o = Tile("PullPlanet", sprite, cx, cy, size, size);
+            // Its pull must not reach into the drop column either, or it draws the idle astro to the stars.
+            if (!TryPlace(size / 2 + 20, size / 2, size, sweep, out var spot, reachTenths * 10)) return false;
+            var o = Tile("PullPlanet", sprite, spot.X, spot.Y, size, size);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Circle"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
             o.Properties.Add(TiledProperty.Float("m_pullRadius", reachTenths / 10.0));
             o.Properties.Add(TiledProperty.Float("m_pullStrenght", 0.6));
             o.Properties.Add(TiledProperty.Int("m_numParticles", 30));
-            MaybeTint(o);
-            if (moving) SidewaysPath(o, cx, cy, sweep, m_difficulty.MoveSpeedCenti / 2, 0);
-            Take(cx, cy, size / 2 + sweep + 20);
-        }
-
-        /// <summary>A big planet mostly inside a wall, its bulge narrowing the course; it may pull,
-        /// its particles flowing in from the open side only.</summary>
-        private void WallPlanet()
-        {
-            string sprite = m_random.Pick(PlanetSprites);
-            int size = m_random.Range(160, 261);
-            int r = size / 2;
-            int side = m_random.Sign();
-            // A third of the planet shows inside the course.
-            int cx = side < 0 ? WALL_LEFT + r * 2 / 3 - r : WALL_RIGHT - r * 2 / 3 + r;
-            for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
+            if (spot.AtWall != 0)
             {
-                int cy = m_random.Range(OBSTICLE_TOP, m_height - BOTTOM_MARGIN);
-                if (!Clear(cx, cy, r, CHAIN_CLEARANCE)) continue;
-                var o = Tile("WallPlanet", sprite, cx, cy, size, size);
-                o.Properties.Add(TiledProperty.Text("m_obsticleType", "Circle"));
-                o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
-                if (m_random.Chance(500))
-                {
-                    o.Properties.Add(TiledProperty.Float("m_pullRadius", (r / 10 + m_random.Range(12, 19)) / 10.0));
-                    o.Properties.Add(TiledProperty.Float("m_pullStrenght", 0.6));
-                    o.Properties.Add(TiledProperty.Int("m_numParticles", 30));
-                    o.Properties.Add(TiledProperty.Float("m_spreadAngle", 180));
-                    o.Properties.Add(TiledProperty.Float("m_zRotAngle", side < 0 ? -90 : 90));
-                }
-                MaybeTint(o);
-                Take(cx, cy, r);
-                return;
+                // Against a wall its particles flow in from the open side only.
+                o.Properties.Add(TiledProperty.Float("m_spreadAngle", 180));
+                o.Properties.Add(TiledProperty.Float("m_zRotAngle", spot.AtWall < 0 ? -90 : 90));
             }
+            MaybeTint(o);
+            if (moving) PathOf(o, spot, m_difficulty.MoveSpeedCenti / 2);
+            return true;
         }
 
         /// <summary>A loose planet that floats where it is knocked and passes through the walls.</summary>
-        private void Drifter()
+        private bool Drifter(int scale)
         {
             string sprite = m_random.Pick(["planet_moon", "planet_gas"]);
-            int size = m_random.Range(100, 141);
-            if (!TryFreeSpot(size / 2 + 40, out int cx, out int cy)) return;
-            var o = Tile("Drifter", sprite, cx, cy, size, size);
+            int size = Scaled(m_random.Range(100, 141), scale, 70);
+            // It drifts when knocked: room round it, and never against a wall.
+            if (!TryPlace(size / 2 + 40, size / 2, size, 0, out var spot)) return false;
+            var o = Tile("Drifter", sprite, spot.X, spot.Y, size, size);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Circle"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "planet"));
             Loose(o, "PassThrough", m_random.Range(5, 9) / 10.0, 0.2);
-            Take(cx, cy, size / 2 + 40);
+            return true;
         }
 
-        private void Spinner(bool moving)
+        private bool Spinner(bool moving, int scale)
         {
             int kind = m_random.Range(0, 3);
             string sprite = kind == 0 ? "junk_gear" : kind == 1 ? "junk_satellite" : "junk_panel";
-            int width = kind == 0 ? m_random.Range(100, 131) : kind == 1 ? m_random.Range(160, 181) : m_random.Range(140, 161);
+            int width = Scaled(kind == 0 ? m_random.Range(100, 131) : kind == 1 ? m_random.Range(160, 181) : m_random.Range(140, 161), scale, 80);
             int height = Palette.HeightAt(sprite, width);
-            int r = Math.Max(width, height) / 2;
-            if (!TryFreeSpot(r, out int cx, out int cy)) return;
             // A spinner at rest lies tilted, so nothing flat catches the astro.
             var tilt = moving ? (0, 1000, 0) : m_random.Pick(Tilts);
-            var o = Tile(kind == 0 ? "Gear" : kind == 1 ? "Satellite" : "Panel", sprite, cx, cy, width, height, tilt);
+            int reach = moving ? HalfDiagonal(width, height) : HalfAcross(width, height, tilt);
+            if (!TryPlace(moving ? reach : Math.Max(width, height) / 2, reach, Math.Max(width, height), 0, out var spot)) return false;
+            var o = Tile(kind == 0 ? "Gear" : kind == 1 ? "Satellite" : "Panel", sprite, spot.X, spot.Y, width, height, tilt);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "metal"));
             if (moving)
@@ -350,18 +372,18 @@ public sealed class EndlessGenerator
                 int seconds = kind == 0 ? m_random.Range(2, 5) : m_random.Range(6, 10);
                 o.Properties.Add(TiledProperty.Float("MoveView.m_secondsPerSpin", m_random.Sign() * seconds));
             }
-            Take(cx, cy, r);
+            return true;
         }
 
         /// <summary>A long panel that spins, swings to and fro, or rests tilted.</summary>
-        private void Bar(bool moving, bool swing)
+        private bool Bar(bool moving, bool swing, int scale)
         {
-            int width = m_random.Range(180, 221);
+            int width = Scaled(m_random.Range(180, 221), scale, 100);
             int height = width / 4;
-            int r = width / 2;
-            if (!TryFreeSpot(r, out int cx, out int cy)) return;
             var tilt = moving ? (0, 1000, 0) : m_random.Pick(Tilts);
-            var o = Tile(swing ? "Gate" : "Bar", "junk_panel", cx, cy, width, height, tilt);
+            int reach = moving ? HalfDiagonal(width, height) : HalfAcross(width, height, tilt);
+            if (!TryPlace(moving ? reach : width / 2, reach, width, 0, out var spot)) return false;
+            var o = Tile(swing ? "Gate" : "Bar", "junk_panel", spot.X, spot.Y, width, height, tilt);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "metal"));
             MaybeTint(o);
@@ -374,88 +396,98 @@ public sealed class EndlessGenerator
             {
                 o.Properties.Add(TiledProperty.Float("MoveView.m_secondsPerSpin", m_random.Sign() * m_random.Range(3, 7)));
             }
-            Take(cx, cy, r);
+            return true;
         }
 
         /// <summary>A van tumbling slowly, drifting along a short path when it moves.</summary>
-        private void Van(bool moving)
+        private bool Van(bool moving, int scale)
         {
-            int width = m_random.Range(170, 191);
+            int width = Scaled(m_random.Range(150, 181), scale, 80);
             int height = Palette.HeightAt("junk_van", width);
             int sweep = moving ? m_random.Range(40, 81) : 0;
-            int r = width / 2 + sweep;
-            if (!TryFreeSpot(r, out int cx, out int cy)) return;
-            var o = Tile("Van", "junk_van", cx, cy, width, height);
+            // It tumbles: it sweeps its diagonal.
+            int reach = HalfDiagonal(width, height);
+            if (!TryPlace(reach, reach, width, sweep, out var spot)) return false;
+            var o = Tile("Van", "junk_van", spot.X, spot.Y, width, height);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "metal"));
             MaybeTint(o);
-            if (moving) SidewaysPath(o, cx, cy, sweep, m_difficulty.MoveSpeedCenti, m_random.Range(-40, 41));
+            if (moving) PathOf(o, spot, m_difficulty.MoveSpeedCenti);
             o.Properties.Add(TiledProperty.Float("MoveView.m_secondsPerSpin", m_random.Sign() * m_random.Range(7, 11)));
-            Take(cx, cy, r);
+            return true;
         }
 
         /// <summary>A piece of junk floating loose: the astro knocks it out of the course.</summary>
-        private void LooseJunk()
+        private bool LooseJunk(int scale)
         {
             int kind = m_random.Range(0, 3);
             string sprite = kind == 0 ? "junk_bolt" : kind == 1 ? "junk_panel" : "junk_satellite";
-            int width = kind == 0 ? m_random.Range(110, 131) : kind == 1 ? m_random.Range(130, 151) : m_random.Range(160, 181);
+            int width = Scaled(kind == 0 ? m_random.Range(110, 131) : kind == 1 ? m_random.Range(130, 151) : m_random.Range(160, 181), scale, 80);
             int height = Palette.HeightAt(sprite, width);
-            int r = width / 2;
-            if (!TryFreeSpot(r, out int cx, out int cy)) return;
-            var o = Tile(kind == 0 ? "Bolt" : kind == 1 ? "LoosePanel" : "LooseSatellite", sprite, cx, cy, width, height, m_random.Pick(Tilts));
+            var tilt = m_random.Pick(Tilts);
+            int reach = HalfAcross(width, height, tilt);
+            if (!TryPlace(Math.Max(width, height) / 2, reach, Math.Max(width, height), 0, out var spot)) return false;
+            var o = Tile(kind == 0 ? "Bolt" : kind == 1 ? "LoosePanel" : "LooseSatellite", sprite, spot.X, spot.Y, width, height, tilt);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "metal"));
             Loose(o, "Die", m_random.Range(3, 5) / 10.0, 0.5);
-            Take(cx, cy, r);
+            return true;
         }
 
         /// <summary>A floating cat the astro passes through; it paces along a path when it moves.</summary>
-        private void Cat(bool moving)
+        private bool Cat(bool moving, int scale)
         {
             string sprite = m_random.Pick(["cat_orange", "cat_grey", "cat_black"]);
-            int width = m_random.Range(100, 116);
+            int width = Scaled(m_random.Range(100, 116), scale, 80);
             int height = Palette.HeightAt(sprite, width);
             int sweep = moving ? m_random.Range(60, 111) : 0;
-            int r = width / 2 + sweep;
-            if (!TryFreeSpot(r, out int cx, out int cy)) return;
-            var o = Tile("Cat", sprite, cx, cy, width, height);
+            if (!TryPlace(width / 2, width / 2, width, sweep, out var spot)) return false;
+            var o = Tile("Cat", sprite, spot.X, spot.Y, width, height);
             o.Properties.Add(TiledProperty.Text("m_obsticleType", "Sprite"));
             o.Properties.Add(TiledProperty.Text("m_obsticleTag", "cat"));
             Loose(o, "PassThrough", 0.5, 1.0);
-            if (moving) SidewaysPath(o, cx, cy, sweep, m_difficulty.MoveSpeedCenti, 0);
-            Take(cx, cy, r);
+            if (moving) PathOf(o, spot, m_difficulty.MoveSpeedCenti);
+            return true;
         }
 
-        /// <summary>A band of loose asteroids or scrap across the course, between two chains.</summary>
-        private void Band()
+        /// <summary>A band of loose asteroids or scrap from a wall to the drop column, between two chains.</summary>
+        private bool Band(int scale)
         {
             bool scrap = m_theme.Name is "scrap" or "junk";
-            int halfHeight = m_random.Range(60, 101);
+            int halfHeight = Scaled(m_random.Range(60, 101), scale, 40);
+            // The loose pieces (up to 0.8 units across) keep out of the column and off the wall.
+            int side = m_random.Sign();
+            int from = WALL_LEFT + 30, to = m_startX - DROP_COLUMN - 40;
+            if (side > 0 || to - from < 160) (from, to) = (m_startX + DROP_COLUMN + 40, WALL_RIGHT - 30);
+            if (to - from < 160) (from, to) = (WALL_LEFT + 30, m_startX - DROP_COLUMN - 40);
+            if (to - from < 160) return false;
+            int cx = (from + to) / 2, halfWidth = (to - from) / 2;
             for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
             {
                 int cy = m_random.Range(OBSTICLE_TOP + halfHeight, m_height - BOTTOM_MARGIN - halfHeight);
-                if (!BandClear(cy, halfHeight)) continue;
-                var o = Tile("Band", scrap ? "junk_gear" : "asteroid_0", CENTRE_X - 40, cy, 80, 80);
-                o.Properties.Add(TiledProperty.Int("m_amount", 8 + halfHeight / 10 + m_random.Range(0, 5)));
-                o.Properties.Add(TiledProperty.Text("m_rectShape", "2.2, " + Units(halfHeight)));
+                var footprint = new Footprint(from, cy - halfHeight, to, cy + halfHeight, 0, false);
+                if (!ClearOfChains(new Footprint(cx, cy, cx, cy, Math.Max(halfWidth, halfHeight), false), 40) || !ClearOfPlaced(footprint)) continue;
+                var o = Tile("Band", scrap ? "junk_gear" : "asteroid_0", cx, cy, 80, 80);
+                o.Properties.Add(TiledProperty.Int("m_amount", 4 + halfWidth * halfHeight / 1500 + m_random.Range(0, 4)));
+                o.Properties.Add(TiledProperty.Text("m_rectShape", Units(halfWidth) + ", " + Units(halfHeight)));
                 AreaFill(o, scrap);
-                m_taken.Add(new Footprint(CENTRE_X, cy, 0, halfHeight));
-                return;
+                m_taken.Add(footprint);
+                return true;
             }
+            return false;
         }
 
         /// <summary>A small round cloud of loose asteroids or scrap.</summary>
-        private void Cluster()
+        private bool Cluster(int scale)
         {
             bool scrap = m_theme.Name is "scrap" or "junk";
-            int radius = m_random.Range(60, 111);
-            if (!TryFreeSpot(radius + 40, out int cx, out int cy)) return;
-            var o = Tile("Cluster", scrap ? "junk_gear" : "asteroid_0", cx, cy, 80, 80);
+            int radius = Scaled(m_random.Range(60, 111), scale, 50);
+            if (!TryPlace(radius + 40, radius, 2 * radius, 0, out var spot)) return false;
+            var o = Tile("Cluster", scrap ? "junk_gear" : "asteroid_0", spot.X, spot.Y, 80, 80);
             o.Properties.Add(TiledProperty.Int("m_amount", 3 + radius / 30));
             o.Properties.Add(TiledProperty.Float("m_raidus", radius / 100.0));
             AreaFill(o, scrap);
-            Take(cx, cy, radius + 40);
+            return true;
         }
 
         private void AreaFill(TiledMapObject o, bool scrap)
@@ -470,47 +502,91 @@ public sealed class EndlessGenerator
             o.Properties.Add(TiledProperty.Bool("m_makeDynamic", true));
         }
 
-        /// <summary>A short slanting row of single stars, a bonus beside the chains.</summary>
-        private void StarRow()
+        /// <summary>Short slanting rows of single stars beside the chains, until the table's count is laid.</summary>
+        private void LayPlacedStars()
         {
-            int count = m_random.Range(3, 6);
-            int step = 90;
-            int dx = m_random.Sign() * 60;
-            int half = (count - 1) * step / 2;
-            if (!TryFreeSpot(half + 40, out int cx, out int cy, chainClearance: 40)) return;
-            for (int i = 0; i < count; i++)
+            int left = Planned(EndlessClass.PlacedStars);
+            for (int row = 0; left > 0 && row < 40; row++)
             {
-                int sx = cx + (i - (count - 1) / 2) * dx;
-                int sy = cy + (i - (count - 1) / 2) * step;
-                var star = Tile("Star", "star", Math.Clamp(sx, CHAIN_MIN_X, CHAIN_MAX_X), sy, STAR_SIZE, STAR_SIZE, null, m_map.Stars);
-                star.Class = "CollectibleView";
-                star.Properties.Add(TiledProperty.Text("m_collectibleType", "Star"));
+                int count = Math.Min(left, m_random.Range(row < 10 ? 3 : 2, 6));
+                if (StarRow(count)) left -= count;
             }
-            Take(cx, cy, half + 40);
+        }
+
+        private bool StarRow(int count)
+        {
+            const int step = 90;
+            int dx = m_random.Sign() * 60;
+            int first = -(count - 1) / 2, last = first + count - 1;
+            int r = STAR_SIZE / 2;
+            for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
+            {
+                int cx = m_random.Range(CHAIN_MIN_X, CHAIN_MAX_X + 1);
+                if (Math.Min(cx + first * dx, cx + last * dx) < CHAIN_MIN_X || Math.Max(cx + first * dx, cx + last * dx) > CHAIN_MAX_X) continue;
+                int cy = m_random.Range(OBSTICLE_TOP + 2 * step, m_height - BOTTOM_MARGIN - 2 * step);
+                var footprint = new Footprint(Math.Min(cx + first * dx, cx + last * dx), cy + first * step,
+                    Math.Max(cx + first * dx, cx + last * dx), cy + last * step, r, true);
+                if (InDropColumn(footprint.X1, footprint.X2, STAR_COLUMN - DROP_COLUMN) || !ClearOfPlaced(footprint) || !RowClearOfChains(cx, cy, dx, step, first, last, r)) continue;
+                for (int i = first; i <= last; i++)
+                {
+                    var star = Tile("Star", "star", cx + i * dx, cy + i * step, STAR_SIZE, STAR_SIZE, null, m_map.Stars);
+                    star.Class = "CollectibleView";
+                    star.Properties.Add(TiledProperty.Text("m_collectibleType", "Star"));
+                }
+                m_taken.Add(footprint);
+                return true;
+            }
+            return false;
+        }
+
+        private bool RowClearOfChains(int cx, int cy, int dx, int step, int first, int last, int r)
+        {
+            for (int i = first; i <= last; i++)
+            {
+                int sx = cx + i * dx, sy = cy + i * step;
+                if (!ClearOfChains(new Footprint(sx, sy, sx, sy, r, true), 40)) return false;
+            }
+            return true;
+        }
+
+        private void LayBombs()
+        {
+            for (int i = Planned(EndlessClass.Bombs); i > 0; i--) PlaceBomb();
         }
 
         private void PlaceBomb()
         {
             // Beside a chain, close enough to be a danger to a careless swerve.
-            if (!TryFreeSpot(BOMB_SIZE / 2 + 30, out int cx, out int cy, chainClearance: 70)) return;
-            var bomb = Tile("Bomb", "bomb", cx, cy, BOMB_SIZE, BOMB_SIZE, null, m_map.Stars);
-            bomb.Class = "CollectibleView";
-            bomb.Properties.Add(TiledProperty.Text("m_collectibleType", "Bomb"));
-            Take(cx, cy, BOMB_SIZE / 2 + 30);
-        }
-
-        /// <summary>An enemy on one side of the course, firing across it.</summary>
-        private void PlaceEnemy()
-        {
+            int r = BOMB_SIZE / 2 + 10;
             for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
             {
-                int cx = m_random.Sign() < 0 ? 100 : 500;
+                int cx = m_random.Range(WALL_LEFT + 40 + r, WALL_RIGHT - 40 - r + 1);
+                int cy = m_random.Range(OBSTICLE_TOP + r, m_height - BOTTOM_MARGIN - r);
+                var footprint = new Footprint(cx, cy, cx, cy, r, true);
+                if (InDropColumn(cx, cx, r) || !ClearOfChains(footprint, 70) || !ClearOfPlaced(footprint)) continue;
+                var bomb = Tile("Bomb", "bomb", cx, cy, BOMB_SIZE, BOMB_SIZE, null, m_map.Stars);
+                bomb.Class = "CollectibleView";
+                bomb.Properties.Add(TiledProperty.Text("m_collectibleType", "Bomb"));
+                m_taken.Add(footprint);
+                return;
+            }
+        }
+
+        /// <summary>An enemy against one wall, firing across the course.</summary>
+        private void PlaceEnemy()
+        {
+            const int r = 60;
+            for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
+            {
+                // On the far wall from the start: its shots are for an astro that goes for the stars.
+                int cx = m_startX > CENTRE_X ? WALL_LEFT + r : WALL_RIGHT - r;
                 int cy = m_random.Range(OBSTICLE_TOP + 300, m_height - BOTTOM_MARGIN);
-                if (!Clear(cx, cy, 60, CHAIN_CLEARANCE)) continue;
-                var o = Tile("Shooter", "enemy_body", cx, cy, 120, 120);
+                var footprint = new Footprint(cx, cy, cx, cy, r, false);
+                if (!ClearOfChains(footprint, CHAIN_CLEARANCE) || !ClearOfPlaced(footprint)) continue;
+                var o = Tile("Shooter", "enemy_body", cx, cy, 2 * r, 2 * r);
                 o.Class = "EnemyView";
                 o.Properties.Add(TiledProperty.Float("m_coolDownTime", m_difficulty.EnemyCoolDownMilli / 1000.0));
-                Take(cx, cy, 60);
+                m_taken.Add(footprint);
                 return;
             }
         }
@@ -529,6 +605,14 @@ public sealed class EndlessGenerator
         private void MaybeTint(TiledMapObject o)
         {
             if (m_random.Chance(400)) o.Properties.Add(TiledProperty.Colour("m_spriteTintColor", m_random.Pick(Tints)));
+        }
+
+        /// <summary>The path of a moving piece, to and fro across the course or, beside a wall or
+        /// where there is no room across, up and down.</summary>
+        private void PathOf(TiledMapObject o, Spot spot, int speedCenti)
+        {
+            if (spot.Sideways) SidewaysPath(o, spot.X, spot.Y, spot.Sweep, speedCenti, m_random.Range(-40, 41));
+            else SidewaysPath(o, spot.X, spot.Y, 0, speedCenti, spot.Sweep);
         }
 
         /// <summary>A path to and fro <paramref name="sweep"/> pixels either side of the centre (and
@@ -567,63 +651,85 @@ public sealed class EndlessGenerator
             return o;
         }
 
-        /// <summary>A place for a piece of <paramref name="radius"/> that leaves a passage beside it
-        /// on both sides; with <paramref name="againstWall"/> (pieces that never move) it may instead
-        /// reach into a wall, closing that side, when the other side leaves a passage.</summary>
-        private bool TryFreeSpot(int radius, out int cx, out int cy, int chainClearance = CHAIN_CLEARANCE, bool againstWall = false)
+        /// <summary>Half the width a picture spans across the course, turned by <paramref name="tilt"/>.</summary>
+        private static int HalfAcross(int width, int height, (int Degrees, int Cos, int Sin) tilt) =>
+            (width * Math.Abs(tilt.Cos) + height * Math.Abs(tilt.Sin)) / 2000;
+
+        /// <summary>Half the diagonal of a picture: what it sweeps turning about its centre.</summary>
+        private static int HalfDiagonal(int width, int height) => (int)ISqrt((long)width * width + (long)height * height) / 2;
+
+        /// <summary>Finds a place for an obstacle and takes it. <paramref name="keepClear"/> is the
+        /// radius the other pieces keep from its centre, <paramref name="halfAcross"/> how far its
+        /// picture reaches sideways, <paramref name="size"/> its longest side; a piece on a path
+        /// sweeps <paramref name="sweep"/> pixels either way. It goes either in the open, with a
+        /// passage beside it on both sides, or against a wall, reaching into it by no more than a
+        /// tenth of its size and leaving a passage on the other side: so the largest pieces fit.
+        /// It keeps its distance from the chains, and a passage from everything already placed.</summary>
+        private bool TryPlace(int keepClear, int halfAcross, int size, int sweep, out Spot spot, int columnReach = 0)
         {
-            int minX = WALL_LEFT + PASSAGE + radius, maxX = WALL_RIGHT - PASSAGE - radius;
-            bool middle = minX <= maxX;
+            columnReach = Math.Max(columnReach, keepClear);
+            int openLeft = WALL_LEFT + PASSAGE + keepClear, openRight = WALL_RIGHT - PASSAGE - keepClear;
+            // In the open means beside the drop column, never in it.
+            if (m_startX < CENTRE_X) openLeft = Math.Max(openLeft, m_startX + DROP_COLUMN + columnReach);
+            else openRight = Math.Min(openRight, m_startX - DROP_COLUMN - columnReach);
             for (int attempt = 0; attempt < PLACEMENT_TRIES; attempt++)
             {
-                if (againstWall && (!middle || m_random.Chance(500)))
+                bool sideways = sweep > 0 && openLeft + sweep <= openRight - sweep && m_random.Chance(600);
+                int sx = sideways ? sweep : 0, sy = sweep > 0 && !sideways ? sweep : 0;
+                bool openFits = openLeft + sx <= openRight - sx;
+                int cx, atWall = 0;
+                if (!sideways && (!openFits || m_random.Chance(500)))
                 {
-                    // At least a third of it shows inside the course, none of its gap to the wall is left.
-                    int inset = m_random.Range(radius * 2 / 3, radius + 1);
-                    cx = m_random.Sign() < 0 ? WALL_LEFT + inset - radius : WALL_RIGHT - inset + radius;
-                    if (WALL_RIGHT - (cx + radius) < PASSAGE && cx - radius - WALL_LEFT < PASSAGE) continue;
+                    atWall = m_random.Sign();
+                    int overlap = m_random.Range(0, Math.Max(1, size / 10 - 2)); // within a tenth, whole-pixel rounding included
+                    cx = atWall < 0 ? WALL_LEFT + halfAcross - overlap : WALL_RIGHT - halfAcross + overlap;
+                    int open = atWall < 0 ? WALL_RIGHT - (cx + keepClear) : cx - keepClear - WALL_LEFT;
+                    if (open < PASSAGE) continue;
                 }
-                else if (!middle) break;
-                else cx = m_random.Range(minX, maxX + 1);
-                cy = m_random.Range(OBSTICLE_TOP + radius, m_height - BOTTOM_MARGIN - radius);
-                if (Clear(cx, cy, radius, chainClearance)) return true;
+                else cx = m_random.Range(openLeft + sx, openRight - sx + 1);
+                if (InDropColumn(cx - sx, cx + sx, columnReach)) continue;
+                int cy = m_random.Range(OBSTICLE_TOP + keepClear + sy, m_height - BOTTOM_MARGIN - keepClear - sy);
+                var footprint = new Footprint(cx - sx, cy - sy, cx + sx, cy + sy, keepClear, false);
+                if (!ClearOfChains(footprint, CHAIN_CLEARANCE) || !ClearOfPlaced(footprint)) continue;
+                m_taken.Add(footprint);
+                spot = new Spot(cx, cy, sweep, sideways, atWall);
+                return true;
             }
-            cx = cy = 0;
+            spot = default;
             return false;
         }
 
-        private void Take(int cx, int cy, int radius) => m_taken.Add(new Footprint(cx, cy, radius));
+        /// <summary>Whether anything from <paramref name="x1"/> to <paramref name="x2"/>, widened by
+        /// <paramref name="radius"/>, reaches into the empty column below the start.</summary>
+        private bool InDropColumn(int x1, int x2, int radius) =>
+            x2 + radius > m_startX - DROP_COLUMN && x1 - radius < m_startX + DROP_COLUMN;
 
-        /// <summary>Whether a circle keeps clear of every chain and leaves a passage beside everything placed.</summary>
-        private bool Clear(int cx, int cy, int radius, int chainClearance)
+        /// <summary>Whether every point of <paramref name="f"/> keeps its radius plus
+        /// <paramref name="gap"/> from every chain's curve (the polyline standing in for it).</summary>
+        private bool ClearOfChains(Footprint f, int gap)
         {
-            foreach (var chain in m_chains)
-                for (int i = 1; i < chain.Count; i++)
-                    if (SegmentCloserThan(chain[i - 1], chain[i], cx, cy, radius + chainClearance)) return false;
-            foreach (var t in m_taken)
+            // A footprint is a point or a short straight path; its points are tried 20 px apart.
+            int steps = Math.Max(f.X2 - f.X1, f.Y2 - f.Y1) / 20 + 1;
+            for (int s = 0; s <= steps; s++)
             {
-                if (t.IsBand)
-                {
-                    if (Math.Abs(cy - t.Y) < t.HalfHeight + radius + PASSAGE) return false;
-                    continue;
-                }
-                long dx = cx - t.X, dy = cy - t.Y, reach = radius + t.Radius + PASSAGE;
-                if (dx * dx + dy * dy < reach * reach) return false;
+                int px = f.X1 + (f.X2 - f.X1) * s / steps, py = f.Y1 + (f.Y2 - f.Y1) * s / steps;
+                foreach (var chain in m_chains)
+                    for (int i = 1; i < chain.Count; i++)
+                        if (SegmentCloserThan(chain[i - 1], chain[i], px, py, f.Radius + gap)) return false;
             }
             return true;
         }
 
-        /// <summary>A band needs a stretch of course with no chain point in it and nothing placed.</summary>
-        private bool BandClear(int cy, int halfHeight)
+        /// <summary>Whether <paramref name="f"/> leaves a passage beside every obstacle placed (and a
+        /// smaller gap where a star or a bomb is one of the two: the astro passes through those).</summary>
+        private bool ClearOfPlaced(Footprint f)
         {
-            int reach = halfHeight + 80;
-            foreach (var chain in m_chains)
-                foreach (var (_, py) in chain)
-                    if (Math.Abs(py - cy) < reach) return false;
             foreach (var t in m_taken)
             {
-                int r = t.IsBand ? t.HalfHeight : t.Radius;
-                if (Math.Abs(t.Y - cy) < halfHeight + r + PASSAGE) return false;
+                long dx = Math.Max(0, Math.Max(f.X1 - t.X2, t.X1 - f.X2));
+                long dy = Math.Max(0, Math.Max(f.Y1 - t.Y2, t.Y1 - f.Y2));
+                long reach = f.Radius + t.Radius + (f.Collectible || t.Collectible ? COLLECTIBLE_GAP : PASSAGE);
+                if (dx * dx + dy * dy < reach * reach) return false;
             }
             return true;
         }

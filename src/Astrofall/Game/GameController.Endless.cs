@@ -15,12 +15,17 @@ public sealed partial class GameController
     private bool m_endlessPolling;
     private bool m_endlessPreparing;
     private int m_lastEndlessDistance;
+    // The run-over screen is up: it stays alone on screen until the next touch.
+    private bool m_endlessRunOver;
 
     /// <summary>The endless run being played, or null in the authored course.</summary>
     public EndlessCourse? Endless => m_endless;
 
     /// <summary>The distance of the endless run that ended last (units).</summary>
     public int LastEndlessDistance => m_lastEndlessDistance;
+
+    /// <summary>Whether the run-over screen is waiting for the touch that starts the next run.</summary>
+    public bool EndlessRunOverShown => m_endlessRunOver;
 
     /// <summary>Leaves the authored course and starts an endless run from <paramref name="startDepth"/>.</summary>
     public void StartEndless(int runSeed, int startDepth = 0)
@@ -43,6 +48,7 @@ public sealed partial class GameController
     {
         m_endless?.Dispose();
         m_endless = null;
+        m_endlessRunOver = false;
         // Left while the first level was still being proven: the camera polls count again.
         m_endlessPreparing = false;
     }
@@ -52,7 +58,8 @@ public sealed partial class GameController
     private void WaitForEndlessLevel()
     {
         m_endlessPolling = false;
-        if (m_endless == null) return;
+        // The next run's first level waits for the touch that ends the run-over screen.
+        if (m_endless == null || m_endlessRunOver) return;
         if (!m_endless.TryAdvance())
         {
             if (m_endless.Worker.Failure is string failure)
@@ -98,10 +105,30 @@ public sealed partial class GameController
             + string.Format(UIController.Instance.Localization.Culture, Localized("endlessDistance"), run.Distance, record)
             + "\n" + Localized("tapToContinue"), 0f, null);
         UIController.Instance.ShowFailedReason(eaten, StarsNeededToPass(total));
-        // A new run, another course; its first level builds when the worker has proven it.
+        // The run's figures are gone with it: the screen says only that the run is over.
+        UIController.Instance.ShowHideInGameHUD(false);
+        // A new run, another course: the worker proves its first level while the screen is up,
+        // and it is built at the touch.
         run.Restart(unchecked(run.RunSeed + 1), run.StartDepth);
         m_gameState = GameStates.WaitForUserEndGame;
+        m_endlessRunOver = true;
+    }
+
+    /// <summary>The touch on the run-over screen: the next run's first level comes in.</summary>
+    private void EndlessRunOverTapped()
+    {
+        m_endlessRunOver = false;
+        UIController.Instance.HideLevelStartHints();
+        UIController.Instance.ShowLocalizedInstructions(ENDLESS_PREPARING_TEXT, 0f, null);
+        m_endlessPreparing = true;
         if (!m_endlessPolling) WaitForEndlessLevel();
+    }
+
+    /// <summary>The level line of the HUD in an endless run: the distance so far and the best.</summary>
+    private void ShowEndlessIndication()
+    {
+        var run = m_endless!;
+        UIController.Instance.UpdateEndlessIndication(null, run.Distance, m_progress?.GetBestEndlessDistance() ?? 0);
     }
 
     protected override void OnDestroy() => StopEndless();

@@ -67,7 +67,7 @@ public sealed partial class GameController
 
     private void BeginKeyTouch()
     {
-        if (m_gameState != GameStates.Active && m_gameState != GameStates.WaitForUserStart) return;
+        if (m_gameState != GameStates.Active && m_gameState != GameStates.WaitForUserStart && !m_endlessRunOver) return;
         m_keyOffset = 0f;
         PointerDown();
         m_steerByKeys = m_isDragging;

@@ -11,6 +11,11 @@ public sealed partial class GameController
         // A paused game takes no touch; a hold that ended during the pause ends on resume.
         if (Scene.Paused) return;
         m_steerByKeys = false;
+        if (m_endlessRunOver)
+        {
+            EndlessRunOverTapped();
+            return;
+        }
         if (m_gameState == GameStates.Active)
         {
             m_isDragging = true;

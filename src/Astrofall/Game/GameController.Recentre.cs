@@ -55,7 +55,7 @@ public sealed partial class GameController
         for (int i = 0; i < holder.ChildCount; i++)
         {
             var child = holder.GetChild(i);
-            child.LocalPosition += local;
+            child.Shift(local); // with the pose it is drawn from: what moves keeps gliding
             // What an effect has already left in the world must move with it.
             child.SceneObject.GetComponentsInChildren(m_shiftEmitters, includeInactive: true);
             for (int k = 0; k < m_shiftEmitters.Count; k++) m_shiftEmitters[k].ShiftWorld(world);

@@ -191,7 +191,8 @@ public sealed partial class GameController : Component
     {
         Reset();
         UIController.Instance.ShowHideInGameHUD(true);
-        UIController.Instance.UpdateLevelIndication(m_endless?.Depth ?? m_currLevelIndex);
+        if (m_endless != null) ShowEndlessIndication();
+        else UIController.Instance.UpdateLevelIndication(m_currLevelIndex);
         if (m_levelCompleteSuccess)
         {
             m_sideColliders.LocalPosition = new Vector3(0f, m_currLevelZeroPoint, 0f);

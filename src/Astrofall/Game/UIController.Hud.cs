@@ -38,6 +38,7 @@ public sealed partial class UIController
     // What the texts that carry figures show, so a language switch can write them again.
     private readonly Action m_refreshTexts;
     private int m_levelShown = -1;
+    private (string? Day, int Distance, int Best)? m_endlessShown;
     private int m_comboShown = -1;
     // The combo line and the star counter change with every star: written as characters, not strings.
     private readonly char[] m_comboChars = new char[160];
@@ -89,7 +90,19 @@ public sealed partial class UIController
     public void UpdateLevelIndication(int level)
     {
         m_levelShown = level;
+        m_endlessShown = null;
         m_levelText.Value = m_localization.Format("levelIndication", level + 1);
+    }
+
+    /// <summary>In an endless run the level line says so (or that it is the course of the day, with
+    /// <paramref name="day"/> its date) and gives the distance fallen so far above the best to beat.</summary>
+    public void UpdateEndlessIndication(string? day, int distance, int best)
+    {
+        m_levelShown = -1;
+        m_endlessShown = (day, distance, best);
+        m_levelText.Value = day == null
+            ? string.Format(m_localization.Culture, m_localization.Get("endlessIndication"), distance, best)
+            : string.Format(m_localization.Culture, m_localization.Get("dailyIndication"), distance, best);
     }
 
     public void ShowHideCombo(bool show)
@@ -171,6 +184,7 @@ public sealed partial class UIController
     private void RefreshTexts()
     {
         if (m_levelShown >= 0) UpdateLevelIndication(m_levelShown);
+        if (m_endlessShown is var (day, distance, best)) UpdateEndlessIndication(day, distance, best);
         if (m_comboShown >= 0) UpdateComboText(m_comboShown);
         if (m_instructionsText != null) m_instructions.Value = m_instructionsText();
         RefreshLanguage();

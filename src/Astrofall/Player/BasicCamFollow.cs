@@ -55,8 +55,8 @@ public sealed class BasicCamFollow : Component
     /// world moved back toward its origin: the follow carries on as if nothing had happened.</summary>
     public void ShiftWorld(Vector2 delta)
     {
-        var p = Transform.Position;
-        Transform.Position = new Vector3(p.X + delta.X, p.Y + delta.Y, p.Z);
+        // A shift of the pose it is drawn from as well: a camera in flight carries on gliding.
+        Transform.Shift(new Vector3(delta.X, delta.Y, 0f));
         m_prevYPos += delta.Y;
         m_cameraZeroPoint += delta.Y;
     }

@@ -57,8 +57,9 @@ public sealed class GhostRuns : Component
         var astro = m_astro!;
         if (!astro.SceneObject.IsDestroyed)
         {
-            var p = astro.Transform.Position;
-            m_attempt.Add(m_time, new Vector2(p.X, p.Y - ZeroY()), astro.Transform.Rotation, astro.UmbrellaOpen);
+            // The pose as drawn (between physics steps), so the ghost plays back as smoothly as it was seen.
+            var p = astro.Transform.DrawPosition;
+            m_attempt.Add(m_time, new Vector2(p.X, p.Y - ZeroY()), astro.Transform.DrawRotation, astro.UmbrellaOpen);
             m_attempt.StarsEaten = astro.StarsEaten;
         }
         m_frames.EndFrame(Scene, Time.UnscaledDeltaTime);

@@ -3,6 +3,7 @@ using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
 using Astrofall.Engine.Replay;
 using Astrofall.Engine.Storage;
+using Astrofall.Game;
 using Astrofall.Scenes;
 using Astrofall.Settings;
 
@@ -39,7 +40,7 @@ public static class ReplayLaunch
 
 
     /// <summary>Plays <paramref name="path"/> back, headless or in the window; prints the run's digest.</summary>
-    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions)
+    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions, string? frameLogPath = null)
     {
         ReplayData replay;
         try
@@ -56,7 +57,7 @@ public static class ReplayLaunch
 
         try
         {
-            var digest = headless ? PlayHeadless(replay, content, log) : PlayInWindow(replay, content, windowOptions);
+            var digest = headless ? PlayHeadless(replay, content, log, frameLogPath) : PlayInWindow(replay, content, windowOptions, frameLogPath);
             Console.WriteLine($"replayed {path}: {digest.Describe()}");
             return 0;
         }
@@ -68,7 +69,7 @@ public static class ReplayLaunch
     }
 
     /// <summary>Plays <paramref name="replay"/> into a fresh headless scene and returns the run's digest.</summary>
-    public static RunDigest PlayHeadless(ReplayData replay, ContentCatalog content, ILog? log = null)
+    public static RunDigest PlayHeadless(ReplayData replay, ContentCatalog content, ILog? log = null, string? frameLogPath = null)
     {
         using var data = new ReplayDataFolder(replay);
         var digest = new RunDigest();
@@ -77,11 +78,13 @@ public static class ReplayLaunch
         host.Scene.Log = log ?? new MemoryLog();
         var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
+        using var frameLog = frameLogPath == null ? null : new FrameLog(frameLogPath, host.Scene, parts.Game);
+        if (frameLog != null) host.FrameDone = frameLog.Write;
         while (!player.Finished) host.Step();
         return digest;
     }
 
-    private static RunDigest PlayInWindow(ReplayData replay, ContentCatalog content, Func<int, int, int, WindowHostOptions> windowOptions)
+    private static RunDigest PlayInWindow(ReplayData replay, ContentCatalog content, Func<int, int, int, WindowHostOptions> windowOptions, string? frameLogPath)
     {
         using var data = new ReplayDataFolder(replay);
         var digest = new RunDigest();
@@ -91,6 +94,8 @@ public static class ReplayLaunch
         using var host = new WindowHost(options);
         var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
+        using var frameLog = frameLogPath == null ? null : new FrameLog(frameLogPath, host.Scene, parts.Game);
+        if (frameLog != null) host.FrameDone = frameLog.Write;
         host.Run();
         return digest;
     }

@@ -1,3 +1,4 @@
+using Astrofall.Engine.Replay;
 using System.Globalization;
 using Astrofall.Engine;
 using Astrofall.Engine.Hosts;

@@ -54,7 +54,8 @@ public sealed class EndlessCourseTests
         passive.Start();
         Assert.Equal(1, run.Depth);
         Assert.Equal(firstLength, run.Distance);
-        Assert.Equal("LEVEL: 2", course.Parts.Hud.UI.LevelText.Value);
+        // The HUD says where the astro is: the endless course, the distance so far, the best to beat.
+        Assert.Equal($"ENDLESS  {firstLength} m\nBEST 0 m", course.Parts.Hud.UI.LevelText.Value);
         while (passive.Playing && passive.Played < 150f) passive.PlayFrame();
         // The worker proved the passive player fails every level.
         Assert.False(passive.Result.Passed, passive.Result.Describe());
@@ -64,8 +65,23 @@ public sealed class EndlessCourseTests
         Assert.Equal(0, run.Depth);
         Assert.Equal(0, run.Distance);
         Assert.Contains(firstLength + " m", course.Parts.Hud.UI.Instructions.Value);
+        // The run-over screen stays alone on screen, however long the player looks at it: the next
+        // run's level (proven meanwhile) and the HUD of the old one wait for the touch.
+        Assert.True(game.EndlessRunOverShown);
+        for (int i = 0; i < 300; i++)
+        {
+            course.Host.Step();
+            Thread.Sleep(2);
+        }
+        Assert.Equal(GameStates.WaitForUserEndGame, game.GameState);
+        Assert.Contains(firstLength + " m", course.Parts.Hud.UI.Instructions.Value);
+        Assert.False(course.Parts.Hud.UI.LevelText.SceneObject.ActiveInHierarchy);
+        game.PointerDown();
+        game.PointerUp();
+        Assert.False(game.EndlessRunOverShown);
         // The next run's first level comes; a touch plays it.
         WaitForLevel(course);
+        Assert.DoesNotContain(firstLength + " m", course.Parts.Hud.UI.Instructions.Value);
         var again = course.Steering().PlayLevel();
         Assert.True(again.Judged, again.Describe());
 
@@ -161,7 +177,11 @@ public sealed class EndlessCourseTests
             var content = new ContentCatalog(TestContent.ContentDir);
             var written = new StringWriter();
             Assert.Equal(0, EndlessExport.Run(content, 31, 12, Path.Combine(folder, "maps", "endless.tmj"), written, TextWriter.Null));
-            Assert.Contains("seed 31 at depth 12", written.ToString());
+            // The level the game would play: the first seed from 31 on that the worker accepts, named.
+            var accepted = EndlessWorker.Search(new EndlessFairness(TestContent.ContentDir), 31, 12)!.Level;
+            Assert.Contains($"seed {accepted.Seed} at depth 12", written.ToString());
+            var exported = File.ReadAllText(Path.Combine(folder, "maps", "endless.tmj"));
+            Assert.Equal(accepted.MapJson.Replace("\"astrofall.tsj\"", ""), System.Text.RegularExpressions.Regex.Replace(exported, "\"[^\"]*astrofall\\.tsj\"", ""));
             var report = new StringWriter();
             Assert.True(LevelChecker.Run([Path.Combine(folder, "maps"), TestContent.ContentDir], report) == 0, report.ToString());
 

@@ -80,6 +80,39 @@ public sealed class EndlessGeneratorTests(ITestOutputHelper output)
         finally { Directory.Delete(folder, true); }
     }
 
+    /// <summary>What the table asks for is what the levels hold: over a hundred seeds at each depth,
+    /// every class within a quarter of its plan per 10 units, no obstacle reaching into a wall by
+    /// more than a tenth of its size, and the first level at least as full as the authored level 3.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void Every_class_the_table_plans_is_laid_and_nothing_sinks_into_a_wall(int depth)
+    {
+        var generator = Generator();
+        var classes = Enum.GetValues<EndlessClass>();
+        var laid = new double[classes.Length];
+        double length = 0, objects = 0;
+        for (int s = 0; s < 100; s++)
+        {
+            var census = EndlessCensus.Of(generator.Generate(EndlessCourse.FirstSeed(s + 1, depth), depth).ToJson());
+            Assert.True(census.WorstWallShare <= 0.1, $"seed {s + 1}: {census.WorstWallObject} reaches {census.WorstWallShare:0.000} of its size into a wall");
+            length += census.Length;
+            objects += census.Objects;
+            foreach (var c in classes) laid[(int)c] += census[c];
+        }
+        var d = new EndlessDifficulty(depth);
+        foreach (var c in classes)
+        {
+            double planned = d.PerTenUnitsMilli(c) / 1000.0, got = laid[(int)c] * 10 / length;
+            if (planned == 0) Assert.True(got == 0, $"{c}: none planned, {got:0.00} laid");
+            else Assert.InRange(got / planned, 0.75, 1.25);
+        }
+        double authored = EndlessCensus.Of(File.ReadAllText(Path.Combine(TestContent.ContentDir, "levels", "level_03.tmj"))).ObjectsPerTenUnits;
+        if (depth == 0) Assert.True(objects * 10 / length >= authored, $"{objects * 10 / length:0.00} objects per 10 units, level 3 holds {authored:0.00}");
+    }
+
     /// <summary>The generator's arithmetic is all integer, and the JSON writer invariant: this level's
     /// text must come out byte for byte the same on every machine and in every culture.</summary>
     [Fact]
@@ -93,7 +126,7 @@ public sealed class EndlessGeneratorTests(ITestOutputHelper output)
             Assert.Equal(json, Generator().Generate(12345, 7).ToJson());
             Assert.NotEqual(json, Generator().Generate(12346, 7).ToJson());
             Assert.NotEqual(json, Generator().Generate(12345, 8).ToJson());
-            Assert.Equal("6EE86DC1319EB97EF549B7A2CDA7488B46E999950D0CB81A2C19C7C1D660C3F2", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
+            Assert.Equal("213FE56ED67F47BF7C4F07C9466171E6C110B96826C086A7A50EB5A974E1C49E", Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json))));
         }
         finally { Thread.CurrentThread.CurrentCulture = culture; }
     }

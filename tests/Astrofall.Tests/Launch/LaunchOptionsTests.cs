@@ -80,6 +80,8 @@ public class LaunchOptionsTests
     [InlineData("--export-endless", "4")]
     [InlineData("--depth", "3")]
     [InlineData("--endless", "--depth", "-1")]
+    [InlineData("--endless", "--depth", "10000")]
+    [InlineData("--export-endless", "4", "a.tmj", "--depth", "2147483647")]
     public void Mistakes_are_explained(params string[] args)
     {
         Assert.Null(LaunchOptions.Parse(args, out var error));

@@ -14,8 +14,8 @@ public sealed class GhostRunTests
     private static GhostRuns GhostsOf(AutoplayCourse course) =>
         course.Host.Scene.Roots.Select(r => r.GetComponentInChildren<GhostRuns>()).First(g => g != null)!;
 
-    /// <summary>The astro's positions (relative to the level's zero, as the ghost keeps them) after
-    /// every frame of play.</summary>
+    /// <summary>The astro's positions as drawn (relative to the level's zero, as the ghost keeps
+    /// them) after every frame of play.</summary>
     private static List<Vector2> Watch(AutoplayCourse course, Func<bool> playing)
     {
         var seen = new List<Vector2>();
@@ -23,7 +23,7 @@ public sealed class GhostRunTests
         {
             var game = course.Game;
             if (!playing() || game.GameState != GameStates.Active || game.CurrAstro == null) return;
-            var p = game.CurrAstro.Transform.Position;
+            var p = game.CurrAstro.Transform.DrawPosition;
             seen.Add(new Vector2(p.X, p.Y - game.CurrLevelZeroPoint * ManagerView.Instance.MainSceneScaleFactor));
         };
         return seen;

@@ -106,7 +106,8 @@ public class TranslationTests(ITestOutputHelper output)
             var text = Named(canvas, path).Find("Face")!.SceneObject.GetComponent<Text>()!;
             foreach (string value in values) samples.Add((path, text, value));
         }
-        Box("LevelText", localization.Format("levelIndication", 11));
+        Box("LevelText", localization.Format("levelIndication", 11), string.Format(localization.Culture, localization.Get("endlessIndication"), 88888, 88888),
+            string.Format(localization.Culture, localization.Get("dailyIndication"), 88888, 88888));
         Box("ComboText", localization.Get("combo") + "\n<size=100>+99");
         Box("LevelSummary/StarsCollected", localization.Get("starsCollected") + "188/188");
         Box("LevelSummary/LongestCombo", localization.Get("longestCombo") + "188");

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Astrofall.Engine.Time;
+namespace Astrofall.Engine.Core;
 
 /// <summary>Advances routines: each resumes once per frame after Update (or after LateUpdate when
 /// it waits for the end of the frame) until its body ends, it is stopped, or its component stops

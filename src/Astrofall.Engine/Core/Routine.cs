@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Astrofall.Engine.Time;
+namespace Astrofall.Engine.Core;
 
 /// <summary>Handle of a running routine; pass it to <see cref="Component.StopRoutine"/>. A component
 /// may keep it and start the next run of the routine on it (<see cref="Component.RestartRoutine"/>).</summary>

@@ -1,4 +1,4 @@
-namespace Astrofall.Engine.Hosts;
+namespace Astrofall.Engine.Replay;
 
 /// <summary>
 /// Stands between a host and its scene's frames: sees each frame before it runs (and may replace

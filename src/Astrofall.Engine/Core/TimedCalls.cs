@@ -1,4 +1,4 @@
-namespace Astrofall.Engine.Time;
+namespace Astrofall.Engine.Core;
 
 /// <summary>Calls a component's method after a delay of game time. Calls are never cancelled;
 /// one whose component or object is destroyed by then is dropped. Due calls run in order of

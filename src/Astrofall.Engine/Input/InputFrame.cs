@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Astrofall.Engine.Replay;
+namespace Astrofall.Engine.Input;
 
 /// <summary>
 /// Everything a frame of play saw from outside: its frame time and the input state it started
