@@ -46,4 +46,19 @@ public sealed class PropertyTypeStampTests : IDisposable
         Assert.NotNull(new TiledLevelLoader(new ContentDirectoryAssets(TestContent.ContentDir)).LoadFile(path, new SceneObject(scene, "h").Transform, problems));
         Assert.Empty(problems);
     }
+
+    /// <summary>In the shipped maps every enum field is a drop-down list in Tiled: nothing is left to
+    /// add (after a tool rewrites the maps: dotnet run --project src/Astrofall -- add-propertytypes).</summary>
+    [Fact]
+    public void The_shipped_maps_carry_the_enum_type_of_every_enum_field()
+    {
+        var levels = Path.Combine(TestContent.ContentDir, "levels");
+        var enumFields = PropertyTypeStamp.EnumFields(levels);
+        Assert.NotEmpty(enumFields);
+        foreach (var file in Directory.GetFiles(levels, "*.tmj"))
+        {
+            PropertyTypeStamp.Stamp(File.ReadAllText(file), enumFields, out int missing);
+            Assert.True(missing == 0, $"{Path.GetFileName(file)}: {missing} enum field(s) without their type");
+        }
+    }
 }
