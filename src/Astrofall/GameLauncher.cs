@@ -20,6 +20,8 @@ public static class GameLauncher
     {
         if (args.Length > 0 && args[0] == "check-levels")
             return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "add-propertytypes")
+            return Levels.PropertyTypeStamp.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "screens")
         {
             try
@@ -50,6 +52,12 @@ public static class GameLauncher
             Console.WriteLine("Astrofall " + GameVersion.Text);
             return 0;
         }
+        // A file the run is to write is checked before the run: not found unwritable at its end.
+        if (CheckOutputs(options) is { } unwritable)
+        {
+            errors.WriteLine("astrofall: " + OneLine(unwritable));
+            return 2;
+        }
 
         ContentCatalog content;
         try
@@ -65,12 +73,17 @@ public static class GameLauncher
         content.SoundProblems = new LineLog(errors);
         if (options.ExportEndlessSeed is int exportSeed)
             return Endless.EndlessExport.Run(content, exportSeed, options.Depth ?? 0, options.ExportEndlessPath!, Console.Out, errors);
+        if (options.LevelsFolder != null && !Directory.Exists(options.LevelsFolder))
+        {
+            errors.WriteLine($"astrofall: --levels: no such folder '{options.LevelsFolder}'");
+            return 2;
+        }
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
             if (options.ReplayPath != null)
                 return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
-                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), options.FrameLogPath);
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), options.FrameLogPath, errors);
             return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
         }
         catch (InvalidOperationException e) when (options.ReplayPath != null)
@@ -94,7 +107,19 @@ public static class GameLauncher
         }
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => LogExtensions.ForConsole(text);
+
+    /// <summary>Why a file the options name for writing cannot be written, or null when all can.</summary>
+    internal static string? CheckOutputs(LaunchOptions options)
+    {
+        foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--export-endless", options.ExportEndlessPath), ("--frame-log", options.FrameLogPath) })
+            if (path != null && SafeFile.CheckWritable(path) is { } why) return $"{option} {Shown(path)}: {why}";
+        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot {Shown(shot)}: the file name must end in .png";
+        return null;
+    }
+
+    private static string Shown(string path) => path.Length <= 80 ? path : path[..77] + "...";
 
     /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
     private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
@@ -104,18 +129,40 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        bool developer = GameBuild.DeveloperMode(options);
-        var parts = MainScene.Build(host.Scene, content, developerKeys: developer);
+        bool developer = GameBuild.DeveloperMode(options) || options.Edit;
+        var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), developerKeys: developer, editMode: options.Edit);
+        if (!StartWhereAsked(parts, options, Console.Error)) return 2;
         var recording = options.RecordPath == null ? null
-            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer);
+            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer, host.Scene.Log);
         host.FrameInput = recording?.FrameInput;
         using var frameLog = options.FrameLogPath == null ? null : new FrameLog(options.FrameLogPath, host.Scene, parts.Game);
         if (frameLog != null) host.FrameDone = frameLog.Write;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
-        recording?.Save();
-        return 0;
+        return recording == null || recording.Save(ProgressStore.DefaultFolder(), Console.Out, Console.Error) ? 0 : 1;
+    }
+
+    private static string? LevelsFolderOf(LaunchOptions options) =>
+        options.LevelsFolder == null ? null : Path.GetFullPath(options.LevelsFolder);
+
+    /// <summary>--level and --from: the game starts in that level once start-up is over. False
+    /// (said on <paramref name="errors"/>) when the course has no such level.</summary>
+    internal static bool StartWhereAsked(MainSceneParts parts, LaunchOptions options, TextWriter errors)
+    {
+        if (options.Level == null && options.From == null) return true;
+        int level = options.Level ?? 1;
+        int loaded = parts.Manager.LevelsHolder.ChildCount;
+        if (level > loaded)
+        {
+            errors.WriteLine($"astrofall: --level {level}: the course has {loaded} level{(loaded == 1 ? "" : "s")}");
+            return false;
+        }
+        var entry = new SceneObject(parts.Game.Scene, "LevelEntry").AddComponent<Game.LevelEntry>();
+        entry.Level = level - 1;
+        entry.From = options.From;
+        entry.Flow = parts.Hud.Flow;
+        return true;
     }
 
     private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
@@ -145,6 +192,7 @@ public static class GameLauncher
     {
         string dataFolder = ProgressStore.DefaultFolder();
         using var file = new RotatingFileLog(dataFolder);
+        file.Shorten(content.Root, "content");
         var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
         if (!options.Showcase)
             windowOptions.WhileOpening = preload => StartupWarmup.Run(content, options.ScreenWidth, options.ScreenHeight, preload);
@@ -156,11 +204,16 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                // For a developer, saving a level in Tiled while the game runs shows the change at once.
-                bool developer = GameBuild.DeveloperMode(options);
-                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: developer, developerKeys: developer);
+                // For a developer or a designer, saving a level in Tiled while the game runs shows the
+                // change at once. A designer's folder is not the player's course: its progress and
+                // ghosts stay in memory.
+                // Edit mode is a designer's explicit ask: the developer keys come with it.
+                bool developer = GameBuild.DeveloperMode(options) || options.Edit;
+                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: developer,
+                    developerKeys: developer, editMode: options.Edit, progressFolder: options.LevelsFolder == null ? dataFolder : null);
+                if (!StartWhereAsked(parts, options, Console.Error)) return 2;
                 if (options.RecordPath != null)
-                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer);
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer, host.Scene.Log);
                 host.FrameInput = recording?.FrameInput;
                 if (options.FrameLogPath != null)
                 {
@@ -186,7 +239,8 @@ public static class GameLauncher
             {
                 frameLog?.Dispose();
             }
-            recording?.Save();
+            // Beside the log when its own file cannot take it.
+            if (recording != null && !recording.Save(dataFolder, Console.Out, Console.Error)) return 1;
         }
         catch (InvalidOperationException e)
         {

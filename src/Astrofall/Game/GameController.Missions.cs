@@ -29,6 +29,6 @@ public sealed partial class GameController
         int failsBefore = m_failsInARow;
         m_failsInARow = m_levelCompleteSuccess ? 0 : m_failsInARow + 1;
         LevelJudged?.Invoke(new LevelResult(m_currLevelIndex, m_levelCompleteSuccess, eaten, total, m_longestCombo, m_bombsTouched,
-            failsBefore, m_endless?.Depth ?? -1, LevelsInCycle()));
+            failsBefore, m_endless?.Depth ?? -1, ModelManager.Instance.Levels.Count));
     }
 }

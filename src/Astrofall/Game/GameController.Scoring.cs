@@ -15,7 +15,8 @@ public sealed partial class GameController
     // A push this close to straight up gets a random sideways part, so bombs never juggle the astro in place.
     private const float BOMB_SIDEWAYS_SHARE = 0.5f;
 
-    private Action? m_hideCombo;
+    // Made with the controller, not by the first combo of play.
+    private readonly Action m_hideCombo;
     private readonly WaitThenCall m_comboHide = new();
 
     public void CollectibleTaken(int eatenIndex, string collectibleName, Vector3 position)
@@ -34,7 +35,6 @@ public sealed partial class GameController
             m_lastInCollectibleChainEaten = collectibleName.EndsWith('L');
             if (!m_lastInCollectibleChainEaten)
             {
-                m_hideCombo ??= HideCombo;
                 m_comboDone = RestartRoutine(m_comboDone, m_comboHide.For(COMBO_HIDE_DELAY, m_hideCombo));
             }
             m_currCombo++;
@@ -52,11 +52,14 @@ public sealed partial class GameController
         if (m_longestCombo < m_currCombo) m_longestCombo = m_currCombo;
         m_currLevelstarsCollected++;
         UIController.Instance.UpdateGoalProgress(m_currLevelstarsCollected);
-        m_comboScore += m_currCombo;
-        m_totalStarsCollected += m_currCombo;
+        // Saturating: a counter at its top stays there rather than wrap to a negative score.
+        m_comboScore = SaturatingAdd(m_comboScore, m_currCombo);
+        m_totalStarsCollected = SaturatingAdd(m_totalStarsCollected, m_currCombo);
     }
 
     private void HideCombo() => UIController.Instance.ShowHideCombo(false);
+
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public void CollectibleEaten(CollectibleView collectibleView) => m_collectibles.Remove(collectibleView);
 

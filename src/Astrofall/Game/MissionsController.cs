@@ -35,7 +35,7 @@ public sealed class MissionsController : Component
     }
 
     /// <summary>The levels of one course as the missions count them.</summary>
-    public static int CourseLevels => Math.Min(11, ModelManager.Instance?.Levels.Count ?? 0);
+    public static int CourseLevels => ModelManager.Instance?.Levels.Count ?? 0;
 
     private bool m_caughtUp;
 

@@ -64,7 +64,7 @@ public static class LevelChecker
         var contentRoot = content != null ? Path.GetFullPath(content) : DefaultContentRoot(folder);
         var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "LevelsHolder");
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output)));
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output))) { ReportLayoutWarnings = true };
         List<LevelProblem> problems;
         if (file)
         {
@@ -73,9 +73,12 @@ public static class LevelChecker
         }
         else problems = loader.LoadDirectory(full, holder.Transform);
         foreach (var problem in problems) output.WriteLine(problem.ToString());
-        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count} problem(s)");
+        int warnings = problems.Count(p => p.IsWarning);
+        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count - warnings} problem(s)"
+            + (warnings > 0 ? $", {warnings} warning(s)" : ""));
         if (difficulty && holder.Transform.ChildCount > 0) Measure(full, file, contentRoot, holder.Transform, output, readme);
-        return problems.Count;
+        // Warnings are said, not failed: the level plays as laid.
+        return problems.Count - warnings;
     }
 
     /// <summary>Plays the population on every level that loaded and prints the table (and writes it
@@ -90,6 +93,16 @@ public static class LevelChecker
         var factory = file ? PlayerPopulation.File(full, contentRoot) : PlayerPopulation.Folder(full, contentRoot);
         var rows = population.Measure(factory, Enumerable.Range(0, names.Length).ToArray(), i => names[i]);
         output.Write(DifficultyTable.Format(rows));
+        // What went wrong in the runs that did not pass, for the designer to look at.
+        foreach (var row in rows)
+        {
+            if (!row.Passive.Judged || row.Passive.Stalled)
+                output.WriteLine($"check-levels: {row.Name}: the passive player {row.Passive.Describe()}");
+            foreach (var group in row.Groups)
+                for (int k = 0; k < group.Runs.Count; k++)
+                    if (!group.Runs[k].Passed || group.Runs[k].Stalled)
+                        output.WriteLine($"check-levels: {row.Name}: lag {group.Lag:0.0} s, run {k + 1}: {group.Runs[k].Describe()}");
+        }
         output.WriteLine($"check-levels: played in {clock.Elapsed.TotalSeconds:0} s");
         if (!readme || file) return;
         var path = Path.Combine(full, "README.md");

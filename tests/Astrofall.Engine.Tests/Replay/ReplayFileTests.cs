@@ -6,6 +6,7 @@ using Astrofall.Engine.Replay;
 
 namespace Astrofall.Engine.Tests.Replay;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ReplayFileTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("astrofall-replay-tests-").FullName;
@@ -40,13 +41,28 @@ public sealed class ReplayFileTests : IDisposable
     [InlineData("", "line 0: ends before the header")]
     [InlineData("a replay\n", "line 1: not a replay")]
     [InlineData("astrofall-replay 1\ngame X\nseed x\n", "line 3: 'x' is not a whole number")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n", "ends before the last frame")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 zz 0 0 0 0 0 0 0 -\nend\n", "line 6: 'zz' is not a float's hexadecimal bits")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n0 0 0 0 0 0 0 0 0 -\nend\n", "line 6: a run holds at least one frame")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 7fc00000 0 0 0 0 0 0 0 -\nend\n", "line 6: a value is not a finite number")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 1\n1 0 0 0 0 0 0 0 0 x:0:0\nend\n", "line 6: 'x:0:0' is not a press d:X:Y or a release u:X:Y")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\ndata p !!\nframes 0\nend\n", "line 5: data 'p' is not base64")]
-    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 10 20\nframes 0\nmore\n", "line 6: expected 'end'")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\nframes 1\n", "ends before the last frame")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\nframes 1\n1 zz 0 0 0 0 0 0 0 -\nend\n", "line 6: 'zz' is not a float's hexadecimal bits")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\nframes 1\n0 0 0 0 0 0 0 0 0 -\nend\n", "line 6: a run holds at least one frame")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\nframes 1\n1 7fc00000 0 0 0 0 0 0 0 -\nend\n", "line 6: a value is not a finite number")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\nframes 1\n1 0 0 0 0 0 0 0 0 x:0:0\nend\n", "line 6: 'x:0:0' is not a press d:X:Y or a release u:X:Y")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\ndata p !!\nframes 0\nend\n", "line 5: data 'p' is not base64")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 90 160\nframes 0\nmore\n", "line 6: expected 'end'")]
+    // Every header value is held to what the game accepts from its command line and its clock.
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen -5 1920\nframes 0\nend\n", "line 4: the screen -5x1920 is out of range")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 0\nframes 0\nend\n", "line 4: the screen 1080x0 is out of range")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 2147483647 1920\nframes 0\nend\n", "line 4: the screen 2147483647x1920 is out of range")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 2147483647\nend\n", "line 5: 2147483647 runs of frames is out of range")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 2\n2147483647 0 0 0 0 0 0 0 0 -\n2147483647 0 0 0 0 0 0 0 0 -\nend\n", "line 6: more than 10000000 frames")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 2\n9999999 0 0 0 0 0 0 0 0 -\n2 0 0 0 0 0 0 0 0 -\nend\n", "line 7: more than 10000000 frames")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 1\n1 3f800000 0 0 0 0 0 0 0 -\nend\n", "line 6: a frame time must be between 0 and 0.333 s")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 1\n1 bf800000 0 0 0 0 0 0 0 -\nend\n", "line 6: a frame time must be between 0 and 0.333 s")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 1\n1 0 7149f2ca 0 0 0 0 0 0 -\nend\n", "line 6: a pointer position is beyond")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 1\n1 0 0 0 8 0 0 0 0 -\nend\n", "line 6: the flags 8 are out of range")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 1\n1 0 0 0 0 0 0 0 40000000 -\nend\n", "line 6: the stick must be between -1 and 1")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\nframes 1\n1 0 0 0 0 0 0 1ffffffff 0 -\nend\n", "line 6: '1ffffffff' is not a 32-bit hexadecimal number")]
+    [InlineData("astrofall-replay 1\ngame X\nseed 1\nscreen 1080 1920\ndata ../x AA==\nframes 0\nend\n", "line 5: '../x' is not a data name")]
+    [InlineData("astrofall-replay 1\ngame X\u0007\nseed 1\n", "line 2: the game's name holds control characters")]
     public void A_broken_file_is_refused_naming_the_file_and_the_line(string text, string expected)
     {
         File.WriteAllText(PathOf("b.replay"), text);
