@@ -143,6 +143,12 @@ public class TranslationTests(ITestOutputHelper output)
         Box("Level_0/Best", localization.Format("levelBest", 18888));
         Box("SettingsScreen/Panel/Language", GameLanguage.All.Select(l => l.Name).ToArray());
         Box("Toast/Text", GameLanguage.All.Select(l => l.Name).ToArray());
+        Box("Toast/Text", [.. Astrofall.Player.PigCatalog.All.Select(p => string.Format(localization.Culture, localization.Get("pigBought"), localization.Get(p.NameTerm))),
+            string.Format(localization.Culture, localization.Get("pigNeedStars"), 8888)]);
+        Box("MissionsScreen/Panel/Row_0/Title", [.. Missions.All.Select(m => localization.Get(m.TitleTerm))]);
+        Box("MissionsScreen/Panel/Row_0/Text", [.. Missions.All.Select(m => localization.Get(m.TextTerm))]);
+        Box("MissionToast/Title", [.. Missions.All.Select(m => localization.Get(m.TitleTerm))]);
+        Box("LevelSelect/Panel/LockedNote/Text", localization.Format("levelLocked", 88));
 
         var backend = new MeasuringRenderBackend();
         var rows = new List<string>();
