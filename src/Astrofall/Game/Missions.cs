@@ -26,6 +26,9 @@ public sealed record Mission(string Id, MissionMeasure Measure, int Target)
     public string TitleTerm => "mission_" + Id;
     public string TextTerm => "mission_" + Id + "_text";
     public string Icon => "mission_" + Id;
+
+    /// <summary>Its key in the progress file (1 once done).</summary>
+    public string Key { get; } = "Mission_" + Id;
 }
 
 /// <summary>The missions in the order the missions screen lists them: first steps, skill, the

@@ -6,20 +6,21 @@ namespace Astrofall.Game;
 // (each a whole number under its own key, so one spoilt entry spoils nothing else).
 public sealed partial class StateController
 {
-    public const string LEVELS_PASSED = "LevelsPassed", BEST_COMBO = "BestCombo", CLEAN_SWEEPS = "CleanSweeps",
-        BOMB_FREE_PASSES = "BombFreePasses", BEST_DEPTH = "BestDepth", GHOSTS_BEATEN = "GhostsBeaten",
-        COURSES_FINISHED = "CoursesFinished", COMEBACKS = "Comebacks";
+    // The counters' keys, part of the saved file.
+    public const string LEVELS_PASSED = "Stat_LevelsPassed", BEST_COMBO = "Stat_BestCombo", CLEAN_SWEEPS = "Stat_CleanSweeps",
+        BOMB_FREE_PASSES = "Stat_BombFreePasses", BEST_DEPTH = "Stat_BestDepth", GHOSTS_BEATEN = "Stat_GhostsBeaten",
+        COURSES_FINISHED = "Stat_CoursesFinished", COMEBACKS = "Stat_Comebacks";
 
     /// <summary>A missions' counter (never below 0, whatever a hand-edited file says).</summary>
-    public int Stat(string name) => Math.Max(0, Store.Get("Stat_" + name));
+    public int Stat(string key) => Math.Max(0, Store.Get(key));
 
     /// <summary>Adds one to a counter (saved with the next save).</summary>
-    public void CountStat(string name) => Store.Set("Stat_" + name, Stat(name) + 1);
+    public void CountStat(string key) => Store.Set(key, Stat(key) + 1);
 
     /// <summary>Raises a best-of counter to <paramref name="value"/> when it is higher.</summary>
-    public void RaiseStat(string name, int value)
+    public void RaiseStat(string key, int value)
     {
-        if (value > Stat(name)) Store.Set("Stat_" + name, value);
+        if (value > Stat(key)) Store.Set(key, value);
     }
 
     public bool IsMissionDone(Mission mission) => Store.Get(MissionKey(mission)) == 1;
@@ -38,9 +39,9 @@ public sealed partial class StateController
         int value = mission.Measure switch
         {
             MissionMeasure.LevelsPassed => Stat(LEVELS_PASSED),
-            MissionMeasure.ThreeStarLevels => CountLevels(courseLevels, level => GetLevelStars(level) >= MAX_LEVEL_STARS),
+            MissionMeasure.ThreeStarLevels => ThreeStarLevels(courseLevels),
             MissionMeasure.RatingStars => EarnedLevelStars(courseLevels),
-            MissionMeasure.CourseLevelsPassed => CountLevels(courseLevels, level => GetLevelHighScore(level) > 0),
+            MissionMeasure.CourseLevelsPassed => LevelsWithScore(courseLevels),
             MissionMeasure.BestCombo => Stat(BEST_COMBO),
             MissionMeasure.CleanSweeps => Stat(CLEAN_SWEEPS),
             MissionMeasure.BombFreePasses => Stat(BOMB_FREE_PASSES),
@@ -63,14 +64,21 @@ public sealed partial class StateController
         return owned;
     }
 
-    private static int CountLevels(int levels, Func<int, bool> counts)
+    private int ThreeStarLevels(int levels)
     {
         int n = 0;
         for (int i = 0; i < levels; i++)
-            if (counts(i)) n++;
+            if (GetLevelStars(i) >= MAX_LEVEL_STARS) n++;
         return n;
     }
 
-    // Part of the saved file.
-    private static string MissionKey(Mission mission) => "Mission_" + mission.Id;
+    private int LevelsWithScore(int levels)
+    {
+        int n = 0;
+        for (int i = 0; i < levels; i++)
+            if (GetLevelHighScore(i) > 0) n++;
+        return n;
+    }
+
+    private static string MissionKey(Mission mission) => mission.Key;
 }

@@ -102,6 +102,7 @@ public static class AstroTemplates
             astro.OpenedUmbrellaSprite = open;
             astro.ClosedUmbrellaSprite = closed;
             root.AddComponent<AstroStallGuard>();
+            root.AddComponent<AstroInView>();
         });
     }
 

@@ -30,7 +30,14 @@ public sealed class CourseFilesTests : IDisposable
     {
         public GameController Controller => Parts.Game;
         public LevelLiveReload Reload => Parts.LiveReload!;
-        public string HudLevel => Parts.Hud.UI.LevelText.Value;
+        /// <summary>The level the HUD names once the level waiting is played: the touch that
+        /// starts it hides the summary of the level before, which the HUD names until then.</summary>
+        public string HudLevelInPlay()
+        {
+            Parts.Hud.Summary.HideNow();
+            Host.Step();
+            return Parts.Hud.UI.LevelText.Value;
+        }
 
         public void StepUntil(Func<bool> done, float seconds = 20f)
         {
@@ -94,14 +101,14 @@ public sealed class CourseFilesTests : IDisposable
         g.Pass();
         Assert.Equal(11, g.Controller.CurrLevelIndex);
         Assert.Same(ModelManager.Instance.Levels[11], g.Controller.CurrLevel);
-        Assert.Equal("LEVEL: 12", g.HudLevel);
+        Assert.Equal("LEVEL: 12", g.HudLevelInPlay());
         Assert.Equal(1, g.Controller.Round);
 
         // After the twelfth the course starts over: a second round.
         g.Pass();
         Assert.Equal(0, g.Controller.CurrLevelIndex);
         Assert.Equal(2, g.Controller.Round);
-        Assert.Equal("LEVEL: 1", g.HudLevel);
+        Assert.Equal("LEVEL: 1", g.HudLevelInPlay());
     }
 
     public enum Change { Add, Remove }
@@ -132,13 +139,13 @@ public sealed class CourseFilesTests : IDisposable
 
         Assert.Equal(change == Change.Add ? 12 : 10, ModelManager.Instance.Levels.Count);
         Assert.Equal(indexAfter, g.Controller.CurrLevelIndex);
-        Assert.Equal(hudAfter, g.HudLevel);
+        Assert.Equal(hudAfter, g.HudLevelInPlay());
         Assert.Same(inPlay, g.Controller.CurrLevel);
         Assert.Equal(GameStates.WaitForUserStart, g.Controller.GameState);
 
         g.Pass();
         Assert.Equal(nextIndex, g.Controller.CurrLevelIndex);
-        Assert.Equal(nextHud, g.HudLevel);
+        Assert.Equal(nextHud, g.HudLevelInPlay());
         Assert.Same(ModelManager.Instance.Levels[nextIndex], g.Controller.CurrLevel);
     }
 
@@ -230,7 +237,7 @@ public sealed class CourseFilesTests : IDisposable
         var g = new Game(host, parts);
         g.StepUntil(() => parts.Game.GameState == GameStates.WaitForUserStart);
         Assert.Equal(11, parts.Game.CurrLevelIndex);
-        Assert.Equal("LEVEL: 12", g.HudLevel);
+        Assert.Equal("LEVEL: 12", g.HudLevelInPlay());
         float scale = parts.Manager.MainSceneScaleFactor;
         float astroHeight = parts.Game.CurrAstro!.Transform.Position.Y / scale - parts.Game.CurrLevelZeroPoint;
         Assert.Equal(from ?? parts.Game.CurrLevel.LevelLenght, astroHeight, 0.01f);
