@@ -64,8 +64,7 @@ public sealed class MissionRuleTests : IDisposable
     // A run started from depth d plays the level at depth d + 1 first.
     private static Play Endless(int passed) => new($"endless, the level at depth {passed} passed", s =>
     {
-        s.Flow.EndlessClicked();
-        s.Game.StartEndless(7, passed - 1);
+        s.Parts.Hud.UI.EndlessClicked(7, passed - 1);
         PlayLevel(s, 0, 0.6f);
     });
 
