@@ -70,8 +70,8 @@ public sealed class MissionsController : Component
             if (r.FailsBefore >= 3) p.CountStat(StateController.COMEBACKS);
             if (r.Depth < 0 && r.Level == r.CourseLevels - 1) p.CountStat(StateController.COURSES_FINISHED);
         }
-        // A level's depth counts once it is passed.
-        if (r.Depth >= 0) p.RaiseStat(StateController.BEST_DEPTH, r.Passed ? r.Depth : r.Depth - 1);
+        // Depths count from 0: passing the level at depth d has gone d + 1 levels down.
+        if (r.Depth >= 0) p.RaiseStat(StateController.BEST_DEPTH, r.Passed ? r.Depth + 1 : r.Depth);
         Check(announce: true, save: true);
     }
 

@@ -23,7 +23,7 @@ public sealed class MissionRuleTests : IDisposable
     // `share` of the level's chain stars one by one, touching `bombs` bombs, and crosses the line.
     private static void PlayLevel(MenuFixture s, int level, float share, int quick = 0, int bombs = 1, int frames = 0, bool eatAllButOne = false)
     {
-        if (s.Game.GameState == GameStates.Init) s.Flow.StartLevel(level);
+        if (s.Game.GameState == GameStates.Init && s.Game.Endless == null) s.Flow.StartLevel(level);
         WaitForLevel(s);
         s.Host.PointerDown(new Vector2(540f, 960f));
         s.Host.Step();
@@ -61,8 +61,9 @@ public sealed class MissionRuleTests : IDisposable
     private static Play Level(string name, int level, float share, int quick = 0, int bombs = 1, bool eatAllButOne = false) =>
         new(name, s => PlayLevel(s, level, share, quick, bombs, eatAllButOne: eatAllButOne));
 
-    // A run started from depth d plays the level at depth d + 1 first.
-    private static Play Endless(int passed) => new($"endless, the level at depth {passed} passed", s =>
+    // A run from depth d plays the level at depth d first (depths count from 0): passing it has
+    // gone d + 1 levels down.
+    private static Play Endless(int passed) => new($"endless, {passed} levels down", s =>
     {
         s.Parts.Hud.UI.EndlessClicked(7, passed - 1);
         PlayLevel(s, 0, 0.6f);
