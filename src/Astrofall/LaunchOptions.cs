@@ -25,6 +25,9 @@ public sealed class LaunchOptions
                                  first seed from SEED on that proves fair) as a Tiled map
           --endless              play the endless course straight away (the title's
                                  Endless, which opens after the eleventh level)
+          --daily [YYYY-MM-DD]   play the course of the day (today in UTC by default),
+                                 the same for every player that day
+          --export-daily DAY FILE  write that day's course's level (at --depth N) as a map
           --depth N              with --export-endless or --endless: the level's depth in
                                  the course, 0 (the default, the easiest) to 9999
           --record FILE          record the run (seed, input, frame times) into FILE
@@ -70,6 +73,9 @@ public sealed class LaunchOptions
     public string? ExportEndlessPath { get; private set; }
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
+    /// <summary>The day of the course of the day to play (--daily) or export (--export-daily).</summary>
+    public DateOnly? Daily { get; private set; }
+    public string? ExportDailyPath { get; private set; }
     public bool Verbose { get; private set; }
     public string? FrameLogPath { get; private set; }
     public bool Dev { get; private set; }
@@ -79,6 +85,9 @@ public sealed class LaunchOptions
 
     /// <summary>The help text with <paramref name="command"/> in place of the repository's <c>dotnet run</c>.</summary>
     public static string UsageFor(string command) => Usage.Replace("dotnet run --project src/Astrofall --", command);
+
+    private static bool TryDay(string? text, out DateOnly day) =>
+        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -181,6 +190,24 @@ public sealed class LaunchOptions
                 case "--endless":
                     o.Endless = true;
                     break;
+                case "--daily":
+                    // The day is optional: today (in UTC) when the next word is not one.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                    {
+                        if (!TryDay(args[++i], out var day)) { error = "--daily takes a day as YYYY-MM-DD, for example --daily 2027-01-04"; return null; }
+                        o.Daily = day;
+                    }
+                    else o.Daily = DateOnly.FromDateTime(DateTime.UtcNow);
+                    o.Endless = true;
+                    break;
+                case "--export-daily":
+                    if (!TryDay(Next(), out var exportDay) || string.IsNullOrWhiteSpace(o.ExportDailyPath = Next()))
+                    {
+                        error = "--export-daily takes DAY FILE, for example --export-daily 2027-01-04 today.tmj";
+                        return null;
+                    }
+                    o.Daily = exportDay;
+                    break;
                 case "--depth":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0 || depth > Astrofall.Endless.EndlessDifficulty.MAX_DEPTH)
                     {
@@ -194,7 +221,7 @@ public sealed class LaunchOptions
                     return null;
             }
         }
-        if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
+        if (o.Depth != null && o.ExportEndlessPath == null && o.ExportDailyPath == null && !o.Endless) error = "--depth goes with --export-endless, --export-daily, --endless or --daily";
         else if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
         else if (o.ReplayPath != null && (o.Frames != null || o.ScreenshotPath != null)) error = "--replay plays the whole recording; leave out --frames and --screenshot";
         else if (o.Headless && o.Frames == null && o.ReplayPath == null) error = "--headless needs --frames N (or --replay FILE)";
