@@ -47,6 +47,22 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => m_roots;
 
+    /// <summary>The game's controllers, found through their scene (see <see cref="SceneServices"/>).</summary>
+    public SceneServices Services { get; } = new();
+
+    [ThreadStatic] private static Scene? t_current;
+    [ThreadStatic] private static int t_framesRunning;
+
+    /// <summary>The scene whose frame this thread is running, else the one it made or ran last: what
+    /// a game's "the controller" accessors look in, so each scene finds its own even with two on one
+    /// thread, or one moved to another thread. A scene made during another's frame (a check run in
+    /// the middle of play) does not take the place of the one running.</summary>
+    public static Scene? Current => t_current;
+
+    /// <summary>Makes this the <see cref="Current"/> scene of this thread, for code that calls into
+    /// it between frames while another scene is about (a test driving two, a tool).</summary>
+    public void MakeCurrent() => t_current = this;
+
     /// <summary>Counts the physics steps run (the one running, inside a step).</summary>
     internal long MotionStep { get; private set; }
 
@@ -69,6 +85,7 @@ public sealed class Scene
         m_staging = new SceneObject(this, "__staging");
         m_staging.SetActive(false);
         Pool = new ObjectPool(this, m_staging.Transform);
+        if (t_framesRunning == 0) t_current = this;
     }
 
     // ---------------------------------------------------------------- systems
@@ -143,6 +160,19 @@ public sealed class Scene
     /// updates and contact reports, Update, timed calls, routines and tweens, LateUpdate, and the
     /// routines waiting for the end of the frame. Drawing is the host's, after this returns.</summary>
     public void Tick(float unscaledDelta)
+    {
+        var outer = t_current;
+        t_current = this;
+        t_framesRunning++;
+        try { RunFrame(unscaledDelta); }
+        finally
+        {
+            t_framesRunning--;
+            t_current = t_framesRunning > 0 ? outer : this;
+        }
+    }
+
+    private void RunFrame(float unscaledDelta)
     {
         Clock.BeginFrame(unscaledDelta, m_paused);
         Input.BeginFrame();

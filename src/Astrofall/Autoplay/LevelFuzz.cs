@@ -65,7 +65,7 @@ public sealed class LevelFuzz
     }
 
     /// <summary>Mutates and tries <paramref name="count"/> files from <paramref name="seed"/>, on
-    /// <paramref name="threads"/> threads (each with its own scene, as the game's single instances are per thread).</summary>
+    /// <paramref name="threads"/> threads (each with scenes of its own).</summary>
     public FuzzReport Run(int seed, int count, int threads = 1, double maxFrameMs = 2000)
     {
         var clock = Stopwatch.StartNew();

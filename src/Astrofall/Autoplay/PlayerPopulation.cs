@@ -115,7 +115,7 @@ public sealed class PlayerPopulation
         else
         {
             var pool = new Thread[threads];
-            // Each thread builds whole scenes: the game's single instances are per thread.
+            // Each thread builds whole scenes of its own, each with its own controllers.
             for (int i = 0; i < threads; i++) (pool[i] = new Thread(Work, 16 * 1024 * 1024) { Name = "population " + i, IsBackground = true }).Start();
             foreach (var t in pool) t.Join();
         }

@@ -116,8 +116,7 @@ public static class SoakRun
         return report ?? throw new InvalidOperationException("the soak run failed to start", failure);
     }
 
-    /// <summary>One run per seed, each on a thread of its own (the game's single instances are
-    /// per thread), side by side. The heap figures then count every run's live objects.</summary>
+    /// <summary>One run per seed, each on a thread of its own, side by side. The heap figures then count every run's live objects.</summary>
     public static SoakReport[] RunSideBySide(IReadOnlyList<int> seeds, int levels)
     {
         var reports = new SoakReport[seeds.Count];

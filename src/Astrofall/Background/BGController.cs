@@ -13,10 +13,8 @@ public sealed partial class BGController : Component
 {
     public const float SCREEN_HEIGHT = 10f;
 
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static BGController? s_instance;
-    public static BGController Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's BGController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static BGController Instance { get => Scene.Current?.Services.Get<BGController>()!; private set => value.Scene.Services.Set(value); }
 
     private RampAsset m_startRamp = null!;
     private SpriteRenderer m_startBG = null!;

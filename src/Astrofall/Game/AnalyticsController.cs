@@ -9,10 +9,8 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed class AnalyticsController : Component
 {
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static AnalyticsController? s_instance;
-    public static AnalyticsController Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's AnalyticsController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static AnalyticsController Instance { get => Scene.Current?.Services.Get<AnalyticsController>()!; private set => value.Scene.Services.Set(value); }
 
     protected override void Awake() => Instance = this;
 

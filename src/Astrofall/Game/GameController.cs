@@ -42,10 +42,8 @@ public sealed partial class GameController : Component
     private static readonly Func<string> FIRST_LEVEL_INSTRUCTIONS = () => "<size=65>" + Localized("firstLevelInstructions");
     private static readonly Func<string> LEVEL_FAILED_TEXT = () => Localized("levelFailed") + "\n<size=55>" + Localized("tapToContinue");
 
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static GameController? s_instance;
-    public static GameController Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's GameController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static GameController Instance { get => Scene.Current?.Services.Get<GameController>()!; private set => value.Scene.Services.Set(value); }
 
     private Transform m_gameHolder = null!;
     private Transform m_dynamicItemsHolder = null!;

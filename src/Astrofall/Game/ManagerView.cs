@@ -32,10 +32,8 @@ public sealed partial class ManagerView : Component
     private const float WIDE_SCREEN_DELAY = 0.2f;
     private const int TARGET_FRAME_RATE = 60;
 
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static ManagerView? s_instance;
-    public static ManagerView Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's ManagerView (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static ManagerView Instance { get => Scene.Current?.Services.Get<ManagerView>()!; private set => value.Scene.Services.Set(value); }
 
     private Template m_particlePrefab = null!;
     private List<Template> m_baseAstroPrefab = new();

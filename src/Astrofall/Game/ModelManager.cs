@@ -6,10 +6,8 @@ namespace Astrofall.Game;
 /// <summary>Holds the level records of the whole run, in the order of play.</summary>
 public sealed class ModelManager : Component
 {
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static ModelManager? s_instance;
-    public static ModelManager Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's ModelManager (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static ModelManager Instance { get => Scene.Current?.Services.Get<ModelManager>()!; private set => value.Scene.Services.Set(value); }
 
     private List<Level> m_levels = new();
 

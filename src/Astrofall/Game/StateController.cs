@@ -10,10 +10,8 @@ namespace Astrofall.Game;
 /// </summary>
 public sealed partial class StateController : Component
 {
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static StateController? s_instance;
-    public static StateController Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's StateController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static StateController Instance { get => Scene.Current?.Services.Get<StateController>()!; private set => value.Scene.Services.Set(value); }
 
     public const string LEVEL_KEY = "Level";
 

@@ -29,10 +29,8 @@ public sealed partial class UIController : Component
     private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
         [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
 
-    // One per thread: a level checked on a background thread runs in a whole scene of its own
-    // (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static UIController? s_instance;
-    public static UIController Instance { get => s_instance!; private set => s_instance = value; }
+    /// <summary>The current scene's UIController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
+    public static UIController Instance { get => Scene.Current?.Services.Get<UIController>()!; private set => value.Scene.Services.Set(value); }
 
     // The digit keys 0 to 9, in that order.
     private readonly Key[] keyCodes = (Key[])DIGIT_KEYS.Clone();

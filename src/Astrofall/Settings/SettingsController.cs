@@ -13,9 +13,8 @@ namespace Astrofall.Settings;
 /// </summary>
 public sealed class SettingsController : Component
 {
-    // One per thread, like the other controllers (docs/ARCHITECTURE.md, "One scene per thread").
-    [ThreadStatic] private static SettingsController? s_instance;
-    public static SettingsController? Instance { get => s_instance; private set => s_instance = value; }
+    /// <summary>The current scene's settings controller (see <see cref="Scene.Current"/>), if it has one.</summary>
+    public static SettingsController? Instance => Scene.Current?.Services.Get<SettingsController>();
 
     private GameSettings m_settings = GameSettings.InMemory();
     private Localization? m_localization;
@@ -53,13 +52,13 @@ public sealed class SettingsController : Component
     /// <summary>The settings of <paramref name="scene"/>'s controller, or defaults when the scene
     /// has none (small test scenes): for the parts that only read them (music, screen shake).</summary>
     public static GameSettings For(Scene scene) =>
-        Instance != null && !Instance.IsDestroyed && Instance.Scene == scene ? Instance.m_settings : s_defaults;
+        scene.Services.Get<SettingsController>() is { IsDestroyed: false } mine ? mine.m_settings : s_defaults;
 
     private static readonly GameSettings s_defaults = GameSettings.InMemory();
 
     protected override void Awake()
     {
-        Instance = this;
+        Scene.Services.Set(this);
         m_settings.Changed += Apply;
     }
 
@@ -73,7 +72,7 @@ public sealed class SettingsController : Component
     {
         m_settings.Changed -= Apply;
         Localization = null;
-        if (Instance == this) Instance = null;
+        Scene.Services.Remove(this);
     }
 
     // F11 works over the pause menu too.

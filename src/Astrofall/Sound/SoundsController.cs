@@ -11,12 +11,6 @@ namespace Astrofall.Sound;
 /// </summary>
 public sealed partial class SoundsController : Component
 {
-    // One set per thread, like the other controllers' instances: a background thread's scene has its own.
-    // Held weakly: a scene dropped without being torn down never destroys its controller, and a
-    // strong list would keep every such scene alive.
-    [ThreadStatic] private static List<WeakReference<SoundsController>>? s_liveOnThread;
-    [ThreadStatic] private static SoundsController? m_instance;
-    private static List<WeakReference<SoundsController>> s_live => s_liveOnThread ??= new List<WeakReference<SoundsController>>();
 
     private AudioClip m_showResults = null!;
     private AudioClip m_ting = null!;
@@ -43,15 +37,8 @@ public sealed partial class SoundsController : Component
     private AudioChannel m_SFX_Source5 = null!;
     private AudioChannel m_collectItemsSource = null!;
 
-    /// <summary>The scene's sound controller, looked up again when the remembered one is gone.</summary>
-    public static SoundsController? Instance
-    {
-        get
-        {
-            if (m_instance == null || m_instance.IsDestroyed) m_instance = FirstActive();
-            return m_instance;
-        }
-    }
+    /// <summary>The current scene's sound controller (see <see cref="Scene.Current"/>), none once it is destroyed.</summary>
+    public static SoundsController? Instance => Scene.Current?.Services.Get<SoundsController>();
 
     public AudioClip ShowResults { get => m_showResults; set => m_showResults = value; }
     public AudioClip Ting { get => m_ting; set => m_ting = value; }
@@ -146,25 +133,8 @@ public sealed partial class SoundsController : Component
     public AudioClip? PickRandomFromArray(AudioClip[]? clips) =>
         clips == null || clips.Length == 0 ? null : clips[Scene.Random.Range(0, clips.Length)];
 
-    // The scene holds one sound controller: a new one (a new scene) supersedes any remembered one.
-    protected override void Awake()
-    {
-        s_live.RemoveAll(static r => !r.TryGetTarget(out _));
-        s_live.Insert(0, new WeakReference<SoundsController>(this));
-        m_instance = null;
-    }
+    // The scene holds one sound controller: a new one supersedes the one before.
+    protected override void Awake() => Scene.Services.Set(this);
 
-    protected override void OnDestroy()
-    {
-        s_live.RemoveAll(r => !r.TryGetTarget(out var c) || c == this);
-        if (m_instance == this) m_instance = null;
-    }
-
-    private static SoundsController? FirstActive()
-    {
-        var live = s_live;
-        for (int i = 0; i < live.Count; i++)
-            if (live[i].TryGetTarget(out var c) && c.IsActiveAndEnabled) return c;
-        return null;
-    }
+    protected override void OnDestroy() => Scene.Services.Remove(this);
 }

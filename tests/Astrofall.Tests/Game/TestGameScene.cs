@@ -183,7 +183,16 @@ public sealed class TestGameScene
         UI.SplashScreen.SetActive(false); // as the play button does
     }
 
-    public GameController Game => GameController.Instance;
+    /// <summary>This scene's game controller, with the scene made current, so what the test calls on
+    /// it finds this scene's controllers also when other scenes are about.</summary>
+    public GameController Game
+    {
+        get
+        {
+            Scene.MakeCurrent();
+            return Scene.Services.Get<GameController>()!;
+        }
+    }
     public AstroView Astro => Game.CurrAstro!;
     public SceneObject LevelHolder => Game.LevelHolder!;
     public Transform CollectiblesGroup => LevelHolder.GetComponent<LevelHolderView>()!.CollectibleHolder;
