@@ -1,23 +1,26 @@
 // The game against its floors, in one run (see the README):
 //   xvfb-run -a dotnet run -c Release --project bench/Astrofall.Bench [-- quick]
 // Absolute times vary between machines, so each row sets the game beside a floor measured in
-// the same run. Other commands: "scene [frames]" (the bare 300-sprite scene), and
-// "bare-window" (the start-up floor, run as a child process).
+// the same run. Other commands: see the usage line below.
 using Astrofall.Bench;
 using Astrofall.Engine.Content;
 
 string command = args.Length > 0 ? args[0] : "table";
 switch (command)
 {
-    case StartupBenchmark.BareWindowCommand:
-        return StartupBenchmark.RunBareWindow();
     case WindowFrameBenchmark.GameCommand:
         return WindowFrameBenchmark.RunGame(int.Parse(args[1]), args[2]);
     case WindowFrameBenchmark.BareCommand:
         return WindowFrameBenchmark.RunBare(args[1]);
-    case "window":
+    case "window": // the window rows' figures alone
         Console.WriteLine(WindowFrameBenchmark.Run(9));
         return 0;
+    case "startup" when args.Length == 3: // startup WIDTH HEIGHT: the start-up rows' figures alone
+    {
+        var figures = StartupBenchmark.Run(Path.GetDirectoryName(ContentCatalog.FindRoot())!, 7, (int.Parse(args[1]), int.Parse(args[2])), out string differences);
+        Console.WriteLine($"{figures}; runtime settings that differ: {(differences.Length == 0 ? "none" : differences)}");
+        return 0;
+    }
     case "scene":
         SceneBenchmark.Run(args.Length > 1 && int.TryParse(args[1], out int n) ? n : 600, Console.Out);
         return 0;
@@ -25,8 +28,8 @@ switch (command)
     {
         string scratch = Directory.CreateTempSubdirectory("astrofall-play").FullName;
         string file = Path.Combine(ContentCatalog.FindRoot(), "levels", $"level_{int.Parse(args[1]):00}.tmj");
-        var play = new LevelPlay(0, StackedLevels.Write(file, int.Parse(args[2]), scratch));
-        var cost = PlayBenchmarks.MeasureSteps(play, int.Parse(args[3]));
+        string folder = StackedLevels.Write(file, int.Parse(args[2]), scratch);
+        var cost = PlayBenchmarks.MeasureSteps(() => new LevelPlay(0, folder), int.Parse(args[3]));
         Console.WriteLine($"{cost.GameMicros:0.0} µs per step, floor {cost.FloorMicros:0.0}");
         Directory.Delete(scratch, true);
         return 0;
@@ -121,6 +124,6 @@ switch (command)
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | bare-window]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | window | startup WIDTH HEIGHT]");
         return 2;
 }

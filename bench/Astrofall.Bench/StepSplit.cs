@@ -42,8 +42,8 @@ public static class StepSplit
             return 0;
         }
         var watch = split ? new Watch() : null;
-        var cost = PlayBenchmarks.MeasureSteps(new LevelPlay(level), frames, watch: watch);
-        output.WriteLine($"level_{level:00}: {cost.GameMicros:0.00} µs per step, floor {cost.FloorMicros:0.00}, {cost.Ratio:0.000}x ({cost.Bodies} bodies, {cost.Fixtures} fixtures)");
+        var cost = PlayBenchmarks.MeasureSteps(() => new LevelPlay(level), frames, watch: watch);
+        output.WriteLine($"level_{level:00}: {cost.GameMicros:0.00} µs per step, floor {cost.FloorMicros:0.00}, {cost.Ratio:0.000}x ({cost.Bodies} bodies, {cost.Fixtures} fixtures; the bare world's astro within {cost.CheckedDeviation:g2} of the game's over the checked steps, {cost.WorstDeviation:g2} at worst in a block)");
         if (watch != null)
         {
             output.WriteLine("  per step (means)        game     floor");
@@ -110,7 +110,7 @@ public static class StepSplit
 
     // The game's triggers are tagged with their collider; the floor's copies carry a mark instead of it.
     private static bool IsTrigger(Fixture f) =>
-        f.Tag is Astrofall.Engine.Physics.Collider c ? c.BuiltAsTrigger : f.Tag != null;
+        f.Tag is Astrofall.Engine.Physics.Collider c ? c.BuiltAsTrigger : AetherFloor.IsFloorTrigger(f);
 
     private sealed class Sums(int n)
     {

@@ -18,15 +18,17 @@ public static class Table
         output.WriteLine();
         output.WriteLine("| measure | game | floor | ratio | goal |");
         output.WriteLine("|---|---|---|---|---|");
+        var stepFloors = new Dictionary<int, double>();
         try
         {
             // With tiered compilation off every method is compiled at its first call: a level played
             // once beforehand keeps first calls out of the measured blocks (they dominated a short run).
             foreach (int level in new[] { 9, 10 }) PlayBenchmarks.WarmUp(new LevelPlay(level), 150);
-            foreach (var (level, goal) in new[] { (9, 1.5), (10, 1.3) })
+            foreach (int level in new[] { 9, 10 })
             {
-                var cost = PlayBenchmarks.MeasureSteps(new LevelPlay(level), stepFrames);
-                output.WriteLine($"| level_{level:00}, µs per 0.02 s step ({cost.Bodies} bodies, {cost.Fixtures} fixtures, up to {cost.MostContacts} contacts) | {cost.GameMicros:0.0} | {cost.FloorMicros:0.0} (bare library world) | {cost.Ratio:0.00}x | <= {goal}x |");
+                var cost = PlayBenchmarks.MeasureSteps(() => new LevelPlay(level), stepFrames);
+                stepFloors[level] = cost.FloorMicros;
+                output.WriteLine($"| level_{level:00}, µs per 0.02 s step of steered play, headless ({cost.Bodies} bodies, {cost.Fixtures} fixtures, {cost.MostContacts} contacts touching at a block's end; the floor's astro within {cost.CheckedDeviation:0.0e0} of the game's over the first {PlayBenchmarks.CheckSteps} steps, {cost.WorstDeviation:0.0e0} at worst in a block) | {cost.GameMicros:0.0} | {cost.FloorMicros:0.0} (bare library world driven as the game drives its own) | {cost.Ratio:0.00}x | <= 1.25x |");
             }
 
             PrintStacked(levels, scratch, stackFrames, output);
@@ -38,16 +40,25 @@ public static class Table
             }
 
             var window = WindowFrameBenchmark.Run(9);
-            if (window is var (w, b))
-                output.WriteLine($"| level_09 in play in a 540 x 960 window, ms of window work per frame (tick, draw, show; median) | {w:0.00} | {b:0.00} (bare Raylib-cs scene drawing the same sprites and texts) | {w / b:0.00}x | |");
+            (int Width, int Height) size = (540, 960);
+            if (window is { } w)
+            {
+                size = (w.Width, w.Height);
+                // The bare scene steps no physics: its whole frame gets the driven floor's steps
+                // (level_09's, from the row above) at the window's 60 frames to 50 steps a second.
+                double physics = stepFloors.GetValueOrDefault(9) / 1000.0 * (50.0 / 60.0);
+                output.WriteLine($"| level_09 in play in a {w.Width} x {w.Height} window, ms of drawing per frame (draw, show; median) | {w.GameDraw:0.00} | {w.Bare:0.00} (bare Raylib-cs scene drawing the same sprites and texts at the same pixels) | {w.GameDraw / w.Bare:0.00}x | <= 1.15x |");
+                output.WriteLine($"| level_09 in play in the same window, ms of window work per whole frame (input, tick, draw, show; median; the tick alone {w.GameTick:0.000}) | {w.GameFrame:0.00} | {w.Bare + physics:0.00} (the bare scene's frame and the driven bare world's steps, {physics * 1000:0.0} µs) | {w.GameFrame / (w.Bare + physics):0.00}x | <= 1.15x |");
+            }
             else output.WriteLine("| window work per frame | not measured: no display (run under xvfb-run) | | | |");
 
-            var startup = StartupBenchmark.Run(Path.GetDirectoryName(content)!, scratch, quick ? 3 : 7);
+            var startup = StartupBenchmark.Run(Path.GetDirectoryName(content)!, quick ? 3 : 7, size, out string differences);
             if (startup is var (shipped, built, bare))
             {
-                output.WriteLine($"| start-up to first frame in the window, seconds (published with ReadyToRun, as the release archives ship it) | {shipped.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs window) | {shipped.Seconds / bare.Seconds:0.00}x | <= 2x |");
-                output.WriteLine($"| start-up, peak memory MiB (published) | {shipped.MiB:0} | {bare.MiB:0} | {shipped.MiB / bare.MiB:0.00}x | <= 1.5x |");
-                output.WriteLine($"| start-up of the plain Release build (no ReadyToRun), seconds / MiB | {built.Seconds:0.000} / {built.MiB:0} | {bare.Seconds:0.000} / {bare.MiB:0} | {built.Seconds / bare.Seconds:0.00}x / {built.MiB / bare.MiB:0.00}x | |");
+                string alike = differences.Length == 0 ? "runtime settings alike" : "runtime settings differ: " + differences;
+                output.WriteLine($"| start-up to first frame in a {size.Width} x {size.Height} window, seconds (both published as the release publishes the game: self-contained, ReadyToRun; {alike}) | {shipped.Seconds:0.000} | {bare.Seconds:0.000} (bare Raylib-cs program, no engine) | {shipped.Seconds / bare.Seconds:0.00}x | <= 1.3x |");
+                output.WriteLine($"| start-up, peak memory MiB (published) | {shipped.MiB:0} | {bare.MiB:0} | {shipped.MiB / bare.MiB:0.00}x | <= 1.3x |");
+                output.WriteLine($"| start-up of the plain Release build (no ReadyToRun, started through dotnet), seconds / MiB | {built.Seconds:0.000} / {built.MiB:0} | {bare.Seconds:0.000} / {bare.MiB:0} | {built.Seconds / bare.Seconds:0.00}x / {built.MiB / bare.MiB:0.00}x | |");
                 output.WriteLine($"| the whole one-frame run to exit, seconds (published) | {shipped.WholeSeconds:0.000} | {bare.WholeSeconds:0.000} | {shipped.WholeSeconds / bare.WholeSeconds:0.00}x | |");
             }
             else output.WriteLine("| start-up | not measured: no display (run under xvfb-run) | | | |");
@@ -59,19 +70,18 @@ public static class Table
     }
 
     /// <summary>The rows of level_09 and level_10 stacked 4x and 16x, each in one level file of the
-    /// same format, against the same file with one copy.</summary>
+    /// same format, against the same file with one copy, each measured over the same frames after
+    /// the same warm-up, with every first call of the game's code made before any of them.</summary>
     public static void PrintStacked(string levels, string scratch, int frames, TextWriter output)
     {
+        int[] copies = [1, 4, 16];
         foreach (var (level, length) in new[] { (9, 82), (10, 96) })
         {
-            var stacked = new Dictionary<int, PlayBenchmarks.StepCost>();
-            foreach (int copies in new[] { 1, 4, 16 })
-            {
-                string folder = StackedLevels.Write(Path.Combine(levels, $"level_{level:00}.tmj"), copies, scratch);
-                stacked[copies] = PlayBenchmarks.MeasureSteps(new LevelPlay(0, folder), frames);
-            }
-            foreach (var (copies, goal) in new[] { (4, 4.5), (16, 18.0) })
-                output.WriteLine($"| level_{level:00} stacked {copies}x ({length * copies} units), µs per step ({stacked[copies].Bodies} bodies; library step {stacked[copies].FloorMicros:0.0} vs {stacked[1].FloorMicros:0.0}) | {stacked[copies].GameMicros:0.0} | {stacked[1].GameMicros:0.0} (1x) | {stacked[copies].GameMicros / stacked[1].GameMicros:0.00}x | <= {goal}x (linear) |");
+            var folders = copies.Select(k => StackedLevels.Write(Path.Combine(levels, $"level_{level:00}.tmj"), k, scratch)).ToArray();
+            PlayBenchmarks.WarmUp(new LevelPlay(0, folders[0]), 150);
+            var costs = folders.Select(f => PlayBenchmarks.MeasureSteps(() => new LevelPlay(0, f), frames)).ToArray();
+            for (int i = 1; i < copies.Length; i++)
+                output.WriteLine($"| level_{level:00} stacked {copies[i]}x ({length * copies[i]} units), µs per step ({costs[i].Bodies} bodies; bare library world driven alike {costs[i].FloorMicros:0.0} vs {costs[0].FloorMicros:0.0}) | {costs[i].GameMicros:0.0} | {costs[0].GameMicros:0.0} (1x) | {costs[i].GameMicros / costs[0].GameMicros:0.00}x | <= {copies[i] * 1.125:0.#}x (linear) |");
         }
     }
 

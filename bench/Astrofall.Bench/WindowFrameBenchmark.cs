@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Astrofall.Engine.Content;
 using Astrofall.Engine.Hosts;
+using Astrofall.Engine.Replay;
 using Astrofall.Engine.Rendering;
 using Astrofall.Game;
 using Astrofall.Scenes;
@@ -13,26 +14,30 @@ using ETexture = Astrofall.Engine.Rendering.Texture;
 
 namespace Astrofall.Bench;
 
-/// <summary>Window work per frame (tick and draw, shown in the window) of a level in play, against
-/// a bare Raylib-cs scene in a window of the same size drawing the very sprites, quads and texts
-/// of one of the game's frames, straight into the window. Each runs in its own process (one
-/// window per process), with vsync off; the figure is the median frame.</summary>
+/// <summary>Window work per frame of a level in play, against a bare Raylib-cs scene in a window
+/// of the very same size drawing the very sprites, quads and texts of one of the game's frames,
+/// straight into the window at the place and scale the game draws them. Each runs in its own
+/// process (one window per process), with vsync off; the figures are medians over the frames.</summary>
 public static class WindowFrameBenchmark
 {
     public const string GameCommand = "window-game", BareCommand = "window-bare";
     private const int Warm = 120, Frames = 600;
 
-    /// <summary>Median milliseconds of (game, bare), or null without a display.</summary>
-    public static (double Game, double Bare)? Run(int level)
+    /// <summary>The game's window size, its median whole frame (input, tick, draw, show), tick and
+    /// drawing (the frame less its tick), and the bare scene's median frame (draw, show), in ms.</summary>
+    public readonly record struct Figures(int Width, int Height, double GameFrame, double GameTick, double GameDraw, double Bare);
+
+    /// <summary>The figures, or null without a display.</summary>
+    public static Figures? Run(int level)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         string dll = typeof(WindowFrameBenchmark).Assembly.Location;
         string recording = Path.GetTempFileName();
         try
         {
-            double game = Child(dll, $"{GameCommand} {level} {recording}");
-            double bare = Child(dll, $"{BareCommand} {recording}");
-            return (game, bare);
+            var game = Child(dll, $"{GameCommand} {level} {recording}");
+            var bare = Child(dll, $"{BareCommand} {recording}");
+            return new Figures((int)game["width"], (int)game["height"], game["frame"], game["tick"], game["draw"], bare["frame"]);
         }
         finally
         {
@@ -40,23 +45,44 @@ public static class WindowFrameBenchmark
         }
     }
 
-    private static double Child(string dll, string arguments)
+    // A child prints "name value" lines.
+    private static Dictionary<string, double> Child(string dll, string arguments)
     {
         var start = new ProcessStartInfo("dotnet", $"{dll} {arguments}") { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
+        var output = p.StandardOutput.ReadToEndAsync();
         string errors = p.StandardError.ReadToEnd();
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"'{arguments}' failed: {errors}");
-        return double.Parse(output.Trim().Split('\n')[^1], CultureInfo.InvariantCulture);
+        var figures = new Dictionary<string, double>();
+        foreach (var line in output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var words = line.Split(' ');
+            if (words.Length == 2 && double.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double v)) figures[words[0]] = v;
+        }
+        return figures;
+    }
+
+    // Times the scene's tick inside the host's frame: the host calls it just before and after.
+    private sealed class TickWatch : IFrameInput
+    {
+        private long m_start;
+        public double LastMs;
+        public bool ReplacesLiveInput => false;
+        public float BeginFrame(Scene scene, float hostDelta)
+        {
+            m_start = Stopwatch.GetTimestamp();
+            return hostDelta;
+        }
+        public void EndFrame(Scene scene, float delta) => LastMs = Stopwatch.GetElapsedTime(m_start).TotalMilliseconds;
     }
 
     /// <summary>The game in its window: level <paramref name="level"/> started, the finger held in
-    /// the middle. Writes one frame's drawing to <paramref name="recording"/> and prints the median.</summary>
+    /// the middle. Writes one frame's drawing to <paramref name="recording"/> and prints its window
+    /// size and the medians.</summary>
     public static int RunGame(int level, string recording)
     {
         var options = new WindowHostOptions { VSync = false, Sound = false, FixedFrameDelta = 1f / 60f, Seed = 9 };
-        if (Environment.GetEnvironmentVariable("I12SMALL") != null) { options.ScreenWidth = 540; options.ScreenHeight = 960; }
         using var host = new WindowHost(options);
         var parts = MainScene.Build(host.Scene, new ContentCatalog());
         host.RunFrame();
@@ -66,40 +92,60 @@ public static class WindowFrameBenchmark
         var centre = new Vector2(host.Scene.Screen.Width / 2f, host.Scene.Screen.Height / 2f);
         host.Scene.Input.PressPointer(centre);
         host.Scene.Screen.TargetFrameRate = 0; // no frame limiter: the work, not the wait
-        var times = new List<double>();
+        var watch = new TickWatch();
+        host.FrameInput = watch;
+        var frames = new List<double>();
+        var ticks = new List<double>();
+        var draws = new List<double>();
         for (int i = 0; i < Warm + Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             host.RunFrame();
-            if (i >= Warm) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            double whole = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i >= Warm)
+            {
+                frames.Add(whole);
+                ticks.Add(watch.LastMs);
+                draws.Add(whole - watch.LastMs);
+            }
             if (i == Warm)
             {
+                var box = host.Letterbox;
                 var recorder = new DrawRecorder(host.Scene.Screen.Width, host.Scene.Screen.Height, recording);
                 host.Scene.Draw(recorder);
-                File.WriteAllLines(recording, recorder.Lines);
+                File.WriteAllLines(recording, [string.Create(CultureInfo.InvariantCulture, $"{Raylib.GetScreenWidth()} {Raylib.GetScreenHeight()} {box.Scale:R} {box.Offset.X:R} {box.Offset.Y:R}"), .. recorder.Lines]);
             }
         }
         // A look at what the window showed (drawn at the window's size).
         string? shot = Environment.GetEnvironmentVariable("ASTROFALL_BENCH_SHOT");
         if (shot != null) host.SaveScreenshot(shot);
-        Console.WriteLine(Median(times).ToString(CultureInfo.InvariantCulture));
+        Print("width", Raylib.GetScreenWidth());
+        Print("height", Raylib.GetScreenHeight());
+        Print("frame", Median(frames));
+        Print("tick", Median(ticks));
+        Print("draw", Median(draws));
         return 0;
     }
 
-    /// <summary>The bare scene: replays the recorded frame with plain Raylib-cs calls, scaled into a
-    /// 540 x 960 window, the fonts loaded once at their drawn size.</summary>
+    private static void Print(string name, double value) => Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name} {value:R}"));
+
+    /// <summary>The bare scene: replays the recorded frame with plain Raylib-cs calls in a window of
+    /// the game's size, at the game's place and scale in it, the fonts loaded once at their drawn size.</summary>
     public static int RunBare(string recording)
     {
         var lines = File.ReadAllLines(recording);
-        var size = lines[0].Split(' ');
-        float screenW = float.Parse(size[0], CultureInfo.InvariantCulture), screenH = float.Parse(size[1], CultureInfo.InvariantCulture);
+        var head = lines[0].Split(' ');
+        int windowW = int.Parse(head[0], CultureInfo.InvariantCulture), windowH = int.Parse(head[1], CultureInfo.InvariantCulture);
+        float k = F(head[2]), ox = F(head[3]), oy = F(head[4]);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(540, 960, "bare");
-        float k = 540f / screenW;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow);
+        Raylib.InitWindow(windowW, windowH, "bare");
+        if (Raylib.GetScreenWidth() != windowW || Raylib.GetScreenHeight() != windowH)
+            throw new InvalidOperationException($"the bare window opened at {Raylib.GetScreenWidth()} x {Raylib.GetScreenHeight()}, not the game's {windowW} x {windowH}");
         var textures = new Dictionary<string, Texture2D>();
         var fonts = new Dictionary<(string, int), Raylib_cs.Font>();
         var calls = new List<string[]>();
-        for (int i = 1; i < lines.Length; i++)
+        for (int i = 2; i < lines.Length; i++)
         {
             var f = lines[i].Split('\t');
             calls.Add(f);
@@ -115,6 +161,7 @@ public static class WindowFrameBenchmark
                 if (!fonts.ContainsKey((f[1], px))) fonts[(f[1], px)] = Raylib.LoadFontEx(f[1], px, null, 0);
             }
         }
+        Vector2 At(string x, string y) => new(ox + F(x) * k, oy + F(y) * k);
         var times = new List<double>();
         for (int frame = 0; frame < Warm + Frames; frame++)
         {
@@ -126,17 +173,18 @@ public static class WindowFrameBenchmark
                 switch (f[0])
                 {
                     case "T":
+                        var p = At(f[6], f[7]);
                         Raylib.DrawTexturePro(textures[f[1]], new Rectangle(F(f[2]), F(f[3]), F(f[4]), F(f[5])),
-                            new Rectangle(F(f[6]) * k, F(f[7]) * k, F(f[8]) * k, F(f[9]) * k), new Vector2(F(f[10]) * k, F(f[11]) * k), F(f[12]), new Raylib_cs.Color(B(f[13]), B(f[14]), B(f[15]), B(f[16])));
+                            new Rectangle(p.X, p.Y, F(f[8]) * k, F(f[9]) * k), new Vector2(F(f[10]) * k, F(f[11]) * k), F(f[12]), new Raylib_cs.Color(B(f[13]), B(f[14]), B(f[15]), B(f[16])));
                         break;
                     case "Q":
-                        var a = new Vector2(F(f[1]) * k, F(f[2]) * k);
-                        Triangle(a, new Vector2(F(f[3]) * k, F(f[4]) * k), new Vector2(F(f[5]) * k, F(f[6]) * k));
-                        Triangle(a, new Vector2(F(f[5]) * k, F(f[6]) * k), new Vector2(F(f[7]) * k, F(f[8]) * k));
+                        var a = At(f[1], f[2]);
+                        Triangle(a, At(f[3], f[4]), At(f[5], f[6]));
+                        Triangle(a, At(f[5], f[6]), At(f[7], f[8]));
                         break;
                     case "S":
                         int px = Math.Max(8, (int)MathF.Round(F(f[4]) * k));
-                        Raylib.DrawTextEx(fonts[(f[1], px)], f[5], new Vector2(F(f[2]) * k, F(f[3]) * k), px, 0f, Raylib_cs.Color.White);
+                        Raylib.DrawTextEx(fonts[(f[1], px)], f[5], At(f[2], f[3]), px, 0f, Raylib_cs.Color.White);
                         break;
                 }
             }
@@ -144,7 +192,7 @@ public static class WindowFrameBenchmark
             if (frame >= Warm) times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         Raylib.CloseWindow();
-        Console.WriteLine(Median(times).ToString(CultureInfo.InvariantCulture));
+        Print("frame", Median(times));
         return 0;
     }
 

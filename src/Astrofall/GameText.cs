@@ -1,4 +1,6 @@
 using System.Resources;
+using Astrofall.Engine.Content;
+using Astrofall.Settings;
 
 namespace Astrofall;
 
@@ -6,4 +8,7 @@ namespace Astrofall;
 public static class GameText
 {
     public static readonly ResourceManager Resources = new("Astrofall.Resources.Strings", typeof(GameText).Assembly);
+
+    /// <summary>The game's texts in every language it speaks, starting in <paramref name="language"/>.</summary>
+    public static Localization NewLocalization(ILog log, string language = "en") => new(Resources, GameLanguage.Codes, log, language);
 }

@@ -69,17 +69,8 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
 
     private void Publish(Platform platform, string publishDir)
     {
-        var args = new List<string>
-        {
-            "publish", Path.Combine(root, "src", "Astrofall", "Astrofall.csproj"),
-            "-c", "Release", "-r", platform.Rid, "--self-contained", "true", "-o", publishDir,
-            "-p:DebugType=none", "-p:PublishReadyToRun=" + (readyToRun ? "true" : "false"),
-            "-nodeReuse:false",
-            // The players' build: the developer keys and the level watcher wait for --dev.
-            "-p:PlayersBuild=true",
-        };
-        // A double-clicked game on Windows should not open a console window beside it.
-        if (platform.Kind == ArchiveKind.WindowsZip) args.Add("-p:WindowedRelease=true");
+        var args = PublishArguments.For(Path.Combine(root, "src", "Astrofall", "Astrofall.csproj"), platform.Rid, publishDir, readyToRun,
+            windowed: platform.Kind == ArchiveKind.WindowsZip);
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
         foreach (string a in args) start.ArgumentList.Add(a);
         Console.WriteLine($"publishing {platform.Rid}{(readyToRun ? " (ReadyToRun)" : "")} ...");

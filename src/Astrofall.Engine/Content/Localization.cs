@@ -10,20 +10,23 @@ namespace Astrofall.Engine.Content;
 /// </summary>
 public sealed class Localization
 {
-    /// <summary>Every language the resources carry, in the order a settings screen offers them.</summary>
-    public static readonly IReadOnlyList<string> Languages = ["en", "fr", "it", "de", "es"];
-
     private readonly ResourceManager m_resources;
+    private readonly IReadOnlyList<string> m_languages;
     private readonly ILog m_log;
     private readonly HashSet<string> m_reportedMissing = new();
     private CultureInfo m_culture = CultureInfo.GetCultureInfo("en");
 
-    public Localization(ResourceManager resources, ILog log, string language = "en")
+    /// <param name="languages">The codes of the languages the resources carry (the game's to say).</param>
+    public Localization(ResourceManager resources, IReadOnlyList<string> languages, ILog log, string language = "en")
     {
         m_resources = resources;
+        m_languages = languages;
         m_log = log;
         SetLanguage(language);
     }
+
+    /// <summary>Every language the resources carry, as the game gave them.</summary>
+    public IReadOnlyList<string> Languages => m_languages;
 
     /// <summary>One of <see cref="Languages"/>.</summary>
     public string CurrentLanguage { get; private set; } = "en";
@@ -38,15 +41,15 @@ public sealed class Localization
     public bool SetLanguage(string code)
     {
         int index = -1;
-        for (int i = 0; i < Languages.Count; i++)
-            if (Languages[i] == code) index = i;
+        for (int i = 0; i < m_languages.Count; i++)
+            if (m_languages[i] == code) index = i;
         if (index < 0)
         {
-            m_log.Warning($"localization: no language '{code}' (known: {string.Join(", ", Languages)})");
+            m_log.Warning($"localization: no language '{code}' (known: {string.Join(", ", m_languages)})");
             return false;
         }
-        if (CurrentLanguage == Languages[index]) return true;
-        CurrentLanguage = Languages[index];
+        if (CurrentLanguage == m_languages[index]) return true;
+        CurrentLanguage = m_languages[index];
         m_culture = CultureInfo.GetCultureInfo(CurrentLanguage);
         LanguageChanged?.Invoke();
         return true;

@@ -85,6 +85,10 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     /// <summary>The library's world (the benchmark copies it into a bare world for its floor).</summary>
     internal World Library => m_world;
 
+    /// <summary>Sees the library's world just before and just after each of its steps (the
+    /// benchmark records what the game handed the library, to drive a bare world the same way).</summary>
+    internal ILibraryStepWatch? LibraryWatch { get; set; }
+
     /// <summary>World gravity, units per second squared.</summary>
     public Vector2 Gravity
     {
@@ -151,7 +155,9 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         SyncBodies();
         SyncColliders();
         SyncPosesAndGravity(dt);
+        LibraryWatch?.Stepping(m_world);
         m_world.Step(dt);
+        LibraryWatch?.Stepped(m_world);
         m_sweep.Resolve();
         WriteBackPoses();
         m_reports.CollectAfterStep();
@@ -831,4 +837,11 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Collider c) ApplyFilter(c);
     }
+}
+
+/// <summary>Sees the library's world around each of its steps (see <see cref="PhysicsWorld.LibraryWatch"/>).</summary>
+internal interface ILibraryStepWatch
+{
+    void Stepping(World world);
+    void Stepped(World world);
 }

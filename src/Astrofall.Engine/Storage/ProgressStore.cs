@@ -4,7 +4,7 @@ using System.Text.Json;
 namespace Astrofall.Engine.Storage;
 
 /// <summary>
-/// Whole numbers by key, kept in <c>progress.json</c> (or another file, the settings use one) in the user's data folder. Saving writes a
+/// Whole numbers (and a few short texts) by key, kept in <c>progress.json</c> (or another file, the settings use one) in the user's data folder. Saving writes a
 /// temporary file beside it and renames it over the old one, so a crash mid-save leaves either the
 /// old file or the new one, never half of one. A file that cannot be read is set aside (for a look
 /// later) and the store starts empty: losing progress is better than refusing to start. Nothing
@@ -16,6 +16,7 @@ public sealed class ProgressStore
     private const string TempSuffix = ".tmp";
 
     private readonly Dictionary<string, int> m_values = new();
+    private readonly Dictionary<string, string> m_texts = new();
     private readonly ILog m_log;
     private readonly ProgressFiles m_files;
     private readonly string m_fileName;
@@ -62,9 +63,29 @@ public sealed class ProgressStore
     }
 
     public int Get(string key, int defaultValue = 0) => m_values.TryGetValue(key, out int value) ? value : defaultValue;
-    public void Set(string key, int value) => m_values[key] = value;
-    public bool HasKey(string key) => m_values.ContainsKey(key);
-    public void DeleteKey(string key) => m_values.Remove(key);
+
+    public void Set(string key, int value)
+    {
+        m_texts.Remove(key);
+        m_values[key] = value;
+    }
+
+    /// <summary>The text kept under <paramref name="key"/>, or null when there is none (or a number is).</summary>
+    public string? GetText(string key) => m_texts.TryGetValue(key, out string? text) ? text : null;
+
+    public void SetText(string key, string text)
+    {
+        m_values.Remove(key);
+        m_texts[key] = text;
+    }
+
+    public bool HasKey(string key) => m_values.ContainsKey(key) || m_texts.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        m_values.Remove(key);
+        m_texts.Remove(key);
+    }
 
     /// <summary>Writes every value to disk; returns false (and logs why) when it could not.</summary>
     public bool Save()
@@ -93,6 +114,7 @@ public sealed class ProgressStore
         {
             writer.WriteStartObject();
             foreach (var pair in m_values) writer.WriteNumber(pair.Key, pair.Value);
+            foreach (var pair in m_texts) writer.WriteString(pair.Key, pair.Value);
             writer.WriteEndObject();
         }
         return memory.ToArray();
@@ -109,9 +131,9 @@ public sealed class ProgressStore
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                    throw new JsonException($"'{property.Name}' is not a whole number");
-                m_values[property.Name] = value;
+                if (property.Value.ValueKind == JsonValueKind.String) m_texts[property.Name] = property.Value.GetString()!;
+                else if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out int value)) m_values[property.Name] = value;
+                else throw new JsonException($"'{property.Name}' is neither a whole number nor a text");
             }
         }
         // Bytes that are no UTF-8 (inside a key, say) fail as the key is decoded: corrupt all the same.
@@ -119,6 +141,7 @@ public sealed class ProgressStore
                                       or InvalidOperationException or ArgumentException or System.Text.DecoderFallbackException)
         {
             m_values.Clear();
+            m_texts.Clear();
             SetAside(e.Message);
         }
     }

@@ -1,6 +1,7 @@
 using Astrofall.Endless;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
+using Astrofall.Settings;
 
 namespace Astrofall.Game;
 
@@ -26,8 +27,6 @@ public sealed partial class UIController : Component
         [Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
 
     // D for Deutsch and S for español: letters no other control uses.
-    private static readonly (Key Key, string Language)[] LANGUAGE_KEYS =
-        [(Key.I, "it"), (Key.F, "fr"), (Key.E, "en"), (Key.D, "de"), (Key.S, "es")];
 
     /// <summary>The current scene's UIController (see <see cref="Scene.Current"/>): each scene has its own.</summary>
     public static UIController Instance { get => Scene.Current?.Services.Get<UIController>()!; private set => value.Scene.Services.Set(value); }
@@ -65,13 +64,13 @@ public sealed partial class UIController : Component
 
     public UIController() => m_refreshTexts = RefreshTexts;
 
-    /// <summary>Switches every text to <paramref name="language"/> (one of
-    /// <see cref="Localization.Languages"/>) and names the language in a short toast. The keys
+    /// <summary>Switches every text to <paramref name="language"/> (the code of one of
+    /// <see cref="GameLanguage.All"/>) and names the language in a short toast. The keys
     /// and the settings screen both come here.</summary>
     public bool SetLanguage(string language)
     {
         if (!m_localization.SetLanguage(language)) return false;
-        m_toast?.Show(m_localization.Get("languageName"));
+        m_toast?.Show(GameLanguage.Find(language)!.Name);
         return true;
     }
 
@@ -97,8 +96,9 @@ public sealed partial class UIController : Component
     {
         for (int i = 0; i < keyCodes.Length && !Scene.Paused; i++)
             if (Input.IsKeyPressed(keyCodes[i]) && MayJumpTo(i)) GameController.Instance.StartGame(i);
-        for (int i = 0; i < LANGUAGE_KEYS.Length; i++)
-            if (Input.IsKeyPressed(LANGUAGE_KEYS[i].Key)) SetLanguage(LANGUAGE_KEYS[i].Language);
+        var languages = GameLanguage.All;
+        for (int i = 0; i < languages.Count; i++)
+            if (Input.IsKeyPressed(languages[i].Key)) SetLanguage(languages[i].Code);
     }
 
     // A player jumps only as far as the level select would take them.

@@ -37,7 +37,7 @@ public sealed class SettingsMenu : Component
     /// <summary>The next (or, with -1, the previous) language of the list, round and round.</summary>
     public void LanguageBy(int step)
     {
-        var languages = Localization.Languages;
+        var languages = GameLanguage.Codes;
         int at = 0;
         for (int i = 0; i < languages.Count; i++)
             if (languages[i] == Settings.Language) at = i;
@@ -66,7 +66,7 @@ public sealed class SettingsMenu : Component
     }
 
     /// <summary>A language's own name for itself ("Français"), from its own translations.</summary>
-    private string LanguageName(string code) => m_localization.Get("languageName", code);
+    private static string LanguageName(string code) => GameLanguage.Find(code)?.Name ?? code;
 
     private static void SetSwitch(LocalizedText label, bool on)
     {

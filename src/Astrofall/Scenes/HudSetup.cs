@@ -11,7 +11,7 @@ public static class HudSetup
 {
     public static HudParts Build(Engine.Core.Scene scene, ContentCatalog content, GameController game)
     {
-        var localization = new Localization(GameText.Resources, scene.Log);
+        var localization = GameText.NewLocalization(scene.Log);
         var parts = CanvasBuilder.Build(scene, content, localization);
         parts.PlaySurface.PointerDown += _ => game.PointerDown();
         parts.PlaySurface.PointerUp += _ => game.PointerUp();

@@ -37,11 +37,7 @@ public sealed class GameSettings
         m_fullscreen = store.Get(FULLSCREEN) != 0;
         m_reduceMotion = store.Get(REDUCE_MOTION) != 0;
         m_ghostRuns = store.Get(GHOST_RUNS, 1) != 0;
-        // Saved as the language's place in the list, which only ever grows at its end.
-        int language = store.Get(LANGUAGE, -1);
-        var languages = Localization.Languages;
-        m_language = language >= 0 && language < languages.Count ? languages[language]
-            : Known(defaultLanguage) ? defaultLanguage : "en";
+        m_language = SavedLanguage(store) ?? (Known(defaultLanguage) ? defaultLanguage : "en");
     }
 
     /// <summary>Settings that read and write no file: tests and runs that must leave the player's data alone.</summary>
@@ -70,7 +66,7 @@ public sealed class GameSettings
     /// <summary>Music volume, 0 to 1.</summary>
     public float MusicVolume { get => m_musicPercent / 100f; set => SetPercent(ref m_musicPercent, value, MUSIC_VOLUME); }
 
-    /// <summary>One of <see cref="Localization.Languages"/>; an unknown code is ignored.</summary>
+    /// <summary>One of <see cref="GameLanguage.Codes"/>; an unknown code is ignored.</summary>
     public string Language
     {
         get => m_language;
@@ -79,7 +75,7 @@ public sealed class GameSettings
             int index = IndexOf(value);
             if (index < 0 || value == m_language) return;
             m_language = value;
-            m_store.Set(LANGUAGE, index);
+            m_store.SetText(LANGUAGE, value);
             Saved();
         }
     }
@@ -118,9 +114,20 @@ public sealed class GameSettings
 
     private static bool Known(string code) => IndexOf(code) >= 0;
 
+    // Kept as the language's code. Files of earlier versions kept its place in the list of that
+    // time (en, fr, it, de, es), which is read as that language still.
+    private static string? SavedLanguage(ProgressStore store)
+    {
+        if (store.GetText(LANGUAGE) is { } code) return Known(code) ? code : null;
+        int index = store.Get(LANGUAGE, -1);
+        return index >= 0 && index < EARLIER_LANGUAGE_ORDER.Length ? EARLIER_LANGUAGE_ORDER[index] : null;
+    }
+
+    private static readonly string[] EARLIER_LANGUAGE_ORDER = ["en", "fr", "it", "de", "es"];
+
     private static int IndexOf(string code)
     {
-        var languages = Localization.Languages;
+        var languages = GameLanguage.Codes;
         for (int i = 0; i < languages.Count; i++)
             if (languages[i] == code) return i;
         return -1;

@@ -4,6 +4,7 @@ using Astrofall.Engine.Hosts;
 using Astrofall.Game;
 using Astrofall.Player;
 using Astrofall.Scenes;
+using Astrofall.Settings;
 
 namespace Astrofall.Tools;
 
@@ -24,7 +25,8 @@ public static partial class ScreenReview
 
     private static readonly (int Width, int Height)[] DefaultShapes = [(1080, 1920), (1080, 2340), (1536, 2048)];
     // The languages besides English, with the key that switches to each.
-    private static readonly (string Language, Key Key)[] Languages = [("de", Key.D), ("es", Key.S), ("fr", Key.F), ("it", Key.I)];
+    private static readonly (string Language, Key Key)[] Languages =
+        GameLanguage.All.Where(l => l.Code != "en").OrderBy(l => l.Code, StringComparer.Ordinal).Select(l => (l.Code, l.Key)).ToArray();
 
     /// <param name="content">Makes the content catalogue of each capture (a scene registers its templates in it).</param>
     public static int Run(string[] args, Func<ContentCatalog> content, TextWriter output, TextWriter errors)

@@ -26,6 +26,9 @@ public class ProgressStoreTests : IDisposable
         store.Set("Level_0_Score", -5);
         store.Set("gone", 1);
         store.DeleteKey("gone");
+        store.SetText("Language", "fr");
+        store.SetText("was a number", "x");
+        store.Set("was a number", 7); // a key holds one value: the later kind replaces the earlier
         store.Save();
 
         var reopened = Open();
@@ -34,6 +37,8 @@ public class ProgressStoreTests : IDisposable
         Assert.Equal(-5, reopened.Get("Level_0_Score"));
         Assert.True(reopened.HasKey("Level"));
         Assert.False(reopened.HasKey("gone"));
+        Assert.Equal("fr", reopened.GetText("Language"));
+        Assert.Equal((7, null), (reopened.Get("was a number"), reopened.GetText("was a number")));
         Assert.Empty(m_log.Lines);
         Assert.Equal([ProgressStore.FileName], Directory.GetFiles(m_folder).Select(Path.GetFileName));
     }
@@ -42,7 +47,7 @@ public class ProgressStoreTests : IDisposable
     [InlineData("{\"Level\": 3, \"Level_3_Sc")] // cut off mid-save by an older writer
     [InlineData("\u0000\u0001garbage\u00ff")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Level\": \"three\"}")]
+    [InlineData("{\"Level\": true}")]
     [InlineData("{\"Level\": 2.5}")]
     [InlineData("")]
     public void A_file_that_cannot_be_read_is_set_aside_and_the_store_starts_empty(string contents) =>

@@ -15,7 +15,7 @@ public class LocalizationTests
     public void Each_language_has_its_own_text(string language, string term, string text)
     {
         var log = new MemoryLog();
-        var localization = new Localization(GameText.Resources, log);
+        var localization = GameText.NewLocalization(log);
         Assert.True(localization.SetLanguage(language));
         Assert.Equal(language, localization.CurrentLanguage);
         Assert.Equal(text, localization.Get(term));
@@ -26,7 +26,7 @@ public class LocalizationTests
     public void A_missing_term_shows_as_itself_and_is_logged_once()
     {
         var log = new MemoryLog();
-        var localization = new Localization(GameText.Resources, log, "fr");
+        var localization = GameText.NewLocalization(log, "fr");
         Assert.Equal("noSuchTerm", localization.Get("noSuchTerm"));
         Assert.Equal("noSuchTerm", localization.Get("noSuchTerm"));
         Assert.Equal("warning: localization: no text for 'noSuchTerm'", Assert.Single(log.Lines));
@@ -36,7 +36,7 @@ public class LocalizationTests
     public void An_unknown_language_is_refused_and_the_current_one_stays()
     {
         var log = new MemoryLog();
-        var localization = new Localization(GameText.Resources, log, "it");
+        var localization = GameText.NewLocalization(log, "it");
         Assert.False(localization.SetLanguage("pt"));
         Assert.Equal("it", localization.CurrentLanguage);
         Assert.Equal("Livello fallito", localization.Get("levelFailed"));

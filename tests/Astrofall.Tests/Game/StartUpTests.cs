@@ -29,7 +29,7 @@ public class StartUpTests
         var scene = m_host.Scene;
         scene.Log = m_log;
         var content = new ContentCatalog(TestContent.ContentDir);
-        m_canvas = CanvasBuilder.Build(scene, content, new Localization(GameText.Resources, m_log)).Canvas;
+        m_canvas = CanvasBuilder.Build(scene, content, GameText.NewLocalization(m_log)).Canvas;
         m_mainScene = new SceneObject(scene, "MainScene").Transform;
         var camera = new SceneObject(scene, "Main Camera").AddComponent<Camera>();
         var levels = new SceneObject(scene, "LevelsHolder", m_mainScene);

@@ -98,7 +98,7 @@ public sealed class TestGameScene
         // The real canvas, with the game screen up as after the splash's play button. Its play
         // surface takes the presses that no button takes and gives them to the game.
         var content = new ContentCatalog(TestContent.ContentDir);
-        var hud = CanvasBuilder.Build(Scene, content, new Localization(GameText.Resources, Log));
+        var hud = CanvasBuilder.Build(Scene, content, GameText.NewLocalization(Log));
         hud.PlaySurface.PointerDown += _ => GameController.Instance.PointerDown();
         hud.PlaySurface.PointerUp += _ => GameController.Instance.PointerUp();
         UI = hud.UI;

@@ -58,6 +58,6 @@ public sealed class SettingsScreenTests : IDisposable
 
         m_s.Tap("SettingsScreen/Panel/LanguagePrevious");
         m_s.Tap("SettingsScreen/Panel/LanguagePrevious");
-        Assert.Equal(Localization.Languages[^1], Settings.Language);
+        Assert.Equal(GameLanguage.Codes[^1], Settings.Language);
     }
 }

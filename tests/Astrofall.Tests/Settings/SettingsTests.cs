@@ -109,7 +109,7 @@ public sealed class SettingsTests : IDisposable
     [Theory]
     [InlineData("{\"SoundOn\": 0, \"Sound")]
     [InlineData("not json at all")]
-    [InlineData("{\"Language\": \"fr\"}")]
+    [InlineData("{\"Language\": [\"fr\"]}")]
     public void A_corrupt_file_is_set_aside_with_a_warning_and_the_defaults_are_used(string contents)
     {
         Directory.CreateDirectory(m_folder);
@@ -130,6 +130,26 @@ public sealed class SettingsTests : IDisposable
         Assert.False(again.Settings.Settings.MusicOn);
     }
 
+    /// <summary>The language is kept as its code; a file of an earlier version, which kept the
+    /// language's place in the list of that time, still opens in that language.</summary>
+    [Theory]
+    [InlineData("{\"Language\": 3}", "de")]
+    [InlineData("{\"Language\": 1}", "fr")]
+    [InlineData("{\"Language\": \"es\"}", "es")]
+    [InlineData("{\"Language\": \"pt\"}", "en")]
+    public void The_language_is_read_from_its_code_or_an_earlier_file_s_place_in_the_list(string contents, string expected)
+    {
+        Directory.CreateDirectory(m_folder);
+        File.WriteAllText(SettingsFile, contents);
+
+        var (_, parts, _) = Launch();
+        Assert.Equal(expected, parts.Settings.Settings.Language);
+        Assert.Equal(expected, parts.Hud.Localization.CurrentLanguage);
+
+        parts.Settings.Settings.Language = "it";
+        Assert.Contains("\"Language\": \"it\"", File.ReadAllText(SettingsFile));
+    }
+
     [Fact]
     public void Hand_edited_values_out_of_range_are_brought_back_into_range()
     {
@@ -140,7 +160,7 @@ public sealed class SettingsTests : IDisposable
         var s = parts.Settings.Settings;
 
         Assert.Equal((1f, 0f), (s.SoundVolume, s.MusicVolume));
-        Assert.Contains(s.Language, Localization.Languages);
+        Assert.Contains(s.Language, GameLanguage.Codes);
         Assert.True(File.Exists(SettingsFile));
     }
 

@@ -1,3 +1,4 @@
+using Astrofall.Settings;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
@@ -22,7 +23,7 @@ public class TranslationTests(ITestOutputHelper output)
     private static readonly Regex Placeholder = new(@"\{\d+[^}]*\}", RegexOptions.Compiled);
     private static readonly Regex Markup = new(@"<[^>]*>", RegexOptions.Compiled);
 
-    public static TheoryData<string> Languages => new(Localization.Languages);
+    public static TheoryData<string> Languages => new(GameLanguage.Codes);
 
     /// <summary>The resx table of <paramref name="language"/>, term to text, read as written (the
     /// resource manager would quietly fall back to English for a missing term).</summary>
@@ -33,10 +34,25 @@ public class TranslationTests(ITestOutputHelper output)
             .ToDictionary(d => (string)d.Attribute("name")!, d => (string?)d.Element("value") ?? "");
     }
 
+    /// <summary>Each language has a table of its own, a code and a key no other language (and no
+    /// control of the game) uses.</summary>
+    [Fact]
+    public void Each_language_has_its_table_and_a_code_and_key_of_its_own()
+    {
+        Key[] controls = [Key.Space, Key.Up, Key.Down, Key.Left, Key.Right, Key.Enter, Key.Escape, Key.P, Key.F5, Key.F11,
+                          Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9];
+        var all = GameLanguage.All;
+        Assert.Equal(all.Count, all.Select(l => l.Code).Distinct().Count());
+        Assert.Equal(all.Count, all.Select(l => l.Key).Distinct().Count());
+        Assert.All(all, l => Assert.DoesNotContain(l.Key, controls));
+        Assert.All(all, l => Assert.NotEmpty(Table(l.Code)));
+        Assert.Equal(all.Count, Directory.GetFiles(ResourceDir, "Strings*.resx").Length);
+    }
+
     [Fact]
     public void Every_term_has_a_text_in_all_five_languages_with_the_same_placeholders()
     {
-        var tables = Localization.Languages.ToDictionary(l => l, Table);
+        var tables = GameLanguage.Codes.ToDictionary(l => l, Table);
         var terms = tables.Values.SelectMany(t => t.Keys).ToHashSet();
         var faults = new List<string>();
         foreach (string term in terms.Order())
@@ -65,7 +81,7 @@ public class TranslationTests(ITestOutputHelper output)
         var content = new ContentCatalog(TestContent.ContentDir);
         var fonts = new[] { "Quicksand-Bold", "Quicksand-Medium" }.Select(n => (n, new FontMetrics(content.GetFont(n).Path))).ToArray();
         var missing = new SortedSet<string>();
-        foreach (string language in Localization.Languages)
+        foreach (string language in GameLanguage.Codes)
             foreach (string text in Table(language).Values)
                 foreach (char c in Markup.Replace(text, ""))
                     foreach (var (name, metrics) in fonts)
@@ -125,8 +141,8 @@ public class TranslationTests(ITestOutputHelper output)
                  + string.Format(localization.Culture, localization.Get("endlessDistance"), 88888, 88888) + "\n" + localization.Get("tapToContinue")]);
         Box("ContinueButton/Level", localization.Format("menuContinueLevel", 88));
         Box("Level_0/Best", localization.Format("levelBest", 18888));
-        Box("SettingsScreen/Panel/Language", Localization.Languages.Select(l => localization.Get("languageName", l)).ToArray());
-        Box("Toast/Text", Localization.Languages.Select(l => localization.Get("languageName", l)).ToArray());
+        Box("SettingsScreen/Panel/Language", GameLanguage.All.Select(l => l.Name).ToArray());
+        Box("Toast/Text", GameLanguage.All.Select(l => l.Name).ToArray());
 
         var backend = new MeasuringRenderBackend();
         var rows = new List<string>();
