@@ -17,7 +17,7 @@ public static class EndlessRise
     public const string Command = "endless-rise";
     public static readonly int[] Depths = [0, 10, 20, 30, 45, 60];
 
-    public static int Run(int levels, TextWriter output)
+    public static int Run(int levels, TextWriter output, int[]? depths = null)
     {
         var c = CultureInfo.InvariantCulture;
         var content = new ContentCatalog();
@@ -28,7 +28,7 @@ public static class EndlessRise
         output.Write("\n|---|---|---|");
         foreach (var _ in PlayerPopulation.LAGS) output.Write("---|");
         output.WriteLine();
-        foreach (int depth in Depths)
+        foreach (int depth in depths ?? Depths)
         {
             var fairness = new EndlessFairness();
             double steering = 0, passiveWorst = 0;
