@@ -50,6 +50,12 @@ public static class GameLauncher
             Console.WriteLine("Astrofall " + GameVersion.Text);
             return 0;
         }
+        // A file the run is to write is checked before the run: not found unwritable at its end.
+        if (CheckOutputs(options) is { } unwritable)
+        {
+            errors.WriteLine("astrofall: " + OneLine(unwritable));
+            return 2;
+        }
 
         ContentCatalog content;
         try
@@ -76,7 +82,7 @@ public static class GameLauncher
         {
             if (options.ReplayPath != null)
                 return Replays.ReplayLaunch.Play(options.ReplayPath, options.Headless, content, ConsoleFor(options),
-                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), options.FrameLogPath);
+                    (width, height, replaySeed) => WindowOptions(options, content, replaySeed, width, height, ConsoleFor(options)), options.FrameLogPath, errors);
             return options.Headless ? RunHeadless(options, content, seed) : RunWindow(options, content, seed);
         }
         catch (InvalidOperationException e) when (options.ReplayPath != null)
@@ -100,7 +106,19 @@ public static class GameLauncher
         }
     }
 
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+    private static string OneLine(string text) => LogExtensions.ForConsole(text);
+
+    /// <summary>Why a file the options name for writing cannot be written, or null when all can.</summary>
+    internal static string? CheckOutputs(LaunchOptions options)
+    {
+        foreach (var (option, path) in new[] { ("--record", options.RecordPath), ("--screenshot", options.ScreenshotPath), ("--export-endless", options.ExportEndlessPath), ("--frame-log", options.FrameLogPath) })
+            if (path != null && SafeFile.CheckWritable(path) is { } why) return $"{option} {Shown(path)}: {why}";
+        if (options.ScreenshotPath is { } shot && !shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            return $"--screenshot {Shown(shot)}: the file name must end in .png";
+        return null;
+    }
+
+    private static string Shown(string path) => path.Length <= 80 ? path : path[..77] + "...";
 
     /// <summary>The console shows warnings and errors, debug lines too with --verbose.</summary>
     private static ConsoleLog ConsoleFor(LaunchOptions options) => new(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
@@ -113,15 +131,14 @@ public static class GameLauncher
         bool developer = GameBuild.DeveloperMode(options);
         var parts = MainScene.Build(host.Scene, content, developerKeys: developer);
         var recording = options.RecordPath == null ? null
-            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer);
+            : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer, host.Scene.Log);
         host.FrameInput = recording?.FrameInput;
         using var frameLog = options.FrameLogPath == null ? null : new FrameLog(options.FrameLogPath, host.Scene, parts.Game);
         if (frameLog != null) host.FrameDone = frameLog.Write;
         if (options.Endless) AddEndlessEntry(host.Scene, options);
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
-        recording?.Save();
-        return 0;
+        return recording == null || recording.Save(ProgressStore.DefaultFolder(), Console.Out, Console.Error) ? 0 : 1;
     }
 
     private static void AddEndlessEntry(Scene scene, LaunchOptions options)
@@ -155,6 +172,7 @@ public static class GameLauncher
     {
         string dataFolder = ProgressStore.DefaultFolder();
         using var file = new RotatingFileLog(dataFolder);
+        file.Shorten(content.Root, "content");
         var windowOptions = WindowOptions(options, content, seed, options.ScreenWidth, options.ScreenHeight, new TeeLog(ConsoleFor(options), file));
         if (!options.Showcase)
             windowOptions.WhileOpening = preload => StartupWarmup.Run(content, options.ScreenWidth, options.ScreenHeight, preload);
@@ -170,7 +188,7 @@ public static class GameLauncher
                 bool developer = GameBuild.DeveloperMode(options);
                 var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: developer, developerKeys: developer);
                 if (options.RecordPath != null)
-                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer);
+                    recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer, host.Scene.Log);
                 host.FrameInput = recording?.FrameInput;
                 if (options.FrameLogPath != null)
                 {
@@ -196,7 +214,8 @@ public static class GameLauncher
             {
                 frameLog?.Dispose();
             }
-            recording?.Save();
+            // Beside the log when its own file cannot take it.
+            if (recording != null && !recording.Save(dataFolder, Console.Out, Console.Error)) return 1;
         }
         catch (InvalidOperationException e)
         {

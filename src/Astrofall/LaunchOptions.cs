@@ -230,10 +230,9 @@ public sealed class LaunchOptions
         return error == null ? o : null;
     }
 
-    // Smaller screens leave no room for the layout; larger ones exceed what a texture may hold.
-    public const int MIN_SCREEN_WIDTH = 90;
-    public const int MIN_SCREEN_HEIGHT = 160;
-    public const int MAX_SCREEN_SIDE = 8192;
+    public const int MIN_SCREEN_WIDTH = Engine.Core.ScreenLimits.MIN_WIDTH;
+    public const int MIN_SCREEN_HEIGHT = Engine.Core.ScreenLimits.MIN_HEIGHT;
+    public const int MAX_SCREEN_SIDE = Engine.Core.ScreenLimits.MAX_SIDE;
 
     internal static bool TryParseSize(string? text, out int width, out int height)
     {
@@ -243,6 +242,6 @@ public sealed class LaunchOptions
         return x > 0
                && int.TryParse(text.AsSpan(0, x), NumberStyles.Integer, CultureInfo.InvariantCulture, out width)
                && int.TryParse(text.AsSpan(x + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out height)
-               && width >= MIN_SCREEN_WIDTH && height >= MIN_SCREEN_HEIGHT && width <= MAX_SCREEN_SIDE && height <= MAX_SCREEN_SIDE;
+               && Engine.Core.ScreenLimits.Accepts(width, height);
     }
 }

@@ -16,7 +16,7 @@ public sealed class AudioClip
     /// <summary>Reads the header of the WAV file at <paramref name="path"/> (the samples stay on disk).</summary>
     public static AudioClip FromWave(string name, string path)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = Storage.SafeFile.OpenRead(path, Storage.FileKind.Sound);
         var header = WaveHeader.Read(stream, path);
         return new AudioClip(name, path, header.Length, header.SampleRate, header.Channels);
     }

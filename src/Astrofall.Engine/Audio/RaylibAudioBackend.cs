@@ -48,7 +48,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private Sound? SoundOf(AudioClip clip)
     {
-        if (IsSilent || clip.Path == null) return null;
+        if (IsSilent || !Storage.SafeFile.CanRead(clip.Path, Storage.FileKind.Sound)) return null;
         if (clip.BackendHandle is LoadedClip loaded && loaded.Owner == this) return loaded.Sound;
         var sound = LoadSound(clip.Path);
         if (!IsSoundValid(sound))
@@ -123,7 +123,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public void PlayMusic(AudioClip clip, float volume)
     {
         StopMusic();
-        if (IsSilent || m_disposed || clip.Path == null) return;
+        if (IsSilent || m_disposed || !Storage.SafeFile.CanRead(clip.Path, Storage.FileKind.Sound)) return;
         // Streamed from the file a buffer at a time: a long loop costs a few kilobytes of memory.
         var music = LoadMusicStream(clip.Path);
         if (!IsMusicValid(music))

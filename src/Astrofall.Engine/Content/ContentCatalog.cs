@@ -3,6 +3,7 @@ using System.Numerics;
 using Astrofall.Engine.Audio;
 using Astrofall.Engine;
 using Astrofall.Engine.Rendering;
+using Astrofall.Engine.Storage;
 
 namespace Astrofall.Engine.Content;
 
@@ -66,14 +67,13 @@ public sealed class ContentCatalog
         TryResolve(relativePath, "file", out var path, out var problem) ? path : throw new ContentException(problem);
 
     /// <summary>The text of a file below the content folder, such as <c>ramps/NAME.json</c>.</summary>
-    public string ReadText(string relativePath) => File.ReadAllText(ResolvePath(relativePath));
+    public string ReadText(string relativePath) => SafeFile.ReadAllText(ResolvePath(relativePath), FileKind.OfContent(relativePath));
 
     public bool TryReadText(string relativePath, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
     {
         text = null;
         if (!TryResolve(relativePath, "file", out var path, out problem)) return false;
-        text = File.ReadAllText(path);
-        return true;
+        return TryRead(relativePath, path, out text, out problem);
     }
 
     /// <summary>Whether <paramref name="fullPath"/> names a place inside the content folder, by its
@@ -91,14 +91,21 @@ public sealed class ContentCatalog
             return false;
         }
         if (!TryResolve(name, "file", out var path, out problem)) return false;
+        return TryRead(name, path, out text, out problem);
+    }
+
+    private static bool TryRead(string name, string path, [NotNullWhen(true)] out string? text, [NotNullWhen(false)] out string? problem)
+    {
+        text = null;
         try
         {
-            text = File.ReadAllText(path);
+            text = SafeFile.ReadAllText(path, FileKind.OfContent(name));
+            problem = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = $"content: '{name}' cannot be read ({e.GetType().Name})";
+            problem = $"content: '{name}' cannot be read ({SafeFile.Why(e)})";
             return false;
         }
     }
@@ -124,9 +131,18 @@ public sealed class ContentCatalog
             problem = $"content: '{relativePath}' leaves the content folder (through a link)";
             return false;
         }
-        if (!File.Exists(real))
+        if (!Path.Exists(real))
         {
             problem = $"content: no {kind} '{relativePath}'";
+            return false;
+        }
+        try
+        {
+            SafeFile.Check(real, FileKind.OfContent(relativePath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e is FileNotFoundException ? $"content: no {kind} '{relativePath}'" : $"content: '{relativePath}' cannot be read ({SafeFile.Why(e)})";
             return false;
         }
         path = real;
@@ -172,9 +188,9 @@ public sealed class ContentCatalog
             {
                 (width, height) = TextureDecoder.ReadSize(path);
             }
-            catch (InvalidDataException e)
+            catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
             {
-                problem = $"content: sprite '{name}': {e.Message}";
+                problem = $"content: sprite '{name}': {(e is InvalidDataException ? e.Message : SafeFile.Why(e))}";
                 return false;
             }
             texture = new Texture(name, width, height, path);
@@ -210,9 +226,9 @@ public sealed class ContentCatalog
         {
             clip = AudioClip.FromWave(name, path);
         }
-        catch (InvalidDataException e)
+        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            problem = $"content: clip '{name}': {e.Message}";
+            problem = $"content: clip '{name}': {(e is InvalidDataException ? e.Message : SafeFile.Why(e))}";
             return false;
         }
         m_clips.Add(name, clip);
@@ -244,12 +260,12 @@ public sealed class ContentCatalog
         var head = new byte[4];
         try
         {
-            using var stream = File.OpenRead(path);
+            using var stream = SafeFile.OpenRead(path, FileKind.Font);
             if (stream.Length < 12 || stream.Read(head, 0, 4) < 4) { why = "is too short to be a font"; return false; }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            why = $"cannot be read ({e.GetType().Name})";
+            why = $"cannot be read ({SafeFile.Why(e)})";
             return false;
         }
         uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);

@@ -25,6 +25,16 @@ public static class LogExtensions
     public static void Warning(this ILog log, string message) => log.Write(LogLevel.Warning, message);
     public static void Error(this ILog log, string message) => log.Write(LogLevel.Error, message);
 
+    /// <summary>The longest line the console shows: a hostile file's 5 MB line is not echoed whole.</summary>
+    public const int MAX_CONSOLE_LINE = 200;
+
+    /// <summary><paramref name="text"/> as one console line of at most <see cref="MAX_CONSOLE_LINE"/> characters.</summary>
+    public static string ForConsole(string text)
+    {
+        text = text.ReplaceLineEndings(" ");
+        return text.Length <= MAX_CONSOLE_LINE ? text : string.Concat(text.AsSpan(0, MAX_CONSOLE_LINE - 3), "...");
+    }
+
     /// <summary>The line as the console and tests show it: warnings and errors say what they are.</summary>
     public static string Decorate(LogLevel level, string message) => level switch
     {
@@ -46,8 +56,8 @@ public sealed class ConsoleLog(LogLevel minimum = LogLevel.Warning, TextWriter? 
     public void Write(LogLevel level, string message)
     {
         if (level < Minimum) return;
-        if (level >= LogLevel.Warning) (errors ?? Console.Error).WriteLine(LogExtensions.Decorate(level, message));
-        else (output ?? Console.Out).WriteLine(message);
+        if (level >= LogLevel.Warning) (errors ?? Console.Error).WriteLine(LogExtensions.ForConsole(LogExtensions.Decorate(level, message)));
+        else (output ?? Console.Out).WriteLine(LogExtensions.ForConsole(message));
     }
 }
 

@@ -77,7 +77,7 @@ public sealed unsafe class WindowHost : IDisposable
         FitToMonitor();
         Raylib.SetWindowMinSize(m_options.MinWindowWidth, m_options.MinWindowHeight);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
-        if (m_options.IconPath != null && File.Exists(m_options.IconPath))
+        if (Storage.SafeFile.CanRead(m_options.IconPath, Storage.FileKind.Picture))
         {
             var icon = Raylib.LoadImage(m_options.IconPath);
             Raylib.SetWindowIcon(icon);
@@ -166,7 +166,7 @@ public sealed unsafe class WindowHost : IDisposable
             }
             foreach (var texture in preload.Textures)
             {
-                if (!File.Exists(texture.Path)) continue;
+                if (!Storage.SafeFile.CanRead(texture.Path, Storage.FileKind.Picture)) continue;
                 var image = Raylib.LoadImage(texture.Path);
                 if (image.Data == null) continue;
                 m_done.Images.Add((texture, image));
@@ -368,13 +368,19 @@ public sealed unsafe class WindowHost : IDisposable
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory != null) Directory.CreateDirectory(directory);
         var image = LoadTargetImage();
+        int size = 0;
+        byte* png;
+        // Encoded here and written by the game, whole or not at all, whatever the name's extension.
+        fixed (byte* type = ".png\0"u8) png = (byte*)Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        Raylib.UnloadImage(image);
+        if (png == null || size <= 0) throw new IOException($"the screenshot '{Path.GetFileName(path)}' could not be encoded");
         try
         {
-            if (!Raylib.ExportImage(image, path)) throw new IOException($"Could not write the screenshot '{path}'.");
+            Storage.SafeFile.WriteAtomically(path, new ReadOnlySpan<byte>(png, size));
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib.MemFree(png);
         }
     }
 

@@ -36,7 +36,7 @@ public sealed unsafe class FontMetrics
     private Dictionary<int, int> AdvancesAt(int bucket)
     {
         if (m_advances[bucket] is { } known) return known;
-        byte[] file = File.ReadAllBytes(m_path);
+        byte[] file = Storage.SafeFile.ReadAllBytes(m_path, Storage.FileKind.Font);
         int[] codepoints = FontCodepoints.All;
         var advances = new Dictionary<int, int>(codepoints.Length);
         fixed (byte* data = file)

@@ -202,7 +202,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
     private Texture2D Upload(Texture texture)
     {
         Texture2D gpu;
-        if (texture.Path != null && File.Exists(texture.Path)) gpu = Raylib.LoadTexture(texture.Path);
+        if (Storage.SafeFile.CanRead(texture.Path, Storage.FileKind.Picture)) gpu = Raylib.LoadTexture(texture.Path);
         else
         {
             fixed (byte* pixels = texture.Rgba)
@@ -299,7 +299,7 @@ public sealed unsafe class RaylibBackend : IRenderBackend, IDisposable
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(font.Path);
+            data = Storage.SafeFile.ReadAllBytes(font.Path, Storage.FileKind.Font);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,8 @@
 using System.Globalization;
 using System.Text;
+using Astrofall.Engine.Core;
+using Astrofall.Engine.Storage;
+using Astrofall.Engine.Time;
 
 namespace Astrofall.Engine.Replay;
 
@@ -15,11 +18,12 @@ public sealed class ReplayData
     /// <summary>The frames in order, runs of identical frames folded into one entry with its count.</summary>
     public List<(InputFrame Frame, int Count)> Runs { get; } = new();
 
-    public int FrameCount
+    /// <summary>All the frames; a long, as the runs of a hand-made file could add up past an int.</summary>
+    public long FrameCount
     {
         get
         {
-            int n = 0;
+            long n = 0;
             foreach (var run in Runs) n += run.Count;
             return n;
         }
@@ -47,8 +51,14 @@ public sealed class ReplayException(string message) : Exception(message);
 public static class ReplayFile
 {
     public const string MAGIC = "astrofall-replay 1";
-    private const int MaxRuns = 10_000_000;
+    /// <summary>Frames a replay may hold: over 40 hours at 60 frames a second.</summary>
+    public const int MAX_FRAMES = 10_000_000;
+    /// <summary>The longest game name and version a header may give.</summary>
+    public const int MAX_GAME_NAME = 100;
+    private const int MaxDataName = 64;
 
+    /// <summary>Writes <paramref name="replay"/> to <paramref name="path"/> atomically (its folder made
+    /// when missing). Throws <see cref="IOException"/> when it cannot; an old file there is then kept.</summary>
     public static void Write(string path, ReplayData replay)
     {
         var sb = new StringBuilder();
@@ -75,28 +85,40 @@ public static class ReplayFile
         sb.Append("end\n");
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir != null) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, sb.ToString());
+        SafeFile.WriteAtomically(path, sb.ToString());
     }
 
-    public static ReplayData Read(string path)
+    /// <summary>Reads a replay, every value held to what the game accepts; a file that is not one
+    /// throws <see cref="ReplayException"/> naming the file and the line.</summary>
+    public static ReplayData Read(string path) => Read(path, FileKind.Replay);
+
+    public static ReplayData Read(string path, FileKind kind)
     {
-        string[] lines;
+        string shown = Short(path);
         try
         {
-            lines = File.ReadAllLines(path);
+            using var stream = SafeFile.OpenRead(path, kind);
+            using var reader = new StreamReader(stream, new UTF8Encoding(false), detectEncodingFromByteOrderMarks: false);
+            return Parse(reader, shown);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ReplayException($"replay {path}: cannot be read ({e.Message})");
+            throw new ReplayException($"replay {shown}: cannot be read ({SafeFile.Why(e)})");
         }
+    }
+
+    /// <summary>Reads a replay from <paramref name="reader"/>; <paramref name="shown"/> names it in errors.</summary>
+    public static ReplayData Parse(TextReader reader, string shown)
+    {
         var replay = new ReplayData();
         int at = 0;
         string Next(string what)
         {
-            if (at >= lines.Length) throw Fail(lines.Length, $"ends before {what}");
-            return lines[at++];
+            string? line = reader.ReadLine() ?? throw Fail(at, $"ends before {what}");
+            at++;
+            return line;
         }
-        ReplayException Fail(int line, string message) => new($"replay {path}: line {line}: {message}");
+        ReplayException Fail(int line, string message) => new($"replay {shown}: line {line}: {message}");
         string[] Fields(string line, string key, int count)
         {
             var parts = line.Split(' ');
@@ -104,20 +126,26 @@ public static class ReplayFile
             return parts;
         }
         int Int(string text, int line) =>
-            int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw Fail(line, $"'{Short(text)}' is not a whole number");
+            int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : throw Fail(line, $"'{Short(text)}' is not a whole number");
 
         if (Next("the header") != MAGIC) throw Fail(1, $"not a replay (the first line must be '{MAGIC}')");
         string game = Next("the game line");
         if (!game.StartsWith("game ", StringComparison.Ordinal)) throw Fail(at, "expected 'game NAME VERSION'");
+        if (game.Length - 5 > MAX_GAME_NAME) throw Fail(at, $"the game's name is longer than {MAX_GAME_NAME} characters");
+        if (game.AsSpan(5).ContainsAnyInRange('\0', '\x1f')) throw Fail(at, "the game's name holds control characters");
         replay.Game = game[5..];
         replay.Seed = Int(Fields(Next("the seed"), "seed", 1)[1], at);
         var screen = Fields(Next("the screen"), "screen", 2);
         replay.ScreenWidth = Int(screen[1], at);
         replay.ScreenHeight = Int(screen[2], at);
+        if (!ScreenLimits.Accepts(replay.ScreenWidth, replay.ScreenHeight))
+            throw Fail(at, $"the screen {replay.ScreenWidth}x{replay.ScreenHeight} is out of range (width {ScreenLimits.MIN_WIDTH} to {ScreenLimits.MAX_SIDE}, height {ScreenLimits.MIN_HEIGHT} to {ScreenLimits.MAX_SIDE})");
         string line = Next("the frames");
         while (line.StartsWith("data ", StringComparison.Ordinal))
         {
             var d = Fields(line, "data", 2);
+            if (d[1].Length == 0 || d[1].Length > MaxDataName || !d[1].All(c => char.IsAsciiLetterOrDigit(c) || c is '.' or '_' or '-'))
+                throw Fail(at, $"'{Short(d[1])}' is not a data name (letters, digits, '.', '_', '-', at most {MaxDataName})");
             try
             {
                 replay.Data[d[1]] = Convert.FromBase64String(d[2]);
@@ -129,32 +157,48 @@ public static class ReplayFile
             line = Next("the frames");
         }
         int runs = Int(Fields(line, "frames", 1)[1], at);
-        if (runs < 0 || runs > MaxRuns) throw Fail(at, $"{runs} runs of frames is out of range");
+        if (runs < 0 || runs > MAX_FRAMES) throw Fail(at, $"{runs} runs of frames is out of range (0 to {MAX_FRAMES})");
+        long frames = 0;
         for (int i = 0; i < runs; i++)
         {
             var p = Next("the last frame").Split(' ');
             if (p.Length != 10) throw Fail(at, "a frame has 10 values");
             int count = Int(p[0], at);
             if (count < 1) throw Fail(at, "a run holds at least one frame");
+            frames += count;
+            if (frames > MAX_FRAMES) throw Fail(at, $"more than {MAX_FRAMES} frames");
             int flags = Int(p[4], at);
+            if (flags is < 0 or > 7) throw Fail(at, $"the flags {flags} are out of range (0 to 7)");
             var f = new InputFrame
             {
                 Delta = Float(p[1], at, Fail),
-                Pointer = new System.Numerics.Vector2(Float(p[2], at, Fail), Float(p[3], at, Fail)),
+                Pointer = new System.Numerics.Vector2(Coordinate(p[2], at, Fail), Coordinate(p[3], at, Fail)),
                 PointerHeld = (flags & 1) != 0,
                 PointerPressed = (flags & 2) != 0,
                 PointerReleased = (flags & 4) != 0,
                 KeysPressed = Hex64(p[5], at, Fail),
                 KeysDown = Hex64(p[6], at, Fail),
-                PadDown = (uint)Hex64(p[7], at, Fail),
+                PadDown = Hex32(p[7], at, Fail),
                 PadStickX = Float(p[8], at, Fail),
                 PointerEvents = p[9] == "-" ? ReadOnlyMemory<Input.PointerEvent>.Empty : Events(p[9], at, Fail),
             };
-            if (!(f.Delta >= 0f && f.Delta < 10f)) throw Fail(at, "a frame time must be between 0 and 10 s");
+            if (!(f.Delta >= 0f && f.Delta <= GameClock.DEFAULT_MAXIMUM_DELTA))
+                throw Fail(at, $"a frame time must be between 0 and {GameClock.DEFAULT_MAXIMUM_DELTA.ToString("0.###", CultureInfo.InvariantCulture)} s");
+            if (f.PadStickX is < -1f or > 1f) throw Fail(at, "the stick must be between -1 and 1");
             replay.Runs.Add((f, count));
         }
         if (Next("'end'") != "end") throw Fail(at, "expected 'end'");
         return replay;
+    }
+
+    /// <summary>How far outside the screen (pixels) a recorded pointer may be: a mouse can leave
+    /// the window, but no further than any screen reaches.</summary>
+    private const float MaxCoordinate = 4f * ScreenLimits.MAX_SIDE;
+
+    private static float Coordinate(string text, int line, Func<int, string, ReplayException> fail)
+    {
+        float v = Float(text, line, fail);
+        return MathF.Abs(v) <= MaxCoordinate ? v : throw fail(line, $"a pointer position is beyond {MaxCoordinate} pixels");
     }
 
     private static Input.PointerEvent[] Events(string text, int line, Func<int, string, ReplayException> fail)
@@ -166,7 +210,7 @@ public static class ReplayFile
         {
             var e = parts[i].Split(':');
             if (e.Length != 3 || e[0] is not ("d" or "u")) throw fail(line, $"'{Short(parts[i])}' is not a press d:X:Y or a release u:X:Y");
-            events[i] = new Input.PointerEvent(e[0] == "d", new System.Numerics.Vector2(Float(e[1], line, fail), Float(e[2], line, fail)));
+            events[i] = new Input.PointerEvent(e[0] == "d", new System.Numerics.Vector2(Coordinate(e[1], line, fail), Coordinate(e[2], line, fail)));
         }
         return events;
     }
@@ -184,6 +228,10 @@ public static class ReplayFile
     private static ulong Hex64(string text, int line, Func<int, string, ReplayException> fail) =>
         ulong.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ulong v)
             ? v : throw fail(line, $"'{Short(text)}' is not a hexadecimal number");
+
+    private static uint Hex32(string text, int line, Func<int, string, ReplayException> fail) =>
+        uint.TryParse(text, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint v)
+            ? v : throw fail(line, $"'{Short(text)}' is not a 32-bit hexadecimal number");
 
     private static string Short(string text) => text.Length <= 60 ? text : text[..57] + "...";
 }

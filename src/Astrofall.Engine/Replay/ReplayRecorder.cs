@@ -24,7 +24,9 @@ public sealed class ReplayRecorder : IFrameInput
 
     public void EndFrame(Scene scene, float delta)
     {
-        var frame = new InputFrame { Delta = delta };
+        // The frame time the clock simulated (a hitch clamped, a bad value made 0): played back,
+        // it gives the same frame, and the file holds only times a replay accepts.
+        var frame = new InputFrame { Delta = scene.Clock.UnscaledDeltaTime };
         scene.Input.Capture(ref frame, withEvents: false);
         frame.PointerEvents = Keep(scene.Input.FrameEvents);
         var runs = Replay.Runs;

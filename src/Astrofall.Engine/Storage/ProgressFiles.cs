@@ -9,7 +9,8 @@ internal class ProgressFiles
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> and waits until they are on the disk.</summary>
     public virtual void WriteDurably(string path, ReadOnlySpan<byte> bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        // Made new: a file or a link already there is an error, never written through.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }

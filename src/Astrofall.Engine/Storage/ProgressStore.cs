@@ -13,7 +13,6 @@ namespace Astrofall.Engine.Storage;
 public sealed class ProgressStore
 {
     public const string FileName = "progress.json";
-    private const string TempSuffix = ".tmp";
 
     private readonly Dictionary<string, int> m_values = new();
     private readonly Dictionary<string, string> m_texts = new();
@@ -91,7 +90,7 @@ public sealed class ProgressStore
     public bool Save()
     {
         if (m_inMemory) return true;
-        string temp = FilePath + TempSuffix;
+        string temp = SafeFile.NewTempPath(FilePath);
         try
         {
             Directory.CreateDirectory(Folder);
@@ -101,7 +100,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Warning($"{m_fileName}: could not save to '{FilePath}' ({e.Message}); the last saved progress is kept");
+            m_log.Warning($"{m_fileName}: could not save to '{FilePath}' ({SafeFile.Why(e)}); the last saved file is kept");
             TryDelete(temp);
             return false;
         }
@@ -123,11 +122,13 @@ public sealed class ProgressStore
     private void Load()
     {
         // A temporary file only survives a save that crashed before its rename: the old file is the truth.
-        TryDelete(FilePath + TempSuffix);
-        if (!File.Exists(FilePath)) return;
+        SafeFile.RemoveStaleTemps(Folder, m_fileName);
+        // Anything there is read, so a folder or a FIFO in its place is set aside like a corrupt file.
+        if (!Path.Exists(FilePath)) return;
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var kind = m_fileName == FileName ? FileKind.Progress : FileKind.Settings;
+            using var document = JsonDocument.Parse(SafeFile.ReadAllBytes(FilePath, kind));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var property in document.RootElement.EnumerateObject())
             {
@@ -142,7 +143,7 @@ public sealed class ProgressStore
         {
             m_values.Clear();
             m_texts.Clear();
-            SetAside(e.Message);
+            SetAside(e is JsonException ? e.Message : SafeFile.Why(e));
         }
     }
 
@@ -156,7 +157,7 @@ public sealed class ProgressStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}) nor moved aside ({e.Message}); starting afresh");
+            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}) nor moved aside ({SafeFile.Why(e)}); starting afresh");
         }
     }
 

@@ -21,12 +21,22 @@ public sealed class RotatingFileLog : ILog, IDisposable
     private readonly string m_extension;
     private char[] m_line = new char[256];
     private StreamWriter? m_writer;
+    private FileStream? m_stream;
+    private readonly Func<string, FileStream> m_open;
+    private readonly TextWriter m_console;
     private long m_written;
 
     /// <summary>Opens the log; when the folder cannot be written it says so once on the
     /// console and keeps nothing (a log must never stop the game).</summary>
     public RotatingFileLog(string folder, string fileName = DefaultFileName, long maxBytes = 2 * 1024 * 1024, int keepOld = 3)
+        : this(folder, fileName, maxBytes, keepOld, null, null) { }
+
+    /// <param name="open">Opens the file to write (tests hand a full disk in).</param>
+    /// <param name="console">Where the one warning of a log that stops goes.</param>
+    internal RotatingFileLog(string folder, string fileName, long maxBytes, int keepOld, Func<string, FileStream>? open, TextWriter? console)
     {
+        m_open = open ?? (path => new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
+        m_console = console ?? Console.Error;
         if (maxBytes < 1024) throw new ArgumentOutOfRangeException(nameof(maxBytes), maxBytes, "A log file must be allowed at least 1 KiB.");
         if (keepOld < 0) throw new ArgumentOutOfRangeException(nameof(keepOld), keepOld, "Cannot keep a negative number of old logs.");
         m_folder = folder;
@@ -35,6 +45,8 @@ public sealed class RotatingFileLog : ILog, IDisposable
         MaxBytes = maxBytes;
         KeepOld = keepOld;
         FilePath = Path.Combine(folder, fileName);
+        Shorten(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "~");
+        Shorten(Path.GetFullPath(folder), "");
         try
         {
             Directory.CreateDirectory(folder);
@@ -42,7 +54,8 @@ public sealed class RotatingFileLog : ILog, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"warning: no log file in '{folder}': {e.Message}");
+            Close();
+            m_console.WriteLine($"warning: no log file in '{folder}': {e.Message.ReplaceLineEndings(" ")}");
         }
     }
 
@@ -60,6 +73,7 @@ public sealed class RotatingFileLog : ILog, IDisposable
         lock (m_lock)
         {
             if (m_writer == null) return;
+            if (m_shortened.Count > 0) message = Shortened(message);
             int length = Compose(level, message);
             try
             {
@@ -69,22 +83,63 @@ public sealed class RotatingFileLog : ILog, IDisposable
                 m_writer.Flush();
                 m_written += length;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // A full disk or a vanished folder: stop logging rather than fail the game.
-                m_writer?.Dispose();
-                m_writer = null;
+                TurnOff(e);
             }
         }
     }
 
     public void Dispose()
     {
+        lock (m_lock) Close();
+    }
+
+    /// <summary>Shows <paramref name="folder"/> as <paramref name="shown"/> in the lines kept, so the
+    /// log names files relative to the game's folders and keeps no one's home folder.</summary>
+    public void Shorten(string folder, string shown)
+    {
+        if (string.IsNullOrEmpty(folder)) return;
         lock (m_lock)
         {
-            m_writer?.Dispose();
-            m_writer = null;
+            string trimmed = Path.TrimEndingDirectorySeparator(folder);
+            m_shortened.Add((trimmed + Path.DirectorySeparatorChar, shown.Length == 0 ? "" : shown + "/"));
+            m_shortened.Add((trimmed, shown.Length == 0 ? "." : shown));
+            // The longest first, so a folder inside another is named by the nearer one.
+            m_shortened.Sort((a, b) => b.Folder.Length.CompareTo(a.Folder.Length));
         }
+    }
+
+    private readonly List<(string Folder, string Shown)> m_shortened = new();
+
+    private string Shortened(string message)
+    {
+        foreach (var (folder, shown) in m_shortened)
+            if (message.Contains(folder, StringComparison.Ordinal)) message = message.Replace(folder, shown, StringComparison.Ordinal);
+        return message;
+    }
+
+    private void TurnOff(Exception why)
+    {
+        Close();
+        m_console.WriteLine($"warning: the log file stops here ({why.Message.ReplaceLineEndings(" ")}); the game plays on without it");
+    }
+
+    // Closing a file on a full disk fails again on the bytes still buffered: they are let go.
+    private void Close()
+    {
+        var writer = m_writer;
+        m_writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            try { m_stream?.Dispose(); } catch (Exception f) when (f is IOException or UnauthorizedAccessException) { }
+        }
+        m_stream = null;
     }
 
     // "2026-12-24 11:30:05.123 DEBUG message\n"
@@ -112,8 +167,7 @@ public sealed class RotatingFileLog : ILog, IDisposable
 
     private void Rotate()
     {
-        m_writer?.Dispose();
-        m_writer = null;
+        Close();
         if (KeepOld == 0) File.Delete(FilePath);
         else
         {
@@ -121,8 +175,8 @@ public sealed class RotatingFileLog : ILog, IDisposable
             for (int age = KeepOld - 1; age >= 0; age--)
                 if (File.Exists(PathOf(age))) File.Move(PathOf(age), PathOf(age + 1));
         }
-        var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        m_writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+        m_stream = m_open(FilePath);
+        m_writer = new StreamWriter(m_stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
         m_written = 0;
     }
 }

@@ -5,8 +5,11 @@ public sealed class GameClock
 {
     private float m_frameDelta;
 
+    /// <summary>Longest frame the game simulates unless told otherwise (a recording holds no longer one).</summary>
+    public const float DEFAULT_MAXIMUM_DELTA = 1f / 3f;
+
     /// <summary>Longest frame the game will simulate; a longer hitch is simply lost time.</summary>
-    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+    public float MaximumDeltaTime { get; set; } = DEFAULT_MAXIMUM_DELTA;
 
     /// <summary>Scaled seconds since start (the fixed-step time during a physics step).</summary>
     public float Time { get; private set; }

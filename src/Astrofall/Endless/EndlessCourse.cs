@@ -45,7 +45,7 @@ public sealed class EndlessCourse : IDisposable
     public void Restart(int runSeed, int startDepth = 0)
     {
         m_runSeed = runSeed;
-        StartDepth = Depth = m_nextDepth = Math.Max(0, startDepth);
+        StartDepth = Depth = m_nextDepth = Math.Clamp(startDepth, 0, EndlessDifficulty.MAX_DEPTH);
         Distance = 0;
         Stars = 0;
         m_worker.Request(FirstSeed(runSeed, m_nextDepth), m_nextDepth);
@@ -93,7 +93,8 @@ public sealed class EndlessCourse : IDisposable
         Current = record;
         CurrentSeed = level.Seed;
         Depth = level.Depth;
-        m_nextDepth = level.Depth + 1;
+        // The last depth repeats (fresh seeds each time) once reached.
+        m_nextDepth = Math.Min(level.Depth + 1, EndlessDifficulty.MAX_DEPTH);
         m_worker.Request(FirstSeed(m_runSeed, m_nextDepth), m_nextDepth);
         return true;
     }

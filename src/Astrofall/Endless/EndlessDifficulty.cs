@@ -9,7 +9,8 @@ namespace Astrofall.Endless;
 /// </summary>
 public readonly record struct EndlessDifficulty(int Depth)
 {
-    /// <summary>The deepest level a run may start at: the HUD counts levels in four digits.</summary>
+    /// <summary>The deepest level a run may start at, and the deepest the course goes (its last
+    /// depth then repeats): the HUD counts levels in four digits, and nothing derived from a depth wraps.</summary>
     public const int MAX_DEPTH = 9999;
 
     /// <summary>The tension t in thousandths, 0 at depth 0, approaching 1000.</summary>

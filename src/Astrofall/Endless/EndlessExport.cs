@@ -27,11 +27,11 @@ public static class EndlessExport
         try
         {
             Directory.CreateDirectory(folder);
-            File.WriteAllText(full, map.ToJson());
+            Engine.Storage.SafeFile.WriteAtomically(full, map.ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.WriteLine($"astrofall: cannot write {file}: {e.Message}");
+            errors.WriteLine(Engine.Core.LogExtensions.ForConsole($"astrofall: cannot write {file}: {Engine.Storage.SafeFile.Why(e)}"));
             return 1;
         }
         var theme = EndlessTheme.ForDepth(depth);

@@ -73,7 +73,24 @@ public sealed class FrameLog : IDisposable
         name.AsSpan().CopyTo(line[n..]);
         n += name.Length;
         line[n++] = '\n';
-        m_writer.Write(line[..n]);
+        if (m_off) return;
+        try
+        {
+            m_writer.Write(line[..n]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TurnOff(e);
+        }
+    }
+
+    private bool m_off;
+
+    // A full disk ends the frame log, with one line, not the run.
+    private void TurnOff(Exception why)
+    {
+        m_off = true;
+        m_scene.Log.Warning($"frame log: stopped ({Engine.Storage.SafeFile.Why(why)}); the run goes on without it");
     }
 
     private static void Append(Span<char> line, ref int n, int value)
@@ -89,5 +106,15 @@ public sealed class FrameLog : IDisposable
         n += written;
     }
 
-    public void Dispose() => m_writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            m_writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!m_off) TurnOff(e);
+        }
+    }
 }

@@ -52,11 +52,14 @@ public sealed partial class GameController
         if (m_longestCombo < m_currCombo) m_longestCombo = m_currCombo;
         m_currLevelstarsCollected++;
         UIController.Instance.UpdateGoalProgress(m_currLevelstarsCollected);
-        m_comboScore += m_currCombo;
-        m_totalStarsCollected += m_currCombo;
+        // Saturating: a counter at its top stays there rather than wrap to a negative score.
+        m_comboScore = SaturatingAdd(m_comboScore, m_currCombo);
+        m_totalStarsCollected = SaturatingAdd(m_totalStarsCollected, m_currCombo);
     }
 
     private void HideCombo() => UIController.Instance.ShowHideCombo(false);
+
+    internal static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public void CollectibleEaten(CollectibleView collectibleView) => m_collectibles.Remove(collectibleView);
 

@@ -13,7 +13,8 @@ public sealed partial class StateController
     public int LevelReached => Math.Max(0, Store.Get(LEVEL_REACHED_KEY));
 
     /// <summary>Stars eaten in every level ever played, passed or not.</summary>
-    public int TotalStars => Store.Get(TOTAL_STARS_KEY);
+    /// <summary>Never negative, whatever the file says.</summary>
+    public int TotalStars => Math.Max(0, Store.Get(TOTAL_STARS_KEY));
 
     /// <summary>The highest level the level select opens: the one reached, or any with a best score.</summary>
     public int HighestOpenLevel => Math.Max(LevelReached, GetHighestOpenedLevel());
@@ -22,7 +23,7 @@ public sealed partial class StateController
     /// and the level it leads to. True when the score beat an earlier best (not a first pass).</summary>
     public bool LevelPlayed(int level, int starsEaten, int score, bool passed, int nextLevel)
     {
-        if (starsEaten > 0) Store.Set(TOTAL_STARS_KEY, TotalStars + starsEaten);
+        if (starsEaten > 0) Store.Set(TOTAL_STARS_KEY, (int)Math.Min((long)TotalStars + starsEaten, int.MaxValue));
         if (!passed)
         {
             Store.Save();

@@ -91,7 +91,7 @@ public sealed partial class UIController
     {
         m_levelShown = level;
         m_endlessShown = null;
-        m_levelText.Value = m_localization.Format("levelIndication", level + 1);
+        m_levelText.Value = m_localization.Format("levelIndication", (long)level + 1);
     }
 
     /// <summary>In an endless run the level line says so (or that it is the course of the day, with

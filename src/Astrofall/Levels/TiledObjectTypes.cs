@@ -38,7 +38,7 @@ public sealed class TiledObjectTypes
             {
                 if (!read(Path.GetFullPath(path), out text, out var error)) { sink.Add("file", "-", "refused: " + error); return None; }
             }
-            else text = File.ReadAllText(path);
+            else text = Engine.Storage.SafeFile.ReadAllText(path, Engine.Storage.FileKind.Content);
             using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Astrofall.Engine.Replay;
+using Astrofall.Engine.Storage;
 
 namespace Astrofall.Player;
 
@@ -14,6 +15,7 @@ public sealed class GhostStore(string? folder, ILog log)
     private const string TRACK = "ghost", LEVEL = "level";
 
     private readonly Dictionary<int, GhostTrack?> m_loaded = new();
+    private bool m_swept;
 
     private string? PathOf(int level) => folder == null ? null
         : Path.Combine(folder, FOLDER, string.Create(CultureInfo.InvariantCulture, $"level_{level:00}.replay"));
@@ -24,11 +26,12 @@ public sealed class GhostStore(string? folder, ILog log)
         if (m_loaded.TryGetValue(level, out var known)) return known;
         GhostTrack? track = null;
         string? path = PathOf(level);
-        if (path != null && File.Exists(path))
+        SweepStaleTemps();
+        if (path != null && Path.Exists(path))
         {
             try
             {
-                var replay = ReplayFile.Read(path);
+                var replay = ReplayFile.Read(path, FileKind.Ghost);
                 track = replay.Data.TryGetValue(TRACK, out var bytes) ? GhostTrack.FromBytes(bytes) : null;
                 if (track == null) log.Warning($"ghost run {path}: no readable track; ignored");
             }
@@ -52,16 +55,22 @@ public sealed class GhostStore(string? folder, ILog log)
         if (path == null) return;
         frames.Data[TRACK] = kept.ToBytes();
         frames.Data[LEVEL] = [(byte)Math.Clamp(level, 0, 255)];
-        string temp = path + ".tmp";
+        SweepStaleTemps();
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            ReplayFile.Write(temp, frames);
-            File.Move(temp, path, overwrite: true);
+            ReplayFile.Write(path, frames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"ghost run {path}: not saved ({e.Message})");
+            log.Warning($"ghost run {path}: not saved ({SafeFile.Why(e)}); the last one is kept");
         }
+    }
+
+    // A write cut short by a crash leaves its temporary file: gone before the folder is used again.
+    private void SweepStaleTemps()
+    {
+        if (m_swept || folder == null) return;
+        m_swept = true;
+        SafeFile.RemoveStaleTemps(Path.Combine(folder, FOLDER));
     }
 }

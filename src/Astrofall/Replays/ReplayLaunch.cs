@@ -25,7 +25,7 @@ public static class ReplayLaunch
     public static string GameName => "Astrofall " + GameVersion.Text;
 
     /// <summary>A recording that starts now: the header, and a copy of the player's saved files.</summary>
-    internal static ReplayRecorder StartRecording(int seed, int screenWidth, int screenHeight, string? dataFolder, bool developerKeys = false)
+    internal static ReplayRecorder StartRecording(int seed, int screenWidth, int screenHeight, string? dataFolder, bool developerKeys = false, ILog? log = null)
     {
         var header = new ReplayData { Game = GameName, Seed = seed, ScreenWidth = screenWidth, ScreenHeight = screenHeight };
         if (developerKeys) header.Data[DEVELOPER_KEYS_ENTRY] = [1];
@@ -33,15 +33,26 @@ public static class ReplayLaunch
             foreach (string name in DataFiles)
             {
                 string path = Path.Combine(dataFolder, name);
-                if (File.Exists(path)) header.Data[name] = File.ReadAllBytes(path);
+                if (!Path.Exists(path)) continue;
+                try
+                {
+                    header.Data[name] = SafeFile.ReadAllBytes(path, name == ProgressStore.FileName ? FileKind.Progress : FileKind.Settings);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // The game starts afresh without it too (and says so): the replay will as well.
+                    log?.Warning($"recording: {name} is left out ({SafeFile.Why(e)})");
+                }
             }
         return new ReplayRecorder(header);
     }
 
 
     /// <summary>Plays <paramref name="path"/> back, headless or in the window; prints the run's digest.</summary>
-    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions, string? frameLogPath = null)
+    public static int Play(string path, bool headless, ContentCatalog content, ILog log, Func<int, int, int, WindowHostOptions> windowOptions,
+        string? frameLogPath = null, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         ReplayData replay;
         try
         {
@@ -49,11 +60,12 @@ public static class ReplayLaunch
         }
         catch (ReplayException e)
         {
-            Console.Error.WriteLine("astrofall: " + e.Message);
+            errors.WriteLine("astrofall: " + LogExtensions.ForConsole(e.Message));
             return 1;
         }
         if (replay.Game != GameName)
-            Console.Error.WriteLine($"astrofall: the replay was recorded with {replay.Game}; this is {GameName}, so it may play differently");
+            errors.WriteLine(LogExtensions.ForConsole($"astrofall: the replay was recorded with {replay.Game}; this is {GameName}, so it may play differently"));
+        ReplayDataFolder.RemoveAbandoned();
 
         try
         {
@@ -61,9 +73,9 @@ public static class ReplayLaunch
             Console.WriteLine($"replayed {path}: {digest.Describe()}");
             return 0;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine("astrofall: the replay cannot be played: " + e.Message);
+            errors.WriteLine(LogExtensions.ForConsole("astrofall: the replay cannot be played: " + SafeFile.Why(e)));
             return 1;
         }
     }
@@ -90,7 +102,7 @@ public static class ReplayLaunch
         var digest = new RunDigest();
         var player = new ReplayPlayer(replay);
         var options = windowOptions(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
-        options.ExitAfterFrames = replay.FrameCount;
+        options.ExitAfterFrames = (int)replay.FrameCount; // at most ReplayFile.MAX_FRAMES
         using var host = new WindowHost(options);
         var parts = MainScene.Build(host.Scene, content, dataFolder: data.Path, developerKeys: replay.Data.ContainsKey(DEVELOPER_KEYS_ENTRY));
         host.FrameInput = new DigestingFrameInput(player, digest, parts.Game);
@@ -104,19 +116,60 @@ public static class ReplayLaunch
     /// the recording did and never touches the player's saved files; deleted afterwards.</summary>
     private sealed class ReplayDataFolder : IDisposable
     {
+        private const string Prefix = "astrofall-replay-";
+
         public ReplayDataFolder(ReplayData replay)
         {
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "astrofall-replay-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(Path);
-            foreach (var (name, bytes) in replay.Data)
-                if (Array.IndexOf(DataFiles, name) >= 0) File.WriteAllBytes(System.IO.Path.Combine(Path, name), bytes);
+            // Named by the process, so a later replay can tell a folder left by a killed one.
+            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
+                Prefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
+            try
+            {
+                Directory.CreateDirectory(Path);
+                foreach (var (name, bytes) in replay.Data)
+                    if (Array.IndexOf(DataFiles, name) >= 0) File.WriteAllBytes(System.IO.Path.Combine(Path, name), bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Dispose();
+                throw new IOException($"no folder for the recorded progress in '{System.IO.Path.GetTempPath()}' ({SafeFile.Why(e)})", e);
+            }
         }
 
         public string Path { get; }
 
         public void Dispose()
         {
-            try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(Path, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        /// <summary>Removes the folders of replays whose process is gone (killed before it could).</summary>
+        public static void RemoveAbandoned()
+        {
+            try
+            {
+                foreach (var folder in new DirectoryInfo(System.IO.Path.GetTempPath()).EnumerateDirectories(Prefix + "*"))
+                {
+                    var rest = folder.Name.AsSpan(Prefix.Length);
+                    int dash = rest.IndexOf('-');
+                    if (dash <= 0 || !int.TryParse(rest[..dash], out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+                    try { folder.Delete(recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+
+        private static bool IsRunning(int pid)
+        {
+            try
+            {
+                using var process = System.Diagnostics.Process.GetProcessById(pid);
+                return !process.HasExited;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                return false;
+            }
         }
     }
 }
@@ -129,18 +182,40 @@ public sealed class Recording
     private readonly RunDigest m_digest = new();
 
     public Recording(string path, int seed, int screenWidth, int screenHeight, string? dataFolder, Game.GameController game,
-        bool developerKeys = false)
+        bool developerKeys = false, ILog? log = null)
     {
         m_path = path;
-        m_recorder = ReplayLaunch.StartRecording(seed, screenWidth, screenHeight, dataFolder, developerKeys);
+        m_recorder = ReplayLaunch.StartRecording(seed, screenWidth, screenHeight, dataFolder, developerKeys, log);
         FrameInput = new DigestingFrameInput(m_recorder, m_digest, game);
     }
 
     public IFrameInput FrameInput { get; }
 
-    public void Save()
+    /// <summary>Writes the recording to its file; when that fails (the disk filled during the run,
+    /// say) it goes to <paramref name="fallbackFolder"/> instead, and the line says where.
+    /// Returns false when it is not where it was asked to be.</summary>
+    public bool Save(string fallbackFolder, TextWriter output, TextWriter errors)
     {
-        ReplayFile.Write(m_path, m_recorder.Replay);
-        Console.WriteLine($"recorded to {m_path}: {m_digest.Describe()}");
+        try
+        {
+            ReplayFile.Write(m_path, m_recorder.Replay);
+            output.WriteLine($"recorded to {m_path}: {m_digest.Describe()}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            string fallback = Path.Combine(fallbackFolder,
+                "recording-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + ".replay");
+            try
+            {
+                ReplayFile.Write(fallback, m_recorder.Replay);
+                errors.WriteLine($"astrofall: could not write the recording to {m_path} ({SafeFile.Why(e)}); saved it to {fallback} instead");
+            }
+            catch (Exception f) when (f is IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"astrofall: could not write the recording to {m_path} ({SafeFile.Why(e)}) nor to {fallback} ({SafeFile.Why(f)}); it is lost");
+            }
+            return false;
+        }
     }
 }

@@ -69,7 +69,11 @@ public static partial class ScreenReview
             shapes.Add((w, h));
         }
         if (shapes.Count == 0) shapes.AddRange(languages || feel || menus ? [(1080, 1920)] : DefaultShapes);
-        Directory.CreateDirectory(folder);
+        if (Engine.Storage.SafeFile.CheckFolderWritable(folder) is { } why)
+        {
+            errors.WriteLine(Engine.Core.LogExtensions.ForConsole($"screens: '{folder}' {why}"));
+            return 2;
+        }
         try
         {
             if (play)
@@ -93,6 +97,11 @@ public static partial class ScreenReview
         catch (InvalidOperationException e)
         {
             errors.WriteLine("screens: " + e.Message);
+            return 1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine(Engine.Core.LogExtensions.ForConsole("screens: " + Engine.Storage.SafeFile.Why(e)));
             return 1;
         }
         return 0;

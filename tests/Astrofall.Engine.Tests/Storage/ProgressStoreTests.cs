@@ -94,6 +94,35 @@ public class ProgressStoreTests : IDisposable
         Assert.Empty(m_log.Lines);
     }
 
+    /// <summary>Writes as the real one does, but onto a full disk.</summary>
+    private sealed class FullDisk : ProgressFiles
+    {
+        public override void WriteDurably(string path, ReadOnlySpan<byte> bytes)
+        {
+            using var temp = new FileStream(path, FileMode.CreateNew, FileAccess.Write);
+            using var full = new FileStream("/dev/full", FileMode.Open, FileAccess.Write);
+            full.Write(bytes);
+            full.Flush(flushToDisk: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_onto_a_full_disk_keeps_the_old_file_says_so_once_and_leaves_no_temporary_file()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var store = Open();
+        store.Set("Level", 4);
+        store.Save();
+
+        var full = new ProgressStore(m_folder, m_log, new FullDisk());
+        full.Set("Level", 9);
+        Assert.False(full.Save());
+        Assert.Contains("the last saved file is kept", Assert.Single(m_log.Lines));
+
+        Assert.Equal(4, Open().Get("Level"));
+        Assert.Equal([ProgressStore.FileName], Directory.GetFiles(m_folder).Select(Path.GetFileName));
+    }
+
     private sealed class FailingRename : ProgressFiles
     {
         public override void Replace(string source, string target) => throw new IOException("the machine went down");

@@ -89,4 +89,39 @@ public class RotatingFileLogTests : IDisposable
         for (int i = 0; i < 200; i++) sink.Debug("Pulling");
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_full_disk_turns_the_log_off_with_one_warning_and_every_later_line_is_dropped_quietly()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var console = new StringWriter();
+        // Every byte written to /dev/full fails as a full disk does.
+        using (var log = new RotatingFileLog(m_folder, RotatingFileLog.DefaultFileName, 2 * 1024 * 1024, 3,
+                   _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write), console))
+        {
+            log.Info("the first line fills the disk");
+            Assert.False(log.IsOpen);
+            for (int i = 0; i < 100; i++) log.Warning("and nothing after it throws");
+        }
+        var warning = Assert.Single(console.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("the game plays on", warning);
+    }
+
+    [Fact]
+    public void The_log_names_files_relative_to_the_game_folders_and_not_the_home_folder()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string content = Path.Combine(Path.GetTempPath(), "somewhere", "content");
+        using (var log = new RotatingFileLog(m_folder))
+        {
+            log.Shorten(content, "content");
+            log.Warning($"progress.json: could not save to '{Path.Combine(m_folder, "progress.json")}'");
+            log.Warning($"level '{Path.Combine(content, "levels", "level_03.tmj")}' refused");
+            log.Warning($"a file at '{Path.Combine(home, "Downloads", "x.replay")}'");
+        }
+        var lines = LinesOf(Path.Combine(m_folder, RotatingFileLog.DefaultFileName));
+        Assert.EndsWith("could not save to 'progress.json'", lines[0]);
+        Assert.EndsWith("level 'content/levels/level_03.tmj' refused", lines[1]);
+        Assert.EndsWith("a file at '~/Downloads/x.replay'", lines[2]);
+    }
 }

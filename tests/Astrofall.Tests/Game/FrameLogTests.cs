@@ -69,4 +69,19 @@ public sealed class FrameLogTests : IDisposable
             Assert.Equal("Active", f[6]);
         }
     }
+
+    [Fact]
+    public void A_full_disk_stops_the_frame_log_with_one_warning_and_the_run_goes_on()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var course = AutoplayCourse.Create(seed: 4);
+        var log = new Astrofall.Engine.Core.MemoryLog();
+        course.Host.Scene.Log = log;
+        using (var frames = new FrameLog("/dev/full", course.Host.Scene, course.Game))
+        {
+            course.Host.FrameDone = frames.Write;
+            course.Host.Step(2000); // past the stream's buffer: every write fails from there on
+        }
+        Assert.Single(log.Lines, l => l.Contains("frame log: stopped", StringComparison.Ordinal));
+    }
 }

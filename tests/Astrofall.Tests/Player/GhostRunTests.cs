@@ -90,7 +90,7 @@ public sealed class GhostRunTests
         {
             var track = new GhostTrack { StarsEaten = 7 };
             for (int i = 0; i < 50; i++) track.Add(i / 60f, new Vector2(i * 0.01f, -i * 0.1f), i, i % 2 == 0);
-            new GhostStore(folder, new MemoryLog()).Keep(3, track, new ReplayData { Game = "Astrofall test" });
+            new GhostStore(folder, new MemoryLog()).Keep(3, track, new ReplayData { Game = "Astrofall test", ScreenWidth = 1080, ScreenHeight = 1920 });
 
             var back = new GhostStore(folder, new MemoryLog()).Best(3)!;
             Assert.Equal(track.ToBytes(), back.ToBytes());
