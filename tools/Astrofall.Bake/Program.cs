@@ -1,6 +1,7 @@
 // The asset baker: turns the SVG sources into PNGs, synthesises the sound effects and
 // draws a contact sheet for review. Run from the repository root:
-//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE]
+//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE|endless-sheet FILE]
+// `endless-sheet` draws 30 levels of the endless course the game would play, depths 0 to 60.
 // `mix` reports the loudness of every baked sound as played, against its target in the mix.
 using Astrofall.Bake;
 
@@ -27,7 +28,10 @@ switch (command)
     case "sheet":
         ContactSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "contact-sheet.png"));
         return 0;
+    case "endless-sheet":
+        EndlessSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "endless-sheet.png"));
+        return 0;
     default:
-        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE]");
+        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE|endless-sheet FILE]");
         return 2;
 }
