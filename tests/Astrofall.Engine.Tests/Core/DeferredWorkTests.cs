@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Astrofall.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class DeferredWorkTests
 {
     private const float Frame = 1f / 60f;
@@ -345,6 +346,28 @@ public class DeferredWorkTests
         Assert.Equal(1, d.Done);
         for (int i = 0; i < 3; i++) scene.Tick(Frame);
         Assert.Equal(2, d.Done);
+        Assert.Equal(0, allocated);
+    }
+
+    // A type no other test uses: the method is found for the first time by its own Awake.
+    private sealed class PreparedBell : Component
+    {
+        public int Rings;
+        protected internal override void Awake() => PrepareInvoke(nameof(Ring));
+        private void Ring() => Rings++;
+    }
+
+    [Fact]
+    public void A_timed_call_prepared_on_waking_allocates_nothing_when_first_scheduled()
+    {
+        var scene = SceneSetup.Create();
+        var bell = new SceneObject(scene, "bell").AddComponent<PreparedBell>();
+        scene.Tick(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bell.Invoke("Ring", 0.01f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Tick(Frame);
+        Assert.Equal(1, bell.Rings);
         Assert.Equal(0, allocated);
     }
 }
