@@ -1,6 +1,7 @@
 // The asset baker: turns the SVG sources into PNGs, synthesises the sound effects and
 // draws a contact sheet for review. Run from the repository root:
-//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE]
+//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE|maps [LEVELS_DIR] [FILE]]
+// `maps` draws every level of a folder side by side (default content/levels -> docs/level-maps.png).
 // `mix` reports the loudness of every baked sound as played, against its target in the mix.
 using Astrofall.Bake;
 
@@ -27,7 +28,11 @@ switch (command)
     case "sheet":
         ContactSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "contact-sheet.png"));
         return 0;
+    case "maps":
+        MapSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "content", "levels"),
+            args.Length > 2 ? args[2] : Path.Combine(root, "docs", "level-maps.png"));
+        return 0;
     default:
-        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE]");
+        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE|maps [LEVELS_DIR] [FILE]]");
         return 2;
 }

@@ -90,6 +90,16 @@ public static class LevelChecker
         var factory = file ? PlayerPopulation.File(full, contentRoot) : PlayerPopulation.Folder(full, contentRoot);
         var rows = population.Measure(factory, Enumerable.Range(0, names.Length).ToArray(), i => names[i]);
         output.Write(DifficultyTable.Format(rows));
+        // What went wrong in the runs that did not pass, for the designer to look at.
+        foreach (var row in rows)
+        {
+            if (!row.Passive.Judged || row.Passive.Stalled)
+                output.WriteLine($"check-levels: {row.Name}: the passive player {row.Passive.Describe()}");
+            foreach (var group in row.Groups)
+                for (int k = 0; k < group.Runs.Count; k++)
+                    if (!group.Runs[k].Passed || group.Runs[k].Stalled)
+                        output.WriteLine($"check-levels: {row.Name}: lag {group.Lag:0.0} s, run {k + 1}: {group.Runs[k].Describe()}");
+        }
         output.WriteLine($"check-levels: played in {clock.Elapsed.TotalSeconds:0} s");
         if (!readme || file) return;
         var path = Path.Combine(full, "README.md");

@@ -37,6 +37,10 @@ public sealed class AstroStallGuard : ContactComponent
     /// is followed by a stronger one, up to this many times the first: squeezed between two solids
     /// (a bolt's tip beside the wall), the astro bobs up and drops back into the same spot.</summary>
     public const int MAX_NUDGE_FACTOR = 4;
+    /// <summary>Seconds a push keeps the finger's steering off, so it carries the astro clear.</summary>
+    public const float PUSH_STEER_HOLD = 0.6f;
+    /// <summary>Landing back within this of where the last push was given counts as the same spot.</summary>
+    public const float PUSHED_BACK_DISTANCE = 0.35f;
 
     private AstroView m_astro = null!;
     private float m_lowest, m_sinceLower;
@@ -102,9 +106,13 @@ public sealed class AstroStallGuard : ContactComponent
         // Even the body is caught (in a pocket narrower than it, or under a spinning bar): push it
         // out, towards the middle of the course, where there is room.
         float side = at.X > 0f ? -1f : 1f;
-        bool sameSpot = m_nudgeFactor > 0 && Vector2.DistanceSquared(at, m_pushedAt) < REST_DISTANCE * REST_DISTANCE;
+        bool sameSpot = m_nudgeFactor > 0 && Vector2.DistanceSquared(at, m_pushedAt) < PUSHED_BACK_DISTANCE * PUSHED_BACK_DISTANCE;
         m_nudgeFactor = sameSpot ? Math.Min(m_nudgeFactor + 1, MAX_NUDGE_FACTOR) : 1;
+        // Back on the same spot twice: that side is closed (a gear's top in the middle), try the other.
+        if (sameSpot && m_nudgeFactor % 2 == 0) side = -side;
         body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP) * m_nudgeFactor;
+        // A finger still down would steer the push away in the next frame.
+        m_astro.HoldSteering(PUSH_STEER_HOLD);
         m_pushedAt = at;
         (m_anchor, m_restTime) = (at, 0f);
         (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);

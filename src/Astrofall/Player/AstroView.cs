@@ -42,6 +42,7 @@ public sealed class AstroView : ContactComponent
     private bool m_umbrellaOpen = true;
     private int m_umbrellaState;
     private bool m_disableDrag;
+    private float m_steerHeldUntil = float.NegativeInfinity;
     private int m_starsEaten;
     // The umbrella's two eases, kept with their handles: a switch allocates nothing.
     private readonly GravityEase m_gravityEase;
@@ -106,12 +107,16 @@ public sealed class AstroView : ContactComponent
     {
         var v = m_rigidbody2D.Velocity;
         float vy = MathF.Max(v.Y, MAX_SPEED_OPEN_Y - m_umbrellaState);
-        if (m_disableDrag) return;
+        if (m_disableDrag || Time.Time < m_steerHeldUntil) return;
         m_rigidbody2D.Velocity = new Vector2(drag, vy);
         m_rect.LocalRotation = 2f * drag;
         m_hand.LocalRotation = -2f * drag;
         m_headSprite.Transform.LocalRotation = 2f * drag;
     }
+
+    /// <summary>Leaves the sideways speed to the physics for <paramref name="seconds"/>, though the
+    /// finger stays down: a push that frees the astro is not steered away at once.</summary>
+    public void HoldSteering(float seconds) => m_steerHeldUntil = MathF.Max(m_steerHeldUntil, Time.Time + seconds);
 
     public void SetRotation(float RotZ)
     {
@@ -137,6 +142,7 @@ public sealed class AstroView : ContactComponent
     public void ResetUmbrellaParams()
     {
         m_umbrellaState = 0;
+        m_steerHeldUntil = float.NegativeInfinity;
         m_rigidbody2D.Velocity = Vector2.Zero;
         m_rigidbody2D.AngularVelocity = 0f;
         AstroNormalFace();

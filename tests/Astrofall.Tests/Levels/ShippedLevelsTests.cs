@@ -63,11 +63,11 @@ public sealed class ShippedLevelsTests
         Assert.True(result.Judged, StuckReport(course.Game, index, result));
     }
 
-    /// <summary>Steering matters: from the third level on, a fall with no steering eats fewer than
-    /// the needed stars, while a player who steers for the stars passes every level, by a margin
-    /// that shrinks as the course goes on. The table of both players is in the message.</summary>
+    /// <summary>Steering matters: from the second level on, a fall with no steering eats fewer than
+    /// the needed stars, while a player who steers for the stars passes every level. The table of
+    /// both players is in the message. (How the course rises is the population's to say.)</summary>
     [Fact]
-    public void Only_steering_passes_from_the_third_level_on_with_a_shrinking_margin()
+    public void Only_steering_passes_from_the_second_level_on()
     {
         var rows = new (AutoplayResult Passive, AutoplayResult Steering)[LEVEL_COUNT];
         for (int i = 0; i < LEVEL_COUNT; i++)
@@ -90,11 +90,9 @@ public sealed class ShippedLevelsTests
         {
             Assert.True(rows[i].Passive.Judged && rows[i].Steering.Judged, $"level {i} not judged\n{table}");
             Assert.True(rows[i].Steering.Passed, $"level {i}: steering failed\n{table}");
-            if (i >= 2) Assert.False(rows[i].Passive.Passed, $"level {i}: passed without steering\n{table}");
+            if (i >= 1) Assert.False(rows[i].Passive.Passed, $"level {i}: passed without steering\n{table}");
         }
-        float early = (Margin(rows[2].Steering) + Margin(rows[3].Steering) + Margin(rows[4].Steering)) / 3f;
-        float late = (Margin(rows[8].Steering) + Margin(rows[9].Steering) + Margin(rows[10].Steering)) / 3f;
-        Assert.True(late < early - 0.1f, $"the margin does not shrink\n{table}");
+        Assert.True(rows[0].Passive.Passed, $"the welcome level fails without steering\n{table}");
     }
 
     /// <summary>Stars eaten beyond the needed ones, as a share of the level's chain stars.</summary>

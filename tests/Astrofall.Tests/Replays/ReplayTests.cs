@@ -18,7 +18,7 @@ public sealed class ReplayTests
     // Anything that changes how the game plays changes it. When that is meant, regenerate on purpose:
     //   dotnet run --project src/Astrofall -- --replay tests/Astrofall.Tests/Replays/level1_steering.replay --headless
     // and put the digest it prints here.
-    private const ulong COMMITTED_DIGEST = 0x8cf1a6d3195991f6UL;
+    private const ulong COMMITTED_DIGEST = 0x6d286c42c7a8e3fbUL;
 
     /// <summary>Taps the title's play button through the UI and lets the steering player play
     /// level 1 for a while, recording every frame.</summary>
