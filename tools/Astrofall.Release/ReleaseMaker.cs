@@ -21,11 +21,27 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
         string name = $"astrofall-{m_version}-{platform.Rid}";
         string stage = Path.Combine(outDir, "stage", platform.Rid);
         if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
+        try
+        {
+            return MakeIn(stage, name, platform);
+        }
+        finally
+        {
+            // The staging copy is several hundred MiB: only the archive stays.
+            if (Directory.Exists(stage)) Directory.Delete(stage, recursive: true);
+            string stages = Path.Combine(outDir, "stage");
+            if (Directory.Exists(stages) && !Directory.EnumerateFileSystemEntries(stages).Any()) Directory.Delete(stages);
+        }
+    }
 
+    private string MakeIn(string stage, string name, Platform platform)
+    {
         string publishDir = Path.Combine(stage, "publish");
         Publish(platform, publishDir);
+        string notices = Notices(publishDir);
 
         Directory.CreateDirectory(outDir);
+        string packaging = Path.Combine(root, "packaging");
         switch (platform.Kind)
         {
             case ArchiveKind.LinuxTarball:
@@ -33,7 +49,7 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
                 string top = Path.Combine(stage, name);
                 CopyTree(publishDir, top);
                 CopyContent(Path.Combine(top, "content"));
-                string packaging = Path.Combine(root, "packaging");
+                WriteLegal(top, notices);
                 File.Copy(Path.Combine(packaging, "linux", "astrofall.desktop"), Path.Combine(top, "astrofall.desktop"));
                 File.Copy(Path.Combine(packaging, "linux", "install-desktop-entry.sh"), Path.Combine(top, "install-desktop-entry.sh"));
                 File.WriteAllText(Path.Combine(top, "INSTALL.txt"),
@@ -41,14 +57,21 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
                 Directory.CreateDirectory(Path.Combine(top, "icons"));
                 foreach (int size in new[] { 256, 512 })
                     File.Copy(Path.Combine(packaging, "icons", $"astrofall-{size}.png"), Path.Combine(top, "icons", $"astrofall-{size}.png"));
-                return WriteTarGz(top, Path.Combine(outDir, name + ".tar.gz"), platform);
+                string archive = WriteTarGz(top, Path.Combine(outDir, name + ".tar.gz"), platform);
+                string deb = DebianPackage.Write(root, m_version, top, Path.Combine(outDir, $"astrofall_{m_version}_amd64.deb"));
+                Console.WriteLine($"{Path.GetFileName(deb)}  {new FileInfo(deb).Length / (1024.0 * 1024.0):0.0} MiB");
+                return archive;
             }
             case ArchiveKind.WindowsZip:
             {
                 string top = Path.Combine(stage, name);
                 CopyTree(publishDir, top);
                 CopyContent(Path.Combine(top, "content"));
-                File.Copy(Path.Combine(root, "packaging", "icons", "astrofall.ico"), Path.Combine(top, "astrofall.ico"));
+                WriteLegal(top, notices);
+                File.Copy(Path.Combine(packaging, "icons", "astrofall.ico"), Path.Combine(top, "astrofall.ico"));
+                // Windows users open a plain text file with CRLF line ends.
+                File.WriteAllText(Path.Combine(top, "README.txt"),
+                    File.ReadAllText(Path.Combine(packaging, "windows", "README.txt")).Replace("@VERSION@", m_version).ReplaceLineEndings("\r\n"));
                 return WriteZip(top, Path.Combine(outDir, name + ".zip"), platform);
             }
             case ArchiveKind.MacAppZip:
@@ -57,14 +80,36 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
                 string contents = Path.Combine(app, "Contents");
                 CopyTree(publishDir, Path.Combine(contents, "MacOS"));
                 CopyContent(Path.Combine(contents, "Resources", "content"));
-                File.Copy(Path.Combine(root, "packaging", "icons", "astrofall.icns"), Path.Combine(contents, "Resources", "astrofall.icns"));
+                WriteLegal(Path.Combine(contents, "Resources"), notices);
+                File.Copy(Path.Combine(packaging, "icons", "astrofall.icns"), Path.Combine(contents, "Resources", "astrofall.icns"));
                 File.WriteAllText(Path.Combine(contents, "Info.plist"),
-                    File.ReadAllText(Path.Combine(root, "packaging", "macos", "Info.plist")).Replace("@VERSION@", m_version));
+                    File.ReadAllText(Path.Combine(packaging, "macos", "Info.plist")).Replace("@VERSION@", m_version));
                 return WriteZip(Path.Combine(stage, name), Path.Combine(outDir, name + ".zip"), platform);
             }
             default:
                 throw new ReleaseException($"no layout for {platform.Kind}");
         }
+    }
+
+    /// <summary>The notices for what this publish shipped; a shipped package missing from them stops the release.</summary>
+    private string Notices(string publishDir)
+    {
+        string deps = Path.Combine(publishDir, "Astrofall.deps.json");
+        if (!File.Exists(deps)) throw new ReleaseException($"{deps}: the publish wrote no deps file to read the shipped packages from");
+        var shipped = ThirdPartyNotices.ReadShipped(deps);
+        string notices = new ThirdPartyNotices(root, ThirdPartyNotices.DefaultPackageFolders()).Build(shipped, m_version);
+        var missing = ThirdPartyNotices.Missing(notices, shipped);
+        if (missing.Count > 0)
+            throw new ReleaseException("the notices leave out " + string.Join(", ", missing.Select(p => p.Id + " " + p.Version)));
+        return notices;
+    }
+
+    /// <summary>The code's licence and the notices of everything bundled, beside the game.</summary>
+    private void WriteLegal(string folder, string notices)
+    {
+        Directory.CreateDirectory(folder);
+        File.Copy(Path.Combine(root, "LICENSE"), Path.Combine(folder, "LICENSE.txt"));
+        File.WriteAllText(Path.Combine(folder, ThirdPartyNotices.FILE_NAME), notices);
     }
 
     private void Publish(Platform platform, string publishDir)
@@ -87,12 +132,17 @@ public sealed class ReleaseMaker(string root, string outDir, bool readyToRun)
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             string relative = Path.GetRelativePath(from, file).Replace('\\', '/');
-            if (ContentLeftOut.Any(relative.StartsWith)) continue;
+            if (ContentLeftOut.Any(relative.StartsWith) || IsRepositoryFile(relative)) continue;
             string target = Path.Combine(to, relative);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
         }
     }
+
+    /// <summary>Git's own files (.gitattributes, .gitignore, .gitkeep) and other dot files are the
+    /// repository's, not the game's.</summary>
+    public static bool IsRepositoryFile(string relative) =>
+        relative.Split('/').Any(part => part.StartsWith('.')) || relative.EndsWith(".tiled-session", StringComparison.Ordinal);
 
     private static void CopyTree(string from, string to)
     {

@@ -66,6 +66,8 @@ public static partial class ScreenReview
             Save("settings-de.png");
             parts.Settings.Settings.Language = "en";
             flow.Back();
+            // The language switched back names itself in a toast: let it go before the pause is shot.
+            for (int i = 0; i < 600 && parts.Hud.UI.Toast?.IsShowing == true; i++) host.RunFrame();
 
             flow.ContinueClicked();
             for (int i = 0; i < 600 && parts.Game.GameState != GameStates.WaitForUserStart; i++) host.RunFrame();

@@ -3,6 +3,7 @@ using Astrofall.Engine.Hosts;
 
 namespace Astrofall.Engine.Tests.Audio;
 
+[Collection(AllocationCollection.Name)]
 public class AudioChannelTests
 {
     private const float Frame = 1f / 16f;

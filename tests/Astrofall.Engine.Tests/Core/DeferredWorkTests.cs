@@ -2,6 +2,7 @@ using System.Collections;
 
 namespace Astrofall.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class DeferredWorkTests
 {
     private const float Frame = 1f / 60f;

@@ -4,6 +4,7 @@ using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class ObjectPoolTests
 {
     private sealed class Wakes : Component

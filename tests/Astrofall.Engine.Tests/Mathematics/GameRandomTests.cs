@@ -1,5 +1,6 @@
 namespace Astrofall.Engine.Tests.Mathematics;
 
+[Collection(AllocationCollection.Name)]
 public class GameRandomTests
 {
     /// <summary>Runs and replays made before the generator kept its own state must come out the

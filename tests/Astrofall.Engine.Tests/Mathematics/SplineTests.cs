@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Astrofall.Engine.Tests.Mathematics;
 
+[Collection(AllocationCollection.Name)]
 public class SplineTests
 {
     private static void AssertNear(Vector3 expected, Vector3 actual, float tolerance) =>

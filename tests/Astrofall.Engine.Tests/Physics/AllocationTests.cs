@@ -3,6 +3,7 @@ using Astrofall.Engine.Physics;
 
 namespace Astrofall.Engine.Tests.Physics;
 
+[Collection(AllocationCollection.Name)]
 public class AllocationTests
 {
     [Theory]

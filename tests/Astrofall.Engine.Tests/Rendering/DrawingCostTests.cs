@@ -4,6 +4,7 @@ using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class DrawingCostTests
 {
     [Fact]

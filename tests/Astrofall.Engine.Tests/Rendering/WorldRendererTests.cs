@@ -3,6 +3,7 @@ using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class WorldRendererTests
 {
     private static void AssertClose(Vector2 expected, Vector2 actual, string what)

@@ -6,6 +6,7 @@ using Astrofall.Engine.Replay;
 
 namespace Astrofall.Engine.Tests.Replay;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ReplayFileTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("astrofall-replay-tests-").FullName;

@@ -2,6 +2,7 @@ using Astrofall.Engine.Storage;
 
 namespace Astrofall.Engine.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 public class RotatingFileLogTests : IDisposable
 {
     private readonly string m_folder = Path.Combine(Path.GetTempPath(), "astrofall-log-" + Guid.NewGuid().ToString("N"));

@@ -4,6 +4,7 @@ using Astrofall.Engine.Storage;
 
 namespace Astrofall.Engine.Tests.Storage;
 
+[Collection(AllocationCollection.Name)]
 /// <summary>Special files in the place of a file to read: refused before a byte is read and
 /// without waiting on them; a file over its kind's cap refused without reading it.</summary>
 public sealed class SafeFileTests : IDisposable

@@ -3,6 +3,7 @@ using Astrofall.Engine.Tweens;
 
 namespace Astrofall.Engine.Tests.Tweens;
 
+[Collection(AllocationCollection.Name)]
 public class TweenAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Astrofall.Engine.UI;
 
 namespace Astrofall.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class PointerDispatchTests
 {
     /// <summary>A play surface on the canvas object and two overlapping buttons, recording what each receives.</summary>

@@ -5,6 +5,7 @@ using Astrofall.Engine.UI;
 namespace Astrofall.Engine.Tests.UI;
 
 // The recording backend measures a character as half its size wide and a line as its size high.
+[Collection(AllocationCollection.Name)]
 public class TextDrawTests
 {
     private static Text Label(CanvasFixture f, string value, float w = 600f, float h = 400f)

@@ -3,6 +3,7 @@ using Astrofall.Game;
 
 namespace Astrofall.Tests.Autoplay;
 
+[Collection(AllocationCollection.Name)]
 public sealed class ScriptedPlayerTests
 {
     /// <summary>Players run inside benchmarks and background checks: their own part of every

@@ -12,6 +12,7 @@ using Astrofall.Tests.Game;
 
 namespace Astrofall.Tests.Effects;
 
+[Collection(AllocationCollection.Name)]
 /// <summary>A bomb's burst and a shot shake the course's picture; a shot flashes the astro white;
 /// reduced motion keeps both still. Played in the real scene.</summary>
 public class FeelTests

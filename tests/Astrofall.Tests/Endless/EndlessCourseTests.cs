@@ -9,6 +9,7 @@ using Astrofall.Engine.UI;
 
 namespace Astrofall.Tests.Endless;
 
+[Collection(AllocationCollection.Name)]
 /// <summary>The endless course played in the real scene, with its worker on a thread of its own.</summary>
 public sealed class EndlessCourseTests
 {

@@ -7,6 +7,7 @@ using Astrofall.Tests.Levels;
 
 namespace Astrofall.Tests.Game;
 
+[Collection(AllocationCollection.Name)]
 public sealed class FrameLogTests : IDisposable
 {
     private readonly string m_file = Path.Combine(Path.GetTempPath(), "astrofall-frames-" + Guid.NewGuid().ToString("N") + ".csv");

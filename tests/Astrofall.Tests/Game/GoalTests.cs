@@ -5,6 +5,7 @@ using Astrofall.Game;
 
 namespace Astrofall.Tests.Game;
 
+[Collection(AllocationCollection.Name)]
 /// <summary>What passing a level takes, on the real HUD: the goal line and tap hint while a level
 /// waits, the progress as stars are eaten, why a level failed, the earned summary stars, the
 /// round banner, and a jump that starts a level afresh.</summary>

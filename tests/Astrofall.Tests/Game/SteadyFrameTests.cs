@@ -3,6 +3,7 @@ using Astrofall.Engine.Rendering;
 
 namespace Astrofall.Tests.Game;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SteadyFrameTests
 {
     [Theory]

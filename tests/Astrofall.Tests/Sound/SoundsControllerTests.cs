@@ -6,6 +6,7 @@ using Astrofall.Tests.Levels;
 
 namespace Astrofall.Tests.Sound;
 
+[Collection(AllocationCollection.Name)]
 public sealed class SoundsControllerTests
 {
     private static readonly Dictionary<string, Action<SoundsController>> s_effects = new()
