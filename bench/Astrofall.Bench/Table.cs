@@ -39,6 +39,8 @@ public static class Table
                 output.WriteLine($"| level_{level:00}, bytes allocated per frame of steered play over {a.Frames} frames, after one play of the level ({a.AllocatingFrames} frames allocate; GCs gen0/1/2: {a.Gen0}/{a.Gen1}/{a.Gen2}; {a.Restarts} restarts of the level) | {a.BytesPerFrame:0.##} | {a.FloorBytesPerFrame:0.##} (the bare library world's own, per frame) | | 0 |");
             }
 
+            foreach (var row in FirstPlayRows(quick ? 300 : 600)) output.WriteLine(row);
+
             var window = WindowFrameBenchmark.Run(9);
             (int Width, int Height) size = (540, 960);
             if (window is { } w)
@@ -82,6 +84,38 @@ public static class Table
             var costs = folders.Select(f => PlayBenchmarks.MeasureSteps(() => new LevelPlay(0, f), frames)).ToArray();
             for (int i = 1; i < copies.Length; i++)
                 output.WriteLine($"| level_{level:00} stacked {copies[i]}x ({length * copies[i]} units), µs per step ({costs[i].Bodies} bodies; bare library world driven alike {costs[i].FloorMicros:0.0} vs {costs[0].FloorMicros:0.0}) | {costs[i].GameMicros:0.0} | {costs[0].GameMicros:0.0} (1x) | {costs[i].GameMicros / costs[0].GameMicros:0.00}x | <= {copies[i] * 1.125:0.#}x (linear) |");
+        }
+    }
+
+    /// <summary>The first-play rows: the bench's own first-play command in a fresh process (nothing
+    /// played before warms anything up), its lines summed for the shipped levels and the endless ones.</summary>
+    private static IEnumerable<string> FirstPlayRows(int frames)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { typeof(Table).Assembly.Location, FirstPlay.Command, frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "60" }) start.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        string errors = p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"'{FirstPlay.Command}' failed: {errors}");
+        // "NAME: A of P frames allocate, T B in all, at most M B  ..."
+        var line = new System.Text.RegularExpressions.Regex(@"^(?<name>.+): (?<a>\d+) of (?<p>\d+) frames allocate, (?<t>\d+) B in all, at most (?<m>\d+) B");
+        var sums = new Dictionary<bool, (int Levels, int Allocating, int Played, long Total, long Most, string MostIn)>();
+        foreach (var text in output.Result.Split('\n'))
+        {
+            var m = line.Match(text.Trim());
+            if (!m.Success) continue;
+            bool endless = m.Groups["name"].Value.StartsWith("endless", StringComparison.Ordinal);
+            var sum = sums.TryGetValue(endless, out var had) ? had : (Levels: 0, Allocating: 0, Played: 0, Total: 0L, Most: 0L, MostIn: "-");
+            long most = long.Parse(m.Groups["m"].Value);
+            sums[endless] = (sum.Levels + 1, sum.Allocating + int.Parse(m.Groups["a"].Value), sum.Played + int.Parse(m.Groups["p"].Value),
+                sum.Total + long.Parse(m.Groups["t"].Value), Math.Max(sum.Most, most), most > sum.Most ? m.Groups["name"].Value : sum.MostIn);
+        }
+        foreach (bool endless in new[] { false, true })
+        {
+            if (!sums.TryGetValue(endless, out var s)) throw new InvalidOperationException($"'{FirstPlay.Command}' printed no {(endless ? "endless" : "shipped")} levels: {output.Result}");
+            string what = endless ? "endless levels at depths 0-60" : "every shipped level";
+            yield return $"| bytes allocated per frame of play from the first frame of the first play of {what}, in a fresh process, up to {frames} frames each ({s.Levels} levels, {s.Played} frames: {s.Allocating} allocate, {s.Total:N0} B in all, at most {s.Most:N0} B in one frame, {s.MostIn}) | {s.Total / (double)Math.Max(1, s.Played):0.##} | | | 0 |";
         }
     }
 

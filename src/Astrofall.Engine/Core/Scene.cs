@@ -23,6 +23,13 @@ public sealed class Scene
     // systems are empty, and these run every frame.
     private SceneSystem[] m_fixedSteppers = [], m_beforeUpdaters = [], m_afterRoutiners = [];
     private readonly List<IComponentObserver> m_observers = new();
+
+    /// <summary>Grows whenever an object becomes active or inactive in the hierarchy (its
+    /// components woken, enabled or disabled with it): a system keeping a list of what is in play
+    /// need look again only when it moved.</summary>
+    internal int ActivityVersion { get; private set; }
+
+    internal void NoteActivityChanged() => ActivityVersion++;
     private SceneSystem?[] m_systemSlots = [];
     private bool m_systemsClosed;
 

@@ -70,6 +70,7 @@ public sealed class SceneObject
         ActiveInHierarchyCached = now;
         if (changed)
         {
+            Scene.NoteActivityChanged();
             // Shown again where it was put meanwhile: drawn there, not swept in from where it was.
             if (now) Transform.MarkAppeared();
             for (int i = 0; i < m_components.Count; i++) RefreshComponent(m_components[i]);

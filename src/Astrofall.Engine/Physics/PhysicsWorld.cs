@@ -45,6 +45,10 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
     // Those with a body in the world, in the same order, as of this step's sync: most rigid bodies
     // of a level wait in pools (shots, bursts) and the passes after the sync need only these.
     private readonly List<Rigidbody2D> m_live = new();
+    // What the last full look at the rigid bodies saw: the scene's activity and whether one was
+    // added or destroyed since.
+    private int m_seenActivity = -1;
+    private bool m_rigidbodiesChanged = true;
     private readonly List<Collider> m_colliders = new();
     private readonly List<Fixture> m_added = new();
     private readonly Dictionary<Sprite, List<Vertices>> m_outlines = new();
@@ -166,6 +170,20 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
 
     private void SyncBodies()
     {
+        // Nothing came into play or left it since the last step (no object was switched, no rigid
+        // body was added or destroyed): the bodies in the world are the same, in the same order,
+        // and only their settings may have changed. Most rigid bodies of a level wait in pools.
+        if (m_seenActivity == m_scene.ActivityVersion && !m_rigidbodiesChanged)
+        {
+            for (int i = 0; i < m_live.Count; i++)
+            {
+                var rb = m_live[i];
+                if (rb.SettingsDirty) rb.ApplySettings();
+            }
+            return;
+        }
+        m_seenActivity = m_scene.ActivityVersion;
+        m_rigidbodiesChanged = false;
         m_live.Clear();
         for (int i = 0; i < m_rigidbodies.Count; i++)
         {
@@ -800,7 +818,11 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             c.Transform.PoseWatcher = this;
             Queue(c);
         }
-        else if (component is Rigidbody2D rb) m_rigidbodies.Add(rb);
+        else if (component is Rigidbody2D rb)
+        {
+            m_rigidbodies.Add(rb);
+            m_rigidbodiesChanged = true;
+        }
         else if (component is ContactComponent listener && ContactReports.HearsStays(listener)) m_reports.StayListenersVersion++;
     }
 
@@ -824,6 +846,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
         else if (component is Rigidbody2D rb)
         {
+            m_rigidbodiesChanged = true;
             if (m_world.IsLocked) return;
             if (rb.Handle != null) RemoveBody(rb);
             rb.Parked = null;

@@ -108,7 +108,14 @@ public sealed partial class GameController : Component
     public Template? Pig { get => m_pig; set => m_pig = value; }
     public int CurrLevelIndex => m_currLevelIndex;
 
-    protected override void Awake() => Instance = this;
+    public GameController() => m_hideCombo = HideCombo;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        PrepareInvoke(nameof(WaitForCameraToStop));
+        PrepareInvoke(nameof(WaitForEndlessLevel));
+    }
 
     public void Init()
     {
