@@ -4,8 +4,9 @@ namespace Astrofall.Game;
 /// <param name="Level">The level's index in the course (in endless play, the authored course's is not touched).</param>
 /// <param name="FailsBefore">How many times in a row this level was failed just before.</param>
 /// <param name="Depth">In an endless run, the depth of the level judged; else -1.</param>
+/// <param name="Daily">The endless run is a day's course.</param>
 public readonly record struct LevelResult(int Level, bool Passed, int Eaten, int Total, int LongestCombo, int BombsTouched,
-    int FailsBefore, int Depth, int CourseLevels);
+    int FailsBefore, int Depth, int CourseLevels, bool Daily = false);
 
 // What the game tells whoever keeps the missions: each level judged, and a kept best run beaten.
 public sealed partial class GameController
@@ -29,6 +30,6 @@ public sealed partial class GameController
         int failsBefore = m_failsInARow;
         m_failsInARow = m_levelCompleteSuccess ? 0 : m_failsInARow + 1;
         LevelJudged?.Invoke(new LevelResult(m_currLevelIndex, m_levelCompleteSuccess, eaten, total, m_longestCombo, m_bombsTouched,
-            failsBefore, m_endless?.Depth ?? -1, ModelManager.Instance.Levels.Count));
+            failsBefore, m_endless?.Depth ?? -1, ModelManager.Instance.Levels.Count, m_endless?.Day != null));
     }
 }

@@ -12,6 +12,7 @@ public enum MissionMeasure
     BombFreePasses,
     StarsEaten,
     BestDepth,
+    BestDailyDepth,
     GhostsBeaten,
     CoursesFinished,
     PigsOwned,
@@ -55,6 +56,7 @@ public static class Missions
         new("depth_10", MissionMeasure.BestDepth, 10),
         new("depth_25", MissionMeasure.BestDepth, 25),
         new("depth_50", MissionMeasure.BestDepth, 50),
+        new("daily", MissionMeasure.BestDailyDepth, 5),
         new("new_pig", MissionMeasure.PigsOwned, 2),
         new("all_pigs", MissionMeasure.PigsOwned, 0),
     ];

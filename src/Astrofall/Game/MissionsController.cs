@@ -71,7 +71,7 @@ public sealed class MissionsController : Component
             if (r.Depth < 0 && r.Level == r.CourseLevels - 1) p.CountStat(StateController.COURSES_FINISHED);
         }
         // Depths count from 0: passing the level at depth d has gone d + 1 levels down.
-        if (r.Depth >= 0) p.RaiseStat(StateController.BEST_DEPTH, r.Passed ? r.Depth + 1 : r.Depth);
+        if (r.Depth >= 0) p.RaiseStat(r.Daily ? StateController.BEST_DAILY_DEPTH : StateController.BEST_DEPTH, r.Passed ? r.Depth + 1 : r.Depth);
         Check(announce: true, save: true);
     }
 

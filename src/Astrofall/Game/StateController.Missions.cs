@@ -9,7 +9,7 @@ public sealed partial class StateController
     // The counters' keys, part of the saved file.
     public const string LEVELS_PASSED = "Stat_LevelsPassed", BEST_COMBO = "Stat_BestCombo", CLEAN_SWEEPS = "Stat_CleanSweeps",
         BOMB_FREE_PASSES = "Stat_BombFreePasses", BEST_DEPTH = "Stat_BestDepth", GHOSTS_BEATEN = "Stat_GhostsBeaten",
-        COURSES_FINISHED = "Stat_CoursesFinished", COMEBACKS = "Stat_Comebacks";
+        COURSES_FINISHED = "Stat_CoursesFinished", COMEBACKS = "Stat_Comebacks", BEST_DAILY_DEPTH = "Stat_BestDailyDepth";
 
     /// <summary>A missions' counter (never below 0, whatever a hand-edited file says).</summary>
     public int Stat(string key) => Math.Max(0, Store.Get(key));
@@ -47,6 +47,7 @@ public sealed partial class StateController
             MissionMeasure.BombFreePasses => Stat(BOMB_FREE_PASSES),
             MissionMeasure.StarsEaten => Math.Max(0, TotalStars),
             MissionMeasure.BestDepth => Stat(BEST_DEPTH),
+            MissionMeasure.BestDailyDepth => Stat(BEST_DAILY_DEPTH),
             MissionMeasure.GhostsBeaten => Stat(GHOSTS_BEATEN),
             MissionMeasure.CoursesFinished => Stat(COURSES_FINISHED),
             MissionMeasure.PigsOwned => PigsOwned(),

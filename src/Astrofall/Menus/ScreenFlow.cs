@@ -188,6 +188,14 @@ public sealed class ScreenFlow : Component
         m_focus.Clear();
     }
 
+    /// <summary>The course of the day: the same generated levels for every player today (UTC).</summary>
+    public void TodayClicked()
+    {
+        CloseAll();
+        m_ui.DailyClicked(TitleMenu.Today);
+        m_focus.Clear();
+    }
+
     /// <summary>A pig's card: an owned pig starts the first level with it; one not yet owned is
     /// bought when the stars afford it, and the chooser stays up.</summary>
     public void PigChosen(int index)

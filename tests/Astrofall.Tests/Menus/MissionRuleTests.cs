@@ -69,6 +69,13 @@ public sealed class MissionRuleTests : IDisposable
         PlayLevel(s, 0, 0.6f);
     });
 
+    // Today's course, from the level at depth passed - 1.
+    private static Play Daily(int passed) => new($"today's course, {passed} levels down", s =>
+    {
+        s.Parts.Hud.UI.DailyClicked(new DateOnly(2027, 1, 4), passed - 1);
+        PlayLevel(s, 0, 0.6f);
+    });
+
     private static Play Buy(string pig) => new("buy " + pig, s =>
     {
         s.Tap("SplashScreen/ChoosePigButton");
@@ -133,6 +140,8 @@ public sealed class MissionRuleTests : IDisposable
         { "depth_10", "", Endless(9), false },
         { "depth_25", "", Endless(25), true },
         { "depth_50", "", Endless(50), true },
+        { "daily", "", Daily(5), true },
+        { "daily", "", Daily(4), false },
         { "new_pig", "\"TotalStars\": 100", Buy("tan"), true },
         { "new_pig", "\"TotalStars\": 99", Buy("tan"), false },
         { "all_pigs", "\"Pig_tan\": 1, \"Pig_spotted\": 1, \"Pig_berry\": 1, \"Pig_night\": 1, \"TotalStars\": 1500", Buy("golden"), true },
