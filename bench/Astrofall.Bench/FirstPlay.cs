@@ -20,7 +20,7 @@ public static class FirstPlay
         int frames = args.Length > 0 ? int.Parse(args[0]) : 600;
         int maxDepth = args.Length > 1 ? int.Parse(args[1]) : 60;
         var content = new ContentCatalog();
-        var course = AutoplayCourse.Create(seed: 9, content);
+        var course = AutoplayCourse.Create(seed: 9, content, log: new QuietLog());
         var backend = new NullRenderBackend(1080, 1920);
         int bad = 0;
         for (int level = 0; level < ModelManager.Instance.Levels.Count; level++)
@@ -38,11 +38,17 @@ public static class FirstPlay
                 var problems = new List<LevelProblem>();
                 loader.LoadText(json, Path.Combine(levels, $"endless_{depth}.tmj"), holder, problems);
                 return problems;
-            });
+            }, new QuietLog());
             bad += Measure($"endless depth {depth}", endless, endless.Steering(), frames, backend, output);
         }
         output.WriteLine(bad == 0 ? "first-play: no frame of play allocates" : $"first-play: {bad} levels allocate in play");
         return 0;
+    }
+
+    // The harness's own log would allocate for every debug line; the game's sinks do not.
+    private sealed class QuietLog : ILog
+    {
+        public void Write(LogLevel level, string message) { }
     }
 
     private static int Measure(string name, AutoplayCourse course, ScriptedPlayer player, int frames, IRenderBackend backend, TextWriter output)

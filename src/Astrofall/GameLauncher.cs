@@ -20,6 +20,8 @@ public static class GameLauncher
     {
         if (args.Length > 0 && args[0] == "check-levels")
             return Levels.LevelChecker.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "add-propertytypes")
+            return Levels.PropertyTypeStamp.Run(args.AsSpan(1).ToArray(), Console.Out, Console.Error);
         if (args.Length > 0 && args[0] == "screens")
         {
             try
@@ -71,6 +73,11 @@ public static class GameLauncher
         content.SoundProblems = new LineLog(errors);
         if (options.ExportEndlessSeed is int exportSeed)
             return Endless.EndlessExport.Run(content, exportSeed, options.Depth ?? 0, options.ExportEndlessPath!, Console.Out, errors);
+        if (options.LevelsFolder != null && !Directory.Exists(options.LevelsFolder))
+        {
+            errors.WriteLine($"astrofall: --levels: no such folder '{options.LevelsFolder}'");
+            return 2;
+        }
         int seed = options.Seed ?? Environment.TickCount;
         try
         {
@@ -122,8 +129,9 @@ public static class GameLauncher
     {
         var host = new HeadlessHost(options.ScreenWidth, options.ScreenHeight, seed);
         host.Scene.Log = ConsoleFor(options);
-        bool developer = GameBuild.DeveloperMode(options);
-        var parts = MainScene.Build(host.Scene, content, developerKeys: developer);
+        bool developer = GameBuild.DeveloperMode(options) || options.Edit;
+        var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), developerKeys: developer, editMode: options.Edit);
+        if (!StartWhereAsked(parts, options, Console.Error)) return 2;
         var recording = options.RecordPath == null ? null
             : new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, null, parts.Game, developer, host.Scene.Log);
         host.FrameInput = recording?.FrameInput;
@@ -133,6 +141,28 @@ public static class GameLauncher
         host.Step(options.Frames!.Value);
         Console.WriteLine($"ran {options.Frames} frames headless");
         return recording == null || recording.Save(ProgressStore.DefaultFolder(), Console.Out, Console.Error) ? 0 : 1;
+    }
+
+    private static string? LevelsFolderOf(LaunchOptions options) =>
+        options.LevelsFolder == null ? null : Path.GetFullPath(options.LevelsFolder);
+
+    /// <summary>--level and --from: the game starts in that level once start-up is over. False
+    /// (said on <paramref name="errors"/>) when the course has no such level.</summary>
+    internal static bool StartWhereAsked(MainSceneParts parts, LaunchOptions options, TextWriter errors)
+    {
+        if (options.Level == null && options.From == null) return true;
+        int level = options.Level ?? 1;
+        int loaded = parts.Manager.LevelsHolder.ChildCount;
+        if (level > loaded)
+        {
+            errors.WriteLine($"astrofall: --level {level}: the course has {loaded} level{(loaded == 1 ? "" : "s")}");
+            return false;
+        }
+        var entry = new SceneObject(parts.Game.Scene, "LevelEntry").AddComponent<Game.LevelEntry>();
+        entry.Level = level - 1;
+        entry.From = options.From;
+        entry.Flow = parts.Hud.Flow;
+        return true;
     }
 
     private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
@@ -174,9 +204,14 @@ public static class GameLauncher
             if (options.Showcase) Showcase.Build(host.Scene, content.Root);
             else
             {
-                // For a developer, saving a level in Tiled while the game runs shows the change at once.
-                bool developer = GameBuild.DeveloperMode(options);
-                var parts = MainScene.Build(host.Scene, content, dataFolder: dataFolder, watchLevels: developer, developerKeys: developer);
+                // For a developer or a designer, saving a level in Tiled while the game runs shows the
+                // change at once. A designer's folder is not the player's course: its progress and
+                // ghosts stay in memory.
+                // Edit mode is a designer's explicit ask: the developer keys come with it.
+                bool developer = GameBuild.DeveloperMode(options) || options.Edit;
+                var parts = MainScene.Build(host.Scene, content, LevelsFolderOf(options), dataFolder, watchLevels: developer,
+                    developerKeys: developer, editMode: options.Edit, progressFolder: options.LevelsFolder == null ? dataFolder : null);
+                if (!StartWhereAsked(parts, options, Console.Error)) return 2;
                 if (options.RecordPath != null)
                     recording = new Replays.Recording(options.RecordPath, seed, options.ScreenWidth, options.ScreenHeight, dataFolder, parts.Game, developer, host.Scene.Log);
                 host.FrameInput = recording?.FrameInput;

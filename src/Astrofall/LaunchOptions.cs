@@ -27,6 +27,16 @@ public sealed class LaunchOptions
                                  Endless, which opens after the eleventh level)
           --depth N              with --export-endless or --endless: the level's depth in
                                  the course, 0 (the default, the easiest) to 9999
+          --level N              start the game in level N (1 is the first, as the HUD
+                                 counts), skipping the title
+          --levels DIR           play the level files of DIR instead of the shipped ones
+                                 (a designer's folder; turns on edit mode). Names in
+                                 the files resolve in the game's content folder
+          --edit                 edit mode: saved level files reload at once, also while
+                                 paused; the game does not pause when its window loses
+                                 the focus; R restarts the level from the camera's height
+          --from Y               with or without --level: start the level with the astro
+                                 Y units above its bottom (as the level files count)
           --record FILE          record the run (seed, input, frame times) into FILE
           --replay FILE          play a recorded run back (in the window, or with --headless
                                  without one) and print its digest
@@ -47,6 +57,10 @@ public sealed class LaunchOptions
                                  --difficulty: also play each level with the scripted
                                  players and print how each group does;
                                  --write-readme: and write that into DIR/README.md
+        add-propertytypes [DIR | FILE]...
+                                 give every enum field of the level files its Tiled enum
+                                 type (from objecttypes.json beside them), so Tiled shows
+                                 it as a drop-down list
         screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);
@@ -71,6 +85,13 @@ public sealed class LaunchOptions
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>The level to start in, counted from 1 as the HUD shows it.</summary>
+    public int? Level { get; private set; }
+    public string? LevelsFolder { get; private set; }
+    public float? From { get; private set; }
+    /// <summary>Edit mode: asked for, or implied by a designer's folder.</summary>
+    public bool Edit => m_edit || LevelsFolder != null;
+    private bool m_edit;
     public string? FrameLogPath { get; private set; }
     public bool Dev { get; private set; }
 
@@ -181,6 +202,33 @@ public sealed class LaunchOptions
                 case "--endless":
                     o.Endless = true;
                     break;
+                case "--edit":
+                    o.m_edit = true;
+                    break;
+                case "--level":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int level) || level < 1 || level > Levels.LevelLimits.MAX_LEVELS)
+                    {
+                        error = $"--level takes a level number from 1 to {Levels.LevelLimits.MAX_LEVELS}";
+                        return null;
+                    }
+                    o.Level = level;
+                    break;
+                case "--levels":
+                    o.LevelsFolder = Next();
+                    if (string.IsNullOrWhiteSpace(o.LevelsFolder) || o.LevelsFolder.Contains('\0'))
+                    {
+                        error = "--levels takes a folder of level files";
+                        return null;
+                    }
+                    break;
+                case "--from":
+                    if (!float.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out float from) || !float.IsFinite(from) || from < 0f)
+                    {
+                        error = "--from takes a height of at least 0, in level units above the level's bottom";
+                        return null;
+                    }
+                    o.From = from;
+                    break;
                 case "--depth":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int depth) || depth < 0 || depth > Astrofall.Endless.EndlessDifficulty.MAX_DEPTH)
                     {
@@ -195,6 +243,8 @@ public sealed class LaunchOptions
             }
         }
         if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
+        else if (o.Endless && (o.Level != null || o.From != null)) error = "--level and --from start an authored level; leave out --endless";
+        else if (o.ReplayPath != null && (o.Level != null || o.From != null || o.LevelsFolder != null || o.m_edit)) error = "--replay plays the recording as it was; leave out --level, --levels, --from and --edit";
         else if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";
         else if (o.ReplayPath != null && (o.Frames != null || o.ScreenshotPath != null)) error = "--replay plays the whole recording; leave out --frames and --screenshot";
         else if (o.Headless && o.Frames == null && o.ReplayPath == null) error = "--headless needs --frames N (or --replay FILE)";

@@ -119,6 +119,10 @@ public abstract class Component
     /// <paramref name="delay"/> seconds of game time. Never cancelled; skipped if the object is destroyed.</summary>
     public void Invoke(string methodName, float delay) => Scene.TimedCalls.Schedule(this, ResolveNamedCall(methodName), delay);
 
+    /// <summary>Finds the method <see cref="Invoke"/> will call by <paramref name="methodName"/> now
+    /// (once per process), so that the first call of it in play finds it made and allocates nothing.</summary>
+    protected void PrepareInvoke(string methodName) => ResolveNamedCall(methodName);
+
     /// <summary>Runs <paramref name="body"/> up to its first yield now, then once per frame as it asks.</summary>
     public Routine StartRoutine(IEnumerator body) => Scene.Routines.Start(this, body);
 

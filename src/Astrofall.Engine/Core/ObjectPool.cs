@@ -51,12 +51,22 @@ public sealed class ObjectPool
     }
 
     /// <summary>Makes clones of <paramref name="template"/> until at least <paramref name="count"/> wait in
-    /// the pool, so a stretch of play that takes up to that many at once makes none. They wait asleep
-    /// (not woken before they are first taken).</summary>
+    /// the pool, so a stretch of play that takes up to that many at once makes none. Each new one is
+    /// woken once and put back at once (Awake, OnEnable, OnDisable; Start waits for its first real
+    /// use): what its components make when they first wake, and the room the scene's lists take them
+    /// into, are made now, while a level is built, and not in the frame that first takes it.</summary>
     public void Reserve(Template template, int count)
     {
         if (!m_free.TryGetValue(template, out var free)) m_free.Add(template, free = new Stack<SceneObject>(count));
-        while (free.Count < count) free.Push(Make(template, m_holder));
+        SceneObject? waking = null;
+        while (free.Count < count)
+        {
+            var o = Make(template, m_holder);
+            waking ??= new SceneObject(m_scene, "__waking pooled clones");
+            o.Transform.SetParent(waking.Transform, keepWorldPose: false);
+            Release(o);
+        }
+        if (waking != null) m_scene.Destroy(waking);
     }
 
     /// <summary>Puts a clone taken from the pool back (asleep, its routines and tweens stopped);

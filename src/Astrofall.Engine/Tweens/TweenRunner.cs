@@ -7,7 +7,16 @@ public sealed class TweenRunner : SceneSystem
     // Ended tweens by type, for reuse.
     private readonly Dictionary<Type, Stack<Tween>> m_free = new();
 
-    internal TweenRunner() { }
+    // Room for the ended tweens of every kind from the start: the first tween of a kind to end in
+    // play would otherwise make its stack then.
+    private const int FreeRoom = 32;
+
+    internal TweenRunner()
+    {
+        foreach (var type in (ReadOnlySpan<Type>)[typeof(PositionTween), typeof(CurveMoveTween), typeof(ScaleTween), typeof(RotationTween),
+                     typeof(SpriteColorTween), typeof(ValueTween<float>), typeof(ValueTween<Color>), typeof(ValueTween<System.Numerics.Vector3>)])
+            m_free.Add(type, new Stack<Tween>(FreeRoom));
+    }
 
     /// <summary>Tweens not yet finished (including those waiting out a delay).</summary>
     public int Count

@@ -17,14 +17,17 @@ public sealed class Text : Component
     // The text is a string when it came as one (or once it was asked for as one), else the first
     // m_length characters of m_chars.
     private string? m_value = "";
-    private char[] m_chars = [];
+    // Room from the start for what play writes (a figure, a combo with its size tag): the first
+    // one written in play then makes nothing.
+    private char[] m_chars = new char[64];
     private int m_length;
-    private readonly List<RichTextRun> m_runs = new();
-    private readonly List<RichTextLine> m_lines = new();
+    private readonly List<RichTextRun> m_runs = new(4);
+    private readonly List<RichTextLine> m_lines = new(4);
 
     // Measurements in target pixels, valid for the key below.
-    private readonly List<Vector2> m_runSizes = new();
-    private readonly List<Vector2> m_lineSizes = new();
+    // With room made with the text, not by its first drawing in play.
+    private readonly List<Vector2> m_runSizes = new(4);
+    private readonly List<Vector2> m_lineSizes = new(4);
     private bool m_measured;
     private IRenderBackend? m_measuredBackend;
     private Font? m_measuredFont, m_measuredBoldFont;

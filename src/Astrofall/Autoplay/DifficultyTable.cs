@@ -34,6 +34,9 @@ public static class DifficultyTable
 
     /// <summary>A digest of the level files of <paramref name="levelsFolder"/> (names and bytes, in
     /// the order the game reads them) and of the population that plays them.</summary>
+    private static readonly System.Text.RegularExpressions.Regex EDITOR_ONLY =
+        new("^[ \\t]*\"propertytype\":[ \\t]*\"[^\"\\n]*\",\\n", System.Text.RegularExpressions.RegexOptions.Multiline);
+
     public static string LevelsDigest(string levelsFolder)
     {
         var files = Directory.GetFiles(levelsFolder, "*.tmj");
@@ -44,8 +47,10 @@ public static class DifficultyTable
         foreach (var file in files)
         {
             sha.AppendData(Encoding.UTF8.GetBytes(Path.GetFileName(file) + "\n"));
-            // Line ends do not change a level (a checkout may turn them).
-            sha.AppendData(Encoding.UTF8.GetBytes(File.ReadAllText(file).ReplaceLineEndings("\n")));
+            // Line ends do not change a level (a checkout may turn them), nor does a field's Tiled
+            // enum type, which only the editor reads (add-propertytypes puts it on a line of its own).
+            var text = EDITOR_ONLY.Replace(File.ReadAllText(file).ReplaceLineEndings("\n"), "");
+            sha.AppendData(Encoding.UTF8.GetBytes(text));
         }
         return Convert.ToHexString(sha.GetHashAndReset())[..16].ToLowerInvariant();
     }

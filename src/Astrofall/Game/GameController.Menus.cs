@@ -73,7 +73,7 @@ public sealed partial class GameController
     {
         if (m_progress == null) return false;
         if (m_levelCompleteSuccess) m_progress.KeepLevelStars(m_currLevelIndex, SummaryStars(eaten, m_currLevel.GetTotalStars()));
-        return m_progress.LevelPlayed(m_currLevelIndex, eaten, m_comboScore, m_levelCompleteSuccess, (m_currLevelIndex + 1) % LevelsInCycle());
+        return m_progress.LevelPlayed(m_currLevelIndex, eaten, m_comboScore, m_levelCompleteSuccess, NextLevelIndex());
     }
 
     /// <summary>After a pause: a finger or key let go while the game stood still ends its hold now.</summary>

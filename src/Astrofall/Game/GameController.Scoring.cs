@@ -15,7 +15,8 @@ public sealed partial class GameController
     // A push this close to straight up gets a random sideways part, so bombs never juggle the astro in place.
     private const float BOMB_SIDEWAYS_SHARE = 0.5f;
 
-    private Action? m_hideCombo;
+    // Made with the controller, not by the first combo of play.
+    private readonly Action m_hideCombo;
     private readonly WaitThenCall m_comboHide = new();
 
     public void CollectibleTaken(int eatenIndex, string collectibleName, Vector3 position)
@@ -34,7 +35,6 @@ public sealed partial class GameController
             m_lastInCollectibleChainEaten = collectibleName.EndsWith('L');
             if (!m_lastInCollectibleChainEaten)
             {
-                m_hideCombo ??= HideCombo;
                 m_comboDone = RestartRoutine(m_comboDone, m_comboHide.For(COMBO_HIDE_DELAY, m_hideCombo));
             }
             m_currCombo++;

@@ -24,8 +24,8 @@ public sealed partial class GameController : Component
     public const float MAX_FALL_SPEED = -20f;
     public const float ROT_SNAP_BACK_SPEED = 0.25f;
 
-    // The course is built for eleven levels and starts over after the eleventh.
-    private const int LEVELS_IN_CYCLE = 11;
+    /// <summary>The most level files a course takes; the rest of a folder is left out (with a line).</summary>
+    public const int MAX_LEVELS = LevelLimits.MAX_LEVELS;
     private const float CAMERA_POLL_INTERVAL = 0.1f;
     // The astro counts as arrived this close above the next level's start.
     private const float ARRIVAL_TOLERANCE = 0.25f;
@@ -108,7 +108,14 @@ public sealed partial class GameController : Component
     public Template? Pig { get => m_pig; set => m_pig = value; }
     public int CurrLevelIndex => m_currLevelIndex;
 
-    protected override void Awake() => Instance = this;
+    public GameController() => m_hideCombo = HideCombo;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        PrepareInvoke(nameof(WaitForCameraToStop));
+        PrepareInvoke(nameof(WaitForEndlessLevel));
+    }
 
     public void Init()
     {
@@ -117,8 +124,6 @@ public sealed partial class GameController : Component
         int loaded = ModelManager.Instance.Levels.Count;
         if (loaded == 0)
             Scene.Log.Warning("no level loaded: each level file is missing or has a problem (named above); only the endless course can be played");
-        else if (loaded < LEVELS_IN_CYCLE)
-            Scene.Log.Warning($"only {loaded} levels loaded; the course will start over after the last of them");
     }
 
     public void StartGame(int ResetToLevel)
@@ -148,6 +153,13 @@ public sealed partial class GameController : Component
 
     private void LoadCurrLevel()
     {
+        if (m_endless == null && m_currLevelLeftCourse)
+        {
+            // The level that went was finished (failed, or restarted): the course goes on with
+            // the level that took its place.
+            m_currLevelLeftCourse = false;
+            if (m_currLevelIndex >= ModelManager.Instance.Levels.Count) m_currLevelIndex = 0;
+        }
         m_currLevel = m_endless?.Current ?? ModelManager.Instance.Levels[m_currLevelIndex];
         // A generated level's loose obstacles fall as they did when it was proven fair.
         if (m_endless != null) Scene.Random.Reseed(EndlessCourse.FillSeed(m_endless.CurrentSeed));
@@ -218,7 +230,8 @@ public sealed partial class GameController : Component
         m_gameState = GameStates.LevelDone;
         m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
         // The endless course keeps its own record (its distance), not the authored levels'.
-        bool newBest = m_endless == null && KeepProgress(eaten);
+        // A level whose file went keeps no score: its index is another level's now.
+        bool newBest = m_endless == null && !m_currLevelLeftCourse && KeepProgress(eaten);
         UIController.Instance.ShowHideCombo(false);
         if (!m_levelCompleteSuccess && m_endless != null)
         {
@@ -241,7 +254,8 @@ public sealed partial class GameController : Component
             EndlessLevelPassed();
             return;
         }
-        m_currLevelIndex = (m_currLevelIndex + 1) % LevelsInCycle();
+        m_currLevelIndex = NextLevelIndex();
+        m_currLevelLeftCourse = false;
         if (m_currLevelIndex == 0)
         {
             m_round++;
@@ -266,8 +280,30 @@ public sealed partial class GameController : Component
     // The HUD owns the language (its keys switch it); a term with no text shows as itself.
     private static string Localized(string term) => UIController.Instance.Localization.Get(term);
 
-    // Exactly eleven when the full course is loaded; with fewer, the next index would leave the list.
-    private int LevelsInCycle() => Math.Min(LEVELS_IN_CYCLE, ModelManager.Instance.Levels.Count);
+    // The course is every level loaded, in order, and starts over after the last one. A level whose
+    // file went while it was played is finished first; the level that took its place comes next.
+    private int NextLevelIndex()
+    {
+        int count = ModelManager.Instance.Levels.Count;
+        if (count == 0) return 0;
+        int next = m_currLevelLeftCourse ? m_currLevelIndex : m_currLevelIndex + 1;
+        return next >= count ? 0 : next;
+    }
+
+    private bool m_currLevelLeftCourse;
+
+    /// <summary>The level files changed under a running game: the level being played now sits at
+    /// <paramref name="index"/> of the new list, or left the course (<paramref name="gone"/>; then
+    /// <paramref name="index"/> is where the level after it now is). Play goes on untouched.</summary>
+    public void CourseChanged(int index, bool gone)
+    {
+        m_currLevelIndex = Math.Max(0, index);
+        m_currLevelLeftCourse = gone;
+        if (m_endless == null && m_gameState != GameStates.Init && !gone) UIController.Instance.UpdateLevelIndication(m_currLevelIndex);
+    }
+
+    /// <summary>Whether the level in play left the course (its file went) and is being finished.</summary>
+    public bool CurrLevelLeftCourse => m_currLevelLeftCourse;
 
     protected override void FixedUpdate()
     {
@@ -298,6 +334,7 @@ public sealed partial class GameController : Component
     protected override void Update()
     {
         KeyStep();
+        EditKeyStep();
         if (m_gameState != GameStates.Active) return;
         DragStep();
         if (m_currAstroView == null) return;

@@ -15,8 +15,8 @@ public sealed partial class StateController : Component
 
     public const string LEVEL_KEY = "Level";
 
-    // One slot more than the eleven levels of a cycle; only the length is used, as the scan range.
-    private readonly int[] m_highScores = new int[12];
+    // A slot for every level a course can hold; only the length is used, as the scan range.
+    private readonly int[] m_highScores = new int[GameController.MAX_LEVELS];
     private ProgressStore? m_store;
 
     /// <summary>The file-backed store, opened in the user's data folder on first use so that merely

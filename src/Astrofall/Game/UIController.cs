@@ -73,7 +73,11 @@ public sealed partial class UIController : Component
         return true;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        PrepareInvoke(nameof(HideInstructions));
+    }
 
     protected override void OnDestroy()
     {

@@ -64,7 +64,7 @@ public static class LevelChecker
         var contentRoot = content != null ? Path.GetFullPath(content) : DefaultContentRoot(folder);
         var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "LevelsHolder");
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output)));
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(contentRoot, GameTemplates(contentRoot, output))) { ReportLayoutWarnings = true };
         List<LevelProblem> problems;
         if (file)
         {
@@ -73,9 +73,12 @@ public static class LevelChecker
         }
         else problems = loader.LoadDirectory(full, holder.Transform);
         foreach (var problem in problems) output.WriteLine(problem.ToString());
-        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count} problem(s)");
+        int warnings = problems.Count(p => p.IsWarning);
+        output.WriteLine($"check-levels: {holder.Transform.ChildCount} level(s) loaded from {LevelProblem.Shown(target)}, {problems.Count - warnings} problem(s)"
+            + (warnings > 0 ? $", {warnings} warning(s)" : ""));
         if (difficulty && holder.Transform.ChildCount > 0) Measure(full, file, contentRoot, holder.Transform, output, readme);
-        return problems.Count;
+        // Warnings are said, not failed: the level plays as laid.
+        return problems.Count - warnings;
     }
 
     /// <summary>Plays the population on every level that loaded and prints the table (and writes it

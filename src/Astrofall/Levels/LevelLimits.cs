@@ -8,6 +8,10 @@ namespace Astrofall.Levels;
 /// physics moves nothing faster than 100 units/s, and the build of one level must stay quick.</summary>
 public static class LevelLimits
 {
+    /// <summary>The most level files a course takes (the level select, the progress file and the
+    /// HUD are laid out for two digits); the files after them are left out with a line.</summary>
+    public const int MAX_LEVELS = 99;
+
     // The map and the level
     public const int MAX_TILE_PIXELS = 1000;
     /// <summary>Map width in Tiled pixels: the course is 5.7 units wide.</summary>

@@ -3,12 +3,14 @@ using System.Text;
 namespace Astrofall.Levels;
 
 /// <summary>One authoring error: where it is (file, object, field) and what is wrong.</summary>
-public readonly record struct LevelProblem(string File, string Object, string Field, string Message)
+public readonly record struct LevelProblem(string File, string Object, string Field, string Message, bool IsWarning = false)
 {
     /// <summary>How much of a value a message repeats; a longer one ends in an ellipsis.</summary>
     public const int MAX_VALUE_LENGTH = 60;
 
-    public override string ToString() => $"{File}: {Object}: field '{Field}': {Message}";
+    /// <summary>"FILE: OBJECT: field 'FIELD': MESSAGE"; a warning (the level still loads and plays as
+    /// laid, but probably not as meant) says so before its message.</summary>
+    public override string ToString() => $"{File}: {Object}: field '{Field}': {(IsWarning ? "warning: " : "")}{Message}";
 
     /// <summary>A value as a message shows it: on one line (control characters as spaces) and at
     /// most <see cref="MAX_VALUE_LENGTH"/> characters, cut with an ellipsis.</summary>
@@ -69,6 +71,10 @@ public sealed class ProblemSink
         if (text.Length > MAX_MESSAGE_LENGTH) text = text[..(MAX_MESSAGE_LENGTH - 1)] + "…";
         m_problems.Add(new LevelProblem(File, LevelProblem.OneLine(obj), LevelProblem.Shown(field), text));
     }
+
+    /// <summary>A warning: the object loads and plays, but likely not as its designer meant.</summary>
+    public void Warn(string obj, string field, string message) =>
+        m_problems.Add(new LevelProblem(File, LevelProblem.OneLine(obj), LevelProblem.Shown(field), LevelProblem.OneLine(message), IsWarning: true));
 
     public static string DescribeObject(int id, string name, string kind) =>
         $"object {id} '{LevelProblem.Shown(name)}'" + (kind.Length > 0 ? $" ({LevelProblem.Shown(kind)})" : "");

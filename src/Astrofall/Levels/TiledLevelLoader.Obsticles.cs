@@ -20,8 +20,7 @@ public sealed partial class TiledLevelLoader
                 case nameof(ObsticleAreaView): ReadArea(obj, props, offset, level); break;
                 case nameof(EnemyView): ReadEnemy(obj, props, offset, level); break;
                 default:
-                    props.ReportUnused();
-                    props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not ObsticleView, ObsticleAreaView or EnemyView");
+                    props.Fail("class", ClassProblem(LevelView.OBSTICLES_HOLDER_NAME, obj)!);
                     break;
             }
         }
@@ -80,7 +79,10 @@ public sealed partial class TiledLevelLoader
             var scale = colliderType == ManagerView.ObsticleColliderType.Sprite
                 ? new Vector2(obj.Width / picture.Region.Width, obj.Height / picture.Region.Height)
                 : new Vector2(obj.Width, obj.Height) / TiledObject.PIXELS_PER_UNIT;
-            AuthoredLevelWriter.Obsticle(level, ObjectName(obj), Pose(obj, offset, scale), new AuthoredObsticle(
+            var pose = Pose(obj, offset, scale);
+            if (move == null) NotePiece(obj.Describe(), pose.Position, new Vector2(obj.Width, obj.Height) / TiledObject.PIXELS_PER_UNIT,
+                obj.LevelRotation(), colliderType == ManagerView.ObsticleColliderType.Circle);
+            AuthoredLevelWriter.Obsticle(level, ObjectName(obj), pose, new AuthoredObsticle(
                 picture, colliderType, tag, bodyType, mass, linearDrag, angularDrag, collisionType, pullRadius, pullStrenght,
                 spreadAngle, zRotAngle, numParticles, deadly, tint, aux, ownSprite, move?.ToData()));
         }

@@ -47,7 +47,11 @@ public sealed partial class TiledLevelLoader
 
     /// <summary>Loads every level file of <paramref name="directory"/>, in file-name order, under
     /// <paramref name="levelsHolder"/>. Returns the problems found (empty when all is well).</summary>
-    public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder)
+    public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder) => LoadDirectory(directory, levelsHolder, int.MaxValue);
+
+    /// <summary>As <see cref="LoadDirectory(string, Transform)"/>, loading at most <paramref name="maxLevels"/>
+    /// levels (a course's limit); each file past them is left out with a line.</summary>
+    public List<LevelProblem> LoadDirectory(string directory, Transform levelsHolder, int maxLevels)
     {
         var problems = new List<LevelProblem>();
         if (directory.Length == 0 || directory.Contains('\0') || !Directory.Exists(directory))
@@ -58,7 +62,17 @@ public sealed partial class TiledLevelLoader
         var files = Directory.GetFiles(directory, LEVEL_FILE_PATTERN);
         Array.Sort(files, StringComparer.Ordinal);
         m_levelFolder = new ContentCatalog(directory);
-        foreach (var file in files) LoadFile(file, levelsHolder, problems);
+        int first = levelsHolder.ChildCount;
+        foreach (var file in files)
+        {
+            if (levelsHolder.ChildCount - first == maxLevels)
+            {
+                problems.Add(new LevelProblem(Path.GetFileName(file), "file", "-",
+                    $"left out: a course takes at most {maxLevels} levels"));
+                continue;
+            }
+            LoadFile(file, levelsHolder, problems);
+        }
         return problems;
     }
 
@@ -135,10 +149,12 @@ public sealed partial class TiledLevelLoader
         private TiledTilesets m_tilesets = null!;
 
         private readonly TiledObjectTypes m_types;
+        private readonly TiledTemplates m_templates;
 
         public MapReader(TiledLevelLoader loader, JsonElement map, string directory, ProblemSink sink, TiledObjectTypes types)
         {
             m_types = types;
+            m_templates = new TiledTemplates(directory, loader.TryReadInside);
             m_loader = loader;
             m_map = map;
             m_directory = directory;
@@ -183,6 +199,7 @@ public sealed partial class TiledLevelLoader
 
             foreach (var layer in layers.EnumerateArray()) ReadLayer(layer, view, view.CollectiblesHolder!, view.ObsticlesHolder!);
 
+            if (m_loader.ReportLayoutWarnings) CheckLayout(length);
             if (splineRef is int id)
             {
                 if (m_curves.TryGetValue(id, out var curve)) view.Spline = curve;
@@ -214,15 +231,17 @@ public sealed partial class TiledLevelLoader
         private bool CheckMapSize(float tileWidth, float tileHeight)
         {
             bool ok = true;
-            if (tileWidth > LevelLimits.MAX_TILE_PIXELS) { m_sink.Add("map", "tilewidth", $"{tileWidth} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
-            if (tileHeight > LevelLimits.MAX_TILE_PIXELS) { m_sink.Add("map", "tileheight", $"{tileHeight} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
-            if (m_mapPixels.X > LevelLimits.MAX_MAP_WIDTH_PIXELS)
+            bool wideTiles = tileWidth > LevelLimits.MAX_TILE_PIXELS, tallTiles = tileHeight > LevelLimits.MAX_TILE_PIXELS;
+            if (wideTiles) { m_sink.Add("map", "tilewidth", $"{tileWidth} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
+            if (tallTiles) { m_sink.Add("map", "tileheight", $"{tileHeight} pixels, at most {LevelLimits.MAX_TILE_PIXELS}"); ok = false; }
+            // A map too big only because its tiles are is that one mistake, said once.
+            if (!wideTiles && m_mapPixels.X > LevelLimits.MAX_MAP_WIDTH_PIXELS)
             {
                 m_sink.Add("map", "width", $"the map is {m_mapPixels.X} pixels wide, at most {LevelLimits.MAX_MAP_WIDTH_PIXELS}");
                 ok = false;
             }
             float maxHeight = (LevelLimits.MAX_LEVEL_LENGTH + LevelLimits.MAP_MARGIN) * TiledObject.PIXELS_PER_UNIT;
-            if (m_mapPixels.Y > maxHeight)
+            if (!tallTiles && m_mapPixels.Y > maxHeight)
             {
                 m_sink.Add("map", "height", $"the map is {m_mapPixels.Y} pixels high, at most {maxHeight}");
                 ok = false;
@@ -279,27 +298,39 @@ public sealed partial class TiledLevelLoader
                     m_sink.Add(where, "objects", $"more than {LevelLimits.MAX_OBJECTS_PER_LAYER} objects; the rest are left out");
                     break;
                 }
-                if (!TiledObject.TryRead(json, m_sink, out var obj)) continue;
+                if (!TiledObject.TryRead(json, m_sink, out var obj, m_templates)) continue;
                 if (!m_ids.Add(obj.Id))
                 {
                     m_sink.Add(obj.Describe(), "id", $"a second object with id {obj.Id}; ids must be unique in a map");
                     continue;
                 }
-                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class));
+                // A tile placed from the tileset is of its tile's class, with its tile's properties,
+                // unless the object says otherwise: as Tiled shows it.
+                var tile = obj.Gid != 0 ? m_tilesets.TileOf(obj.TileGid) : null;
+                if (obj.Class.Length == 0 && tile != null) obj.Class = tile.Class;
+                // A tile's values are for objects of its class (an area shows an asteroid, say, and is no obstacle).
+                var tileValues = tile != null && tile.Class == obj.Class ? tile.Properties : null;
+                var props = new TiledProperties(json, m_sink, obj.Describe(), m_types.For(obj.Class), Inherited(obj.TemplateProperties, tileValues));
                 bool curve = name == LEVEL_LAYER && obj.Class is "SplineData" or "Spline";
+                // One mistake, one line: a shape the layer cannot hold is the object's fault, and
+                // only a wrong class is worth saying beside it (its fields mean nothing then).
                 if (!curve && (obj.Polyline != null || obj.HasPolygon))
                 {
-                    props.ReportUnused();
-                    props.Fail(obj.HasPolygon ? "polygon" : "polyline", "only the curves of the Level layer are polylines");
+                    var wrongClass = ClassProblem(name, obj);
+                    // A polyline of the Level layer with a misspelt class is a curve with a bad class.
+                    if (!(name == LEVEL_LAYER && obj.Polyline != null && wrongClass != null))
+                        props.Fail(obj.HasPolygon ? "polygon" : "polyline", "only the curves of the Level layer are polylines");
+                    if (wrongClass != null) props.Fail("class", wrongClass);
                     continue;
                 }
                 if (curve && obj.HasPolygon)
                 {
-                    props.ReportUnused();
                     props.Fail("polygon", "a curve is a polyline, not a polygon");
                     continue;
                 }
-                if (!CheckGeometry(obj, props, offset)) { props.ReportUnused(); continue; }
+                // A bad box or place is reported and the object is still read: its own fields are
+                // checked too, and nothing is built from it once a field has failed.
+                CheckGeometry(obj, props, offset);
                 int s0 = stars.ChildCount, o0 = obsticles.ChildCount, l0 = view.Transform.ChildCount;
                 try
                 {
@@ -381,10 +412,9 @@ public sealed partial class TiledLevelLoader
                 AuthoredLevelWriter.StartMarker(view, TiledObject.ToLevel(obj.CentrePixels(offset), m_mapPixels));
                 return;
             }
-            if (obj.Class is not ("SplineData" or "Spline"))
+            if (ClassProblem(LEVEL_LAYER, obj) is { } wrongClass)
             {
-                props.ReportUnused();
-                props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not a class of the {LEVEL_LAYER} layer (SplineData, Spline, or a point named {START_MARKER_NAME})");
+                props.Fail("class", wrongClass);
                 return;
             }
             bool chain = obj.Class == "SplineData";
@@ -403,18 +433,18 @@ public sealed partial class TiledLevelLoader
                 points.Add(new Vector2(turned.X, -turned.Y) / TiledObject.PIXELS_PER_UNIT);
             }
             var origin = TiledObject.ToLevel(new Vector2(obj.X, obj.Y) + offset, m_mapPixels);
-            m_curves[obj.Id] = AuthoredLevelWriter.Curve(view, obj.Name.Length > 0 ? obj.Name : $"Curve_{obj.Id}", origin, points,
-                chain ? numStars : null);
+            string curveName = obj.Name.Length > 0 ? obj.Name : $"Curve_{obj.Id}";
+            m_curves[obj.Id] = AuthoredLevelWriter.Curve(view, curveName, origin, points, chain ? numStars : null);
+            if (chain) NoteChain(obj.Describe(), curveName, origin, points, numStars);
         }
 
         // ------------------------------------------------------------ placed stars and bombs
 
         private void ReadCollectible(TiledObject obj, TiledProperties props, Vector2 offset, LevelView level)
         {
-            if (obj.Class != nameof(CollectibleView))
+            if (ClassProblem(LevelView.STARS_HOLDER_NAME, obj) is { } wrongClass)
             {
-                props.ReportUnused();
-                props.Fail("class", $"'{LevelProblem.Shown(obj.Class)}' is not CollectibleView, the only class of the {LevelView.STARS_HOLDER_NAME} layer");
+                props.Fail("class", wrongClass);
                 return;
             }
             var type = props.Enum("m_collectibleType", CollectibleItem.CollectibleTypes.Star, required: true);
@@ -427,10 +457,35 @@ public sealed partial class TiledLevelLoader
             props.Range("width", scale, LevelLimits.MIN_COLLECTIBLE_SCALE, LevelLimits.MAX_COLLECTIBLE_SCALE);
             if (props.HasErrors) return;
 
-            AuthoredLevelWriter.Collectible(level, ObjectName(obj), Pose(obj, offset, new Vector2(scale, scale)), type, sprite, parameters);
+            var pose = Pose(obj, offset, new Vector2(scale, scale));
+            AuthoredLevelWriter.Collectible(level, ObjectName(obj), pose, type, sprite, parameters);
+            if (type == CollectibleItem.CollectibleTypes.Star) NotePlacedStar(obj.Describe(), pose.Position);
         }
 
         // ------------------------------------------------------------ shared
+
+        /// <summary>What an object carries without saying it: its template's values over its tile's.</summary>
+        private static IReadOnlyList<TiledProperties.Default>? Inherited(IReadOnlyList<TiledProperties.Default>? template, IReadOnlyList<TiledProperties.Default>? tile)
+        {
+            if (tile == null || tile.Count == 0) return template;
+            if (template == null || template.Count == 0) return tile;
+            var both = new List<TiledProperties.Default>(template);
+            foreach (var t in tile)
+                if (!both.Exists(d => d.Name == t.Name)) both.Add(t);
+            return both;
+        }
+
+        /// <summary>What is wrong with the object's class on <paramref name="layer"/>, or null when
+        /// the layer holds objects of that class.</summary>
+        private static string? ClassProblem(string layer, TiledObject obj) => layer switch
+        {
+            LEVEL_LAYER when obj.Class is "SplineData" or "Spline" || (obj.IsPoint && obj.Name == START_MARKER_NAME) => null,
+            LEVEL_LAYER => $"'{LevelProblem.Shown(obj.Class)}' is not a class of the {LEVEL_LAYER} layer (SplineData, Spline, or a point named {START_MARKER_NAME})",
+            LevelView.STARS_HOLDER_NAME when obj.Class == nameof(CollectibleView) => null,
+            LevelView.STARS_HOLDER_NAME => $"'{LevelProblem.Shown(obj.Class)}' is not CollectibleView, the only class of the {LevelView.STARS_HOLDER_NAME} layer",
+            _ when obj.Class is nameof(ObsticleView) or nameof(ObsticleAreaView) or nameof(EnemyView) => null,
+            _ => $"'{LevelProblem.Shown(obj.Class)}' is not ObsticleView, ObsticleAreaView or EnemyView",
+        };
 
         private static string ObjectName(TiledObject obj) => obj.Name.Length > 0 ? obj.Name : $"{obj.Class}_{obj.Id}";
 
@@ -452,7 +507,7 @@ public sealed partial class TiledLevelLoader
                 props.Fail("gid", "neither a tile object showing its picture nor an m_sprite property");
                 return false;
             }
-            var name = m_tilesets.SpriteNameOf(obj.TileGid);
+            var name = obj.Gid == 0 ? obj.TileSprite : m_tilesets.SpriteNameOf(obj.TileGid);
             if (name == null)
             {
                 props.Fail("gid", $"tile {obj.TileGid} is in no tileset of the map");

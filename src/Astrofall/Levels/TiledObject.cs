@@ -19,13 +19,17 @@ public sealed class TiledObject
     public List<Vector2>? Polyline;
     public bool HasPolygon;
     public JsonElement Json;
+    /// <summary>The picture of a tile object placed from a template whose tile it kept.</summary>
+    public string? TileSprite;
+    /// <summary>The properties its template gives it, under its own.</summary>
+    public IReadOnlyList<TiledProperties.Default>? TemplateProperties;
 
-    public bool IsTile => Gid != 0;
+    public bool IsTile => Gid != 0 || TileSprite != null;
     public uint TileGid => Gid & ~GID_FLIP_FLAGS;
     public string Describe() => ProblemSink.DescribeObject(Id, Name, Class);
 
     /// <summary>Reads the object's own fields; returns false (with problems told) when one is unusable.</summary>
-    public static bool TryRead(JsonElement json, ProblemSink sink, out TiledObject obj)
+    public static bool TryRead(JsonElement json, ProblemSink sink, out TiledObject obj, TiledTemplates? templates = null)
     {
         obj = new TiledObject { Json = json };
         if (json.ValueKind != JsonValueKind.Object)
@@ -39,18 +43,46 @@ public sealed class TiledObject
         if (json.TryGetProperty("class", out var cls) && cls.ValueKind == JsonValueKind.String) obj.Class = cls.GetString()!;
         else if (json.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String) obj.Class = type.GetString()!;
 
+        TiledTemplates.Template? template = null;
+        if (json.TryGetProperty("template", out var templatePath))
+        {
+            string relative = templatePath.ValueKind == JsonValueKind.String ? templatePath.GetString()! : "";
+            string error = "templates are not read here";
+            template = templates?.Get(relative, out error);
+            if (template == null)
+            {
+                sink.Add(obj.Describe(), "template", error);
+                return false;
+            }
+            // What the object does not say itself it has as its template says.
+            if (!json.TryGetProperty("name", out _)) obj.Name = template.Name ?? "";
+            if (!json.TryGetProperty("class", out _) && !json.TryGetProperty("type", out _)) obj.Class = template.Class ?? "";
+            obj.Width = template.Width ?? 0f;
+            obj.Height = template.Height ?? 0f;
+            obj.IsPoint = template.IsPoint;
+            if (template.Polyline != null) obj.Polyline = new List<Vector2>(template.Polyline);
+            if (!json.TryGetProperty("gid", out _)) obj.TileSprite = template.TileSprite;
+            obj.TemplateProperties = template.Properties;
+        }
+
         bool ok = true;
+        float width = obj.Width, height = obj.Height;
         ok &= ReadNumber(json, "x", obj, sink, out obj.X);
         ok &= ReadNumber(json, "y", obj, sink, out obj.Y);
         ok &= ReadNumber(json, "width", obj, sink, out obj.Width);
         ok &= ReadNumber(json, "height", obj, sink, out obj.Height);
         ok &= ReadNumber(json, "rotation", obj, sink, out obj.Rotation);
+        if (template != null)
+        {
+            if (!json.TryGetProperty("width", out _)) obj.Width = width;
+            if (!json.TryGetProperty("height", out _)) obj.Height = height;
+        }
         if (json.TryGetProperty("gid", out var gid))
         {
             if (gid.ValueKind == JsonValueKind.Number && gid.TryGetUInt32(out uint g)) obj.Gid = g;
             else { sink.Add(obj.Describe(), "gid", "not a tile id"); ok = false; }
         }
-        obj.IsPoint = json.TryGetProperty("point", out var point) && point.ValueKind == JsonValueKind.True;
+        obj.IsPoint = (json.TryGetProperty("point", out var point) && point.ValueKind == JsonValueKind.True) || (template?.IsPoint ?? false);
         obj.HasPolygon = json.TryGetProperty("polygon", out _);
         if (json.TryGetProperty("polyline", out var line))
         {

@@ -14,17 +14,24 @@ public sealed class TiledProperties
     private readonly Dictionary<string, (string Type, JsonElement Value)> m_values = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_used = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_failed = new(StringComparer.Ordinal);
+    // The properties the object itself (or its template) carries, as against its class's defaults.
+    private readonly HashSet<string> m_own = new(StringComparer.Ordinal);
     private readonly ProblemSink m_sink;
     private readonly string m_where;
 
     /// <summary>A property an object has unless it sets its own (its class's default in the Tiled project).</summary>
     public readonly record struct Default(string Name, string Type, JsonElement Value);
 
-    public TiledProperties(JsonElement owner, ProblemSink sink, string where, IReadOnlyList<Default>? defaults = null)
+    public TiledProperties(JsonElement owner, ProblemSink sink, string where, IReadOnlyList<Default>? defaults = null,
+        IReadOnlyList<Default>? template = null)
     {
         m_sink = sink;
         m_where = where;
         ReadOwn(owner);
+        // A template's values stand under the object's own, as Tiled shows them: both are saved values.
+        if (template != null)
+            foreach (var t in template)
+                if (m_values.TryAdd(t.Name, (t.Type, t.Value))) m_own.Add(t.Name);
         if (defaults == null) return;
         foreach (var d in defaults) m_values.TryAdd(d.Name, (d.Type, d.Value));
     }
@@ -45,6 +52,7 @@ public sealed class TiledProperties
             string type = p.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "string";
             var name = n.GetString()!;
             if (!m_values.TryAdd(name, (type, v))) Fail(name, "given twice");
+            else m_own.Add(name);
         }
     }
 
@@ -58,12 +66,15 @@ public sealed class TiledProperties
         return false;
     }
 
+    /// <summary>Reports <paramref name="field"/> as faulty; a field is reported once, by its first fault.</summary>
     public void Fail(string field, string message)
     {
         HasErrors = true;
-        m_failed.Add(field);
-        m_sink.Add(m_where, field, message);
+        if (m_failed.Add(field)) m_sink.Add(m_where, field, message);
     }
+
+    /// <summary>Whether <paramref name="field"/> was already reported.</summary>
+    public bool Failed(string field) => m_failed.Contains(field);
 
     /// <summary>Fails <paramref name="name"/> unless <paramref name="value"/> lies from
     /// <paramref name="min"/> to <paramref name="max"/>; returns whether it does.</summary>
@@ -84,19 +95,24 @@ public sealed class TiledProperties
         return false;
     }
 
+    /// <summary>Reports the object's own properties that no reader asked for (a misspelt name, say).
+    /// The class's defaults are never reported: the designer did not write them.</summary>
     public void ReportUnused()
     {
         foreach (var key in m_values.Keys)
-            if (!m_used.Contains(key)) Fail(key, "unknown property");
+            if (m_own.Contains(key) && !m_used.Contains(key)) Fail(key, "unknown property");
     }
 
     private bool TryGet(string name, bool required, string expectedType, out JsonElement value, params string[] types)
     {
         m_used.Add(name);
         value = default;
-        if (!m_values.TryGetValue(name, out var entry))
+        if (!m_values.TryGetValue(name, out var entry) || (required && !m_own.Contains(name)))
         {
-            if (required) Fail(name, $"missing (a {expectedType} property)");
+            // A required field is the designer's to set: the class's default Tiled shows greyed is
+            // not saved with the object, so it does not count.
+            if (required) Fail(name, entry.Type == null ? $"missing (a {expectedType} property)"
+                : $"missing (a {expectedType} property; the class default Tiled shows is not saved: set it)");
             return false;
         }
         if (Array.IndexOf(types, entry.Type) < 0)

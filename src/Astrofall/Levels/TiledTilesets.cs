@@ -6,7 +6,11 @@ namespace Astrofall.Levels;
 /// picture's file name without extension is the sprite name (../art/planet_moon.png is "planet_moon").</summary>
 public sealed class TiledTilesets
 {
-    private readonly List<(uint FirstGid, Dictionary<uint, string> Images)> m_sets = new();
+    /// <summary>One tile: the sprite it shows, and the class and properties it gives an object placed
+    /// from it that does not set its own (Tiled shows them on the object, greyed, and saves none).</summary>
+    public sealed record Tile(string Sprite, string Class, IReadOnlyList<TiledProperties.Default> Properties);
+
+    private readonly List<(uint FirstGid, Dictionary<uint, Tile> Images)> m_sets = new();
 
     /// <summary>Reads the file at a full path if it may be read at all (inside content/).</summary>
     public delegate bool FileReader(string fullPath, out string text, out string error);
@@ -38,19 +42,22 @@ public sealed class TiledTilesets
     }
 
     /// <summary>The sprite name a gid shows, or null for a gid no tileset has.</summary>
-    public string? SpriteNameOf(uint gid)
+    public string? SpriteNameOf(uint gid) => TileOf(gid)?.Sprite;
+
+    /// <summary>The tile a gid shows, or null for a gid no tileset has.</summary>
+    public Tile? TileOf(uint gid)
     {
         for (int i = m_sets.Count - 1; i >= 0; i--)
         {
             if (gid < m_sets[i].FirstGid) continue;
-            return m_sets[i].Images.TryGetValue(gid - m_sets[i].FirstGid, out var name) ? name : null;
+            return m_sets[i].Images.TryGetValue(gid - m_sets[i].FirstGid, out var tile) ? tile : null;
         }
         return null;
     }
 
-    private static bool TryReadExternal(JsonElement source, string mapDirectory, ProblemSink sink, FileReader read, out Dictionary<uint, string> images)
+    private static bool TryReadExternal(JsonElement source, string mapDirectory, ProblemSink sink, FileReader read, out Dictionary<uint, Tile> images)
     {
-        images = new Dictionary<uint, string>();
+        images = new Dictionary<uint, Tile>();
         var relative = source.ValueKind == JsonValueKind.String ? source.GetString()! : "";
         if (relative.Length == 0 || relative.Contains('\\') || relative.Contains('\0') || Path.IsPathRooted(relative))
         {
@@ -75,9 +82,9 @@ public sealed class TiledTilesets
         return false;
     }
 
-    private static bool TryReadTiles(JsonElement tileset, string where, ProblemSink sink, out Dictionary<uint, string> images)
+    private static bool TryReadTiles(JsonElement tileset, string where, ProblemSink sink, out Dictionary<uint, Tile> images)
     {
-        images = new Dictionary<uint, string>();
+        images = new Dictionary<uint, Tile>();
         if (tileset.ValueKind != JsonValueKind.Object || !tileset.TryGetProperty("tiles", out var tiles) || tiles.ValueKind != JsonValueKind.Array)
         {
             sink.Add(where, "tiles", "not an image-collection tileset (no list of tiles)");
@@ -92,7 +99,17 @@ public sealed class TiledTilesets
                 sink.Add(where, "tiles", "a tile without an id and an image");
                 return false;
             }
-            images[tileId] = Path.GetFileNameWithoutExtension(image.GetString()!);
+            // Tiled 1.8 writes a tile's class as "type", later versions as "class".
+            string cls = tile.TryGetProperty("class", out var c) && c.ValueKind == JsonValueKind.String ? c.GetString()!
+                : tile.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
+            var properties = new List<TiledProperties.Default>();
+            if (tile.TryGetProperty("properties", out var list) && list.ValueKind == JsonValueKind.Array)
+                foreach (var p in list.EnumerateArray())
+                    if (p.ValueKind == JsonValueKind.Object && p.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String
+                        && p.TryGetProperty("value", out var v))
+                        properties.Add(new TiledProperties.Default(n.GetString()!,
+                            p.TryGetProperty("type", out var pt) && pt.ValueKind == JsonValueKind.String ? pt.GetString()! : "string", v.Clone()));
+            images[tileId] = new Tile(Path.GetFileNameWithoutExtension(image.GetString()!), cls, properties);
         }
         return true;
     }

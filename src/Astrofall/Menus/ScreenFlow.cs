@@ -39,6 +39,10 @@ public sealed class ScreenFlow : Component
     /// <summary>Kept progress: Continue and the level select read it; none means nothing kept.</summary>
     public StateController? Progress { get => m_progress; set => m_progress = value; }
 
+    /// <summary>Pause when the window loses the focus or is minimised; not while a designer edits
+    /// levels in another window (edit mode), so a save shows in a running level.</summary>
+    public bool PausesWhenAway { get; set; } = true;
+
     /// <summary>A level is being played (or waits for its first touch) on the game screen.</summary>
     public bool InPlay => m_game != null && m_game.GameState != GameStates.Init && m_ui.GameScreenObject.ActiveSelf;
 
@@ -58,7 +62,7 @@ public sealed class ScreenFlow : Component
         {
             if (InPlay)
             {
-                if (pauseKey || wentAway) Pause();
+                if (pauseKey || (wentAway && PausesWhenAway)) Pause();
                 return;
             }
             if (backKey) Back();

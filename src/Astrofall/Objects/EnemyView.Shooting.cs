@@ -29,6 +29,8 @@ public sealed partial class EnemyView
     }
 
     // Any game state: the enemy fires whenever the astro is inside its sensing area.
+    protected override void Awake() => PrepareInvoke(nameof(FinishCoolDown));
+
     protected override void OnTriggerStay(Collider other)
     {
         if (m_coolDown || other.SceneObject.Tag != "Ball") return;

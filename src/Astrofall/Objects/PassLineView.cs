@@ -18,6 +18,8 @@ public sealed class PassLineView : ContactComponent
     public SceneObject ParticleSystem { get => m_particleSystem; set => m_particleSystem = value; }
     public SpriteRenderer SpriteRenderer { get => m_spriteRenderer; set => m_spriteRenderer = value; }
 
+    protected override void Awake() => PrepareInvoke(nameof(KillMe));
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (m_reached || other.SceneObject.Tag != "Ball" || GameController.Instance.GameState != GameStates.Active) return;

@@ -79,6 +79,8 @@ public sealed class AstroView : ContactComponent
         m_velocityRoutine = CreateRoutineHandle();
         m_image = GetComponent<SpriteRenderer>();
         m_rect = Transform;
+        PrepareInvoke(nameof(AstroNormalFace));
+        PrepareInvoke(nameof(EnableDrag));
     }
 
     public void OpenUmbrella()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
+using Astrofall.Engine.Rendering;
 using Astrofall.Engine.UI;
 using Astrofall.Game;
 using Astrofall.Levels;
@@ -12,7 +13,8 @@ namespace Astrofall.Scenes;
 public static class LiveEditSetup
 {
     public static LevelLiveReload Build(Scene scene, Transform controllers, Canvas canvas, ContentCatalog content,
-        TiledLevelLoader loader, string levelsFolder, ManagerView manager, GameController game, bool watch, bool developerKeys)
+        TiledLevelLoader loader, string levelsFolder, ManagerView manager, GameController game, bool watch, bool developerKeys,
+        bool editMode = false)
     {
         var overlay = new SceneObject(scene, "LevelProblemsOverlay", canvas.Transform);
         var rect = overlay.AddComponent<RectTransform>();
@@ -31,6 +33,7 @@ public static class LiveEditSetup
         labelRect.SizeDelta = new Vector2(-40f, -30f);
         var text = label.AddComponent<Text>();
         text.Font = content.GetFont("Quicksand-Medium");
+        var metrics = new FontMetrics(text.Font.Path);
         text.FontSize = 30f;
         text.HorizontalAlignment = HorizontalAlignment.Left;
         text.VerticalAlignment = VerticalAlignment.Top;
@@ -43,6 +46,8 @@ public static class LiveEditSetup
         reload.Game = game;
         reload.WatchFolder = watch;
         reload.DeveloperKeys = developerKeys;
+        reload.EditMode = editMode;
+        reload.MeasureLine = line => metrics.Measure(line, text.FontSize).X;
         reload.Overlay = overlay;
         reload.OverlayText = text;
         return reload;

@@ -33,19 +33,27 @@ public static class MainScene
     /// <param name="watchLevels">Reload a level file when it is saved.</param>
     /// <param name="developerKeys">Digits jump to any level and F5 reloads the level files; without
     /// them (a player's game) digits jump only to levels reached.</param>
+    /// <param name="editMode">A designer edits the levels: the game keeps playing when its window
+    /// loses the focus, reloads while paused, F5 and the restart-from-here key work.</param>
+    /// <param name="progressFolder">Where the course's progress and ghost runs are kept: by default
+    /// <paramref name="dataFolder"/>, null for memory only (a designer's folder is not the player's course).</param>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, string? levelsFolder = null, string? dataFolder = null,
-        bool watchLevels = false, bool developerKeys = false)
+        bool watchLevels = false, bool developerKeys = false, bool editMode = false, string? progressFolder = "")
     {
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
-        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder), dataFolder, watchLevels, levels, developerKeys);
+        return Build(scene, content, (loader, holder) => loader.LoadDirectory(levels, holder, LevelLimits.MAX_LEVELS), dataFolder, watchLevels, levels, developerKeys,
+            editMode, progressFolder);
     }
 
     /// <summary>Builds the scene with the levels that <paramref name="loadLevels"/> loads under the
     /// levels holder (a generated level, say), returning their problems; <paramref name="levelsFolder"/>
     /// is the folder live editing watches.</summary>
     public static MainSceneParts Build(Scene scene, ContentCatalog content, Func<TiledLevelLoader, Transform, List<LevelProblem>> loadLevels,
-        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null, bool developerKeys = false)
+        string? dataFolder = null, bool watchLevels = false, string? levelsFolder = null, bool developerKeys = false,
+        bool editMode = false, string? progressFolder = "")
     {
+        // By default the progress lives where the settings do.
+        if (progressFolder is { Length: 0 }) progressFolder = dataFolder;
         var art = content;
         var templates = new LevelObjectTemplates(art);
         // A catalogue may serve scene after scene (the endless course's checks): the recipes build
@@ -79,7 +87,7 @@ public static class MainScene
         var controllers = new SceneObject(scene, "Controllers");
         new SceneObject(scene, "ModelManager", controllers.Transform).AddComponent<ModelManager>();
         var state = new SceneObject(scene, "StateController", controllers.Transform).AddComponent<StateController>();
-        state.Store = dataFolder == null ? ProgressStore.InMemory() : new ProgressStore(dataFolder, scene.Log);
+        state.Store = progressFolder == null ? ProgressStore.InMemory() : new ProgressStore(progressFolder, scene.Log);
         new SceneObject(scene, "AnalyticsController", controllers.Transform).AddComponent<AnalyticsController>();
         SoundsSetup.Build(scene, controllers.Transform, content);
 
@@ -100,7 +108,7 @@ public static class MainScene
         game.Progress = state;
         hud.Flow.Progress = state;
 
-        GhostSetup.Build(scene, controllers.Transform, game, dataFolder);
+        GhostSetup.Build(scene, controllers.Transform, game, progressFolder);
         var manager = new SceneObject(scene, "ManagerView", controllers.Transform).AddComponent<ManagerView>();
         manager.Canvas = hud.Canvas;
         manager.MainScene = mainScene.Transform;
@@ -122,16 +130,20 @@ public static class MainScene
         manager.BgStar = templates.BackgroundStar;
         manager.ScorePrefab = ScoreItem(art);
 
-        var loader = new TiledLevelLoader(new ContentDirectoryAssets(content));
+        // A designer at work hears how the levels are laid too; a player is spared those lines.
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(content)) { ReportLayoutWarnings = editMode };
         string levels = levelsFolder ?? Path.Combine(content.Root, "levels");
         var problems = loadLevels(loader, levelsHolder.Transform);
         manager.LevelLoader = loader;
         manager.LevelsFolder = Path.Combine(content.Root, "levels");
         foreach (var problem in problems) scene.Log.Warning(problem.ToString());
+        var reload = LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels,
+            developerKeys, editMode);
+        hud.Flow.PausesWhenAway = !editMode;
+        game.EditKeys = editMode;
         hud.UI.DeveloperKeys = developerKeys;
-        LiveEditSetup.Build(scene, controllers.Transform, hud.Canvas, content, loader, levels, manager, game, watchLevels, developerKeys);
 
-        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count, settings);
+        return new MainSceneParts(camera, follow, mainScene, game, manager, bg, hud, problems.Count(p => !p.IsWarning), settings) { LiveReload = reload };
     }
 
     /// <summary>The score popup: a picture that flies over the HUD (drawn by the canvas) with a
@@ -182,4 +194,8 @@ public sealed record MainSceneParts(
     BGController Background,
     HudParts Hud,
     int LevelProblemCount,
-    SettingsController Settings);
+    SettingsController Settings)
+{
+    /// <summary>The live reload of the level files (and its overlay).</summary>
+    public LevelLiveReload? LiveReload { get; init; }
+}

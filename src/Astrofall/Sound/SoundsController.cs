@@ -134,7 +134,15 @@ public sealed partial class SoundsController : Component
         clips == null || clips.Length == 0 ? null : clips[Scene.Random.Range(0, clips.Length)];
 
     // The scene holds one sound controller: a new one supersedes the one before.
-    protected override void Awake() => Scene.Services.Set(this);
+    protected override void Awake()
+    {
+        Scene.Services.Set(this);
+        PrepareInvoke(nameof(AstroHitRecover));
+        PrepareInvoke(nameof(CatCoolDown));
+        PrepareInvoke(nameof(MetalCoolDown));
+        PrepareInvoke(nameof(PlanetCoolDown));
+        PrepareInvoke(nameof(WallsCoolDown));
+    }
 
     protected override void OnDestroy() => Scene.Services.Remove(this);
 }

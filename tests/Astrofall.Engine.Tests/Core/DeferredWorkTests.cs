@@ -348,4 +348,26 @@ public class DeferredWorkTests
         Assert.Equal(2, d.Done);
         Assert.Equal(0, allocated);
     }
+
+    // A type no other test uses: the method is found for the first time by its own Awake.
+    private sealed class PreparedBell : Component
+    {
+        public int Rings;
+        protected internal override void Awake() => PrepareInvoke(nameof(Ring));
+        private void Ring() => Rings++;
+    }
+
+    [Fact]
+    public void A_timed_call_prepared_on_waking_allocates_nothing_when_first_scheduled()
+    {
+        var scene = SceneSetup.Create();
+        var bell = new SceneObject(scene, "bell").AddComponent<PreparedBell>();
+        scene.Tick(Frame);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bell.Invoke("Ring", 0.01f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        scene.Tick(Frame);
+        Assert.Equal(1, bell.Rings);
+        Assert.Equal(0, allocated);
+    }
 }

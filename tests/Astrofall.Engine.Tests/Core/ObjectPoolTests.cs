@@ -100,7 +100,7 @@ public class ObjectPoolTests
     }
 
     [Fact]
-    public void Reserved_clones_wait_asleep_and_are_the_ones_taken_until_they_run_out()
+    public void Reserved_clones_are_woken_once_ahead_then_wait_and_are_the_ones_taken_until_they_run_out()
     {
         var scene = SceneSetup.Create();
         var holder = new SceneObject(scene, "holder");
@@ -114,7 +114,8 @@ public class ObjectPoolTests
 
         Assert.Equal(0, scene.Pool.FreeCount(Popup)); // all three came from the pool: none was made
         Assert.Equal(3, taken.Distinct().Count());
-        Assert.All(taken, o => Assert.Equal((1, 1), (o.GetComponent<Wakes>()!.Wakings, o.GetComponent<Wakes>()!.Enables)));
+        // Woken once when reserved (so what waking makes is made then), enabled again when taken.
+        Assert.All(taken, o => Assert.Equal((1, 2), (o.GetComponent<Wakes>()!.Wakings, o.GetComponent<Wakes>()!.Enables)));
         Assert.All(taken, o => Assert.Equal(new Vector3(2f, 2f, 1f), o.Transform.LocalScale));
         var fourth = scene.Pool.Take(Popup, holder.Transform); // then new ones are made
         Assert.DoesNotContain(fourth, taken);

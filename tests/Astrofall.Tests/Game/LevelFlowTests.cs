@@ -333,17 +333,16 @@ public sealed class LevelFlowTests
         Assert.False(s.Game.IsDragging);
     }
 
-    // The course wraps after the eleventh level, or after the last loaded one when fewer were
-    // loaded, which start-up says once.
+    // The course is every level loaded: it wraps after the last of them, however many.
     [Theory]
-    [InlineData(3, 2, true)]
-    [InlineData(11, 10, false)]
-    [InlineData(12, 10, false)]
-    public void The_course_wraps_after_the_eleventh_level_or_the_last_loaded(int loaded, int last, bool warned)
+    [InlineData(1, 0)]
+    [InlineData(3, 2)]
+    [InlineData(11, 10)]
+    [InlineData(12, 11)]
+    public void The_course_wraps_after_the_last_loaded_level(int loaded, int last)
     {
         var s = new TestGameScene(Course(loaded, stars: 3));
-        if (warned) Assert.Single(s.Log.Lines, l => l.StartsWith($"warning: only {loaded} levels loaded", StringComparison.Ordinal));
-        else Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
+        Assert.DoesNotContain(s.Log.Lines, l => l.StartsWith("warning:", StringComparison.Ordinal));
         s.StartAndSettle(last);
         EatStars(s, 3);
 

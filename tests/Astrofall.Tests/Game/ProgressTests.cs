@@ -91,9 +91,10 @@ public sealed class ProgressTests : IDisposable
     {
         { [], -1 },
         { [0, 4], 4 },
-        { [11], 11 },     // the last slot scanned
-        { [12], -1 },     // past the slots: never seen
-        { [4, 12], 4 },
+        { [11], 11 },
+        { [98], 98 },     // the last slot scanned: the 99th level
+        { [99], -1 },     // past the slots: never seen
+        { [4, 99], 4 },
     };
 
     [Theory]

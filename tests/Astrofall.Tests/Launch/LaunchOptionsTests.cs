@@ -29,6 +29,16 @@ public class LaunchOptionsTests
     }
 
     [Fact]
+    public void The_designer_options_are_read_and_a_levels_folder_means_edit_mode()
+    {
+        var o = LaunchOptions.Parse(["--level", "12", "--levels", "my levels", "--from", "3.5"], out var error);
+        Assert.Null(error);
+        Assert.Equal((12, "my levels", 3.5f, true), (o!.Level, o.LevelsFolder, o.From, o.Edit));
+        Assert.True(LaunchOptions.Parse(["--edit"], out _)!.Edit);
+        Assert.False(LaunchOptions.Parse([], out _)!.Edit);
+    }
+
+    [Fact]
     public void The_developer_keys_are_on_with_dev_or_in_a_build_from_the_repository()
     {
         var dev = LaunchOptions.Parse(["--dev"], out _)!;
@@ -50,6 +60,14 @@ public class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("--level", "0")]
+    [InlineData("--level", "100")]
+    [InlineData("--level", "x")]
+    [InlineData("--levels")]
+    [InlineData("--from", "-1")]
+    [InlineData("--from", "NaN")]
+    [InlineData("--endless", "--level", "2")]
+    [InlineData("--replay", "a.replay", "--levels", "dir")]
     [InlineData("--screen", "wide")]
     [InlineData("--screen", "10x10")]
     [InlineData("--seed", "x")]

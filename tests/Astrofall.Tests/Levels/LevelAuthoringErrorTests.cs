@@ -40,7 +40,8 @@ public class LevelAuthoringErrorTests : IDisposable
         { "NaN in a path", m => SetProperty(Object(m, "Moon"), "MoveView.m_path", "string", "NaN, 1"), "'Moon'", "MoveView.m_path", false },
         { "unknown tag", m => SetProperty(Object(m, "Moon"), "m_obsticleTag", "string", "rock"), "'Moon'", "m_obsticleTag", false },
         { "misspelt property", m => SetProperty(Object(m, "Moon"), "m_pullRadios", "float", 1), "'Moon'", "m_pullRadios", false },
-        { "missing type", m => RemoveProperty(Object(m, "Bomb"), "m_collectibleType"), "'Bomb'", "m_collectibleType", false },
+        // (on a tile of another class: a star or bomb tile would give its own type, as Tiled shows it)
+        { "missing type", m => { RemoveProperty(Object(m, "Bomb"), "m_collectibleType"); Object(m, "Bomb")["gid"] = 1; }, "'Bomb'", "m_collectibleType", false },
         { "tile of no tileset", m => Object(m, "Bomb")["gid"] = 999, "'Bomb'", "gid", false },
         { "geometry not a number", m => Object(m, "Bomb")["x"] = "left", "'Bomb'", "x", false },
         // Values the game could not build or play, however well-formed
@@ -128,6 +129,88 @@ public class LevelAuthoringErrorTests : IDisposable
         Assert.DoesNotContain(level.Transform.Find(LevelView.STARS_HOLDER_NAME)!.Children(), t => t.Name == name);
         Assert.DoesNotContain(level.Transform.Find(LevelView.OBSTICLES_HOLDER_NAME)!.Children(), t => t.Name == name);
         Assert.Equal(name == "ChainA" ? 2 : 3, level.GetComponent<LevelView>()!.Splines.Count);
+    }
+
+    /// <summary>One mistake, one line: in a folder with the Tiled project's class defaults beside the
+    /// maps (as every designer's folder has), each broken fixture above gives exactly its own line,
+    /// and nothing about the defaults the designer never wrote.</summary>
+    [Theory]
+    [MemberData(nameof(Cases))]
+    [MemberData(nameof(MoreMistakes))]
+    public void One_mistake_gives_one_problem_line(string what, Action<JsonNode> edit, string obj, string field, bool levelLost)
+    {
+        File.Copy(Path.Combine(TestContent.ContentDir, "levels", TiledObjectTypes.FILE_NAME), Path.Combine(m_files.Directory, TiledObjectTypes.FILE_NAME));
+        var path = m_files.WriteEdited(FILE, TestContent.FixtureA, edit);
+        var problems = new List<LevelProblem>();
+
+        var level = m_loader.LoadFile(path, m_holder, problems);
+
+        var problem = Assert.Single(problems);
+        Assert.True(problem.Field == field && problem.Object.Contains(obj), $"{what}: {problem}");
+        Assert.Equal(levelLost, level == null);
+    }
+
+    // The mistakes a designer makes most, each of which once brought false lines along.
+    public static TheoryData<string, Action<JsonNode>, string, string, bool> MoreMistakes => new()
+    {
+        { "negative star width", m => Object(m, "PlacedStar")["width"] = -40, "'PlacedStar'", "width", false },
+        { "negative obstacle width", m => Object(m, "Moon")["width"] = -200, "'Moon'", "width", false },
+        { "chain star count left out", m => RemoveProperty(Object(m, "ChainA"), "m_numStars"), "'ChainA'", "m_numStars", false },
+        { "obstacle tag left out", m => { RemoveProperty(Object(m, "Moon"), "m_obsticleTag"); Object(m, "Moon")["gid"] = 5; }, "'Moon'", "m_obsticleTag", false },
+        { "unknown class with its own fields", m => Object(m, "Moon")["type"] = "ObstacleView", "'Moon'", "class", false },
+        { "misspelt chain class", m => Object(m, "ChainA")["type"] = "SplineDta", "'ChainA'", "class", false },
+        { "unknown star class", m => Object(m, "PlacedStar")["type"] = "Collectible", "'PlacedStar'", "class", false },
+        { "template outside the folders", m => Object(m, "Bomb")["template"] = "../../../../../etc/x.tx", "'Bomb'", "template", false },
+    };
+
+    // (what is laid oddly, the edit, the object the warning names, its field, words of the message)
+    public static TheoryData<string, Action<JsonNode>, string, string, string> LayoutCases => new()
+    {
+        { "chain running into the wall", m => Object(m, "ChainA")["x"] = 500, "'ChainA'", "polyline", "lie outside the walls" },
+        { "placed star in the wall", m => Object(m, "PlacedStar")["x"] = 590, "'PlacedStar'", "x", "outside the walls" },
+        { "chain above the start", m => Object(m, "ChainC")["y"] = 50, "'ChainC'", "polyline", "above the astro's start" },
+        { "planet laid on a chain", m => { var moon = Object(m, "Moon"); moon["x"] = 200; moon["y"] = 1300; moon["height"] = 300; moon["rotation"] = 0; },
+            "'Moon'", "x", "lies over stars" },
+    };
+
+    /// <summary>A level laid so that stars cannot be eaten loads and plays, with one warning that
+    /// names the object; the object is kept.</summary>
+    [Theory]
+    [MemberData(nameof(LayoutCases))]
+    public void A_layout_no_astro_can_eat_gives_one_warning_naming_the_object(string what, Action<JsonNode> edit, string obj, string field, string words)
+    {
+        var loader = new TiledLevelLoader(new ContentDirectoryAssets(TestContent.ContentDir)) { ReportLayoutWarnings = true };
+        var problems = new List<LevelProblem>();
+        Assert.NotNull(loader.LoadFile(m_files.WriteEdited("untouched.tmj", TestContent.FixtureA, _ => { }), m_holder, problems));
+        Assert.Empty(problems);
+
+        var level = loader.LoadFile(m_files.WriteEdited(FILE, TestContent.FixtureA, edit), m_holder, problems);
+
+        var warning = Assert.Single(problems);
+        Assert.True(warning.IsWarning && warning.Object.Contains(obj) && warning.Field == field, $"{what}: {warning}");
+        Assert.Contains(words, warning.Message);
+        Assert.Contains(": warning: ", warning.ToString());
+        Assert.NotNull(level);
+        Assert.Equal(3, level.GetComponent<LevelView>()!.Splines.Count);
+    }
+
+    [Fact]
+    public void A_bad_width_does_not_hide_an_unknown_class_or_a_misspelt_field()
+    {
+        File.Copy(Path.Combine(TestContent.ContentDir, "levels", TiledObjectTypes.FILE_NAME), Path.Combine(m_files.Directory, TiledObjectTypes.FILE_NAME));
+        var path = m_files.WriteEdited(FILE, TestContent.FixtureA, m =>
+        {
+            Object(m, "Moon")["width"] = -200;
+            Object(m, "Moon")["type"] = "Rock";
+            Object(m, "PlacedStar")["width"] = -40;
+            SetProperty(Object(m, "PlacedStar"), "m_collectibleParms", "string", "1");
+        });
+        var problems = new List<LevelProblem>();
+
+        m_loader.LoadFile(path, m_holder, problems);
+
+        Assert.Equal(["'PlacedStar' width", "'PlacedStar' m_collectibleParms", "'Moon' width", "'Moon' class"],
+            problems.Select(p => p.Object[p.Object.IndexOf('\'')..(p.Object.LastIndexOf('\'') + 1)] + " " + p.Field));
     }
 
     [Fact]

@@ -31,24 +31,48 @@ public sealed class TiledProjectTests : IDisposable
     public void An_obstacle_left_at_its_class_defaults_takes_them_from_the_project(bool withProject)
     {
         if (withProject) CopyObjectTypes();
-        // What Tiled saves for an obstacle whose type and tag were left as the class shows them.
+        // What Tiled saves for an obstacle whose optional fields were left as the class shows them.
         string path = m_files.WriteEdited("level_00.tmj", TestContent.FixtureA, map =>
         {
             var moon = BrokenLevelFiles.Object(map, "Moon");
-            BrokenLevelFiles.RemoveProperty(moon, "m_obsticleType");
-            BrokenLevelFiles.RemoveProperty(moon, "m_obsticleTag");
+            foreach (var field in new[] { "bodyType", "mass", "linearDrag", "angularDrag", "m_spreadAngle", "m_numParticles", "m_collisionType" })
+                BrokenLevelFiles.RemoveProperty(moon, field);
         });
 
         var problems = Load(path);
 
-        if (!withProject)
-        {
-            Assert.Contains(problems, p => p.Field == "m_obsticleType" && p.Message.StartsWith("missing"));
-            return;
-        }
         Assert.Empty(problems);
         var moon = m_holder.Find("level_00")!.SceneObject.GetComponentInChildren<ObsticleView>(includeInactive: true)!;
         Assert.Equal((ManagerView.ObsticleColliderType.Circle, ObsticleView.ObsticleTags.planet), (moon.ObsticleType, moon.ObsticleTag));
+        Assert.Equal(ObsticleView.CollisionType.Hit, moon.CollideWithWalls);
+    }
+
+    /// <summary>A required field is the designer's to give: the class default Tiled shows greyed is
+    /// not saved with the object, so leaving it there is one problem line for that field, with or
+    /// without the project beside the map (and no line for the defaults the designer never wrote).
+    /// A tile of the tileset that carries the field gives it, as Tiled shows it on the object.</summary>
+    [Theory]
+    [InlineData(false, "fixture_a", "ChainA", "m_numStars", true)]
+    [InlineData(true, "fixture_a", "ChainA", "m_numStars", true)]
+    [InlineData(true, "fixture_b", "Field", "m_amount", true)]
+    [InlineData(false, "fixture_a", "Bomb", "m_collectibleType", false)]
+    [InlineData(true, "fixture_a", "Moon", "m_obsticleTag", false)]
+    public void A_required_field_left_at_its_class_default_is_one_missing_line(bool withProject, string fixture, string objectName, string field, bool missing)
+    {
+        if (withProject) CopyObjectTypes();
+        string path = m_files.WriteEdited("level_00.tmj", Path.Combine(TestContent.FixtureDir, fixture + ".tmj"), map =>
+            BrokenLevelFiles.RemoveProperty(BrokenLevelFiles.Object(map, objectName), field));
+
+        var problems = Load(path);
+
+        if (!missing)
+        {
+            Assert.Empty(problems);
+            return;
+        }
+        var problem = Assert.Single(problems);
+        Assert.Equal(field, problem.Field);
+        Assert.StartsWith("missing", problem.Message);
     }
 
     /// <summary>Every default the project declares is a field the loader reads with that type: set
@@ -91,9 +115,10 @@ public sealed class TiledProjectTests : IDisposable
         var types = ObjectTypes();
         Assert.Equal(["CollectibleView", "EnemyView", "ObsticleAreaView", "ObsticleView", "Spline", "SplineData"],
             types.Select(t => (string)t!["name"]!).Order(StringComparer.Ordinal));
-        // An enum-typed default must be one of its enum's members, or every new object starts broken.
+        // An enum-typed default must be one of its enum's members, or every new object starts broken;
+        // a required one is left empty, so Tiled shows it unset until the designer picks one.
         foreach (var p in types.SelectMany(t => t!["properties"]!.AsArray()))
-            if ((string?)p!["propertytype"] is { } enumName)
+            if ((string?)p!["propertytype"] is { } enumName && (string)p["value"]! != "")
                 Assert.Contains((string)p["value"]!, enums[enumName]);
     }
 
