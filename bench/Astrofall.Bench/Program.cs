@@ -36,6 +36,8 @@ switch (command)
     }
     case StepSplit.Command when args.Length >= 2: // steps LEVEL [FRAMES] [split|game|fp]: one step row of the table; where the library's step goes; the game alone; a print of its play
         return StepSplit.Run(args[1..], Console.Out);
+    case EndlessRise.Command: // endless-rise [LEVELS [DEPTH ...]]: how hard accepted levels are at depths 0 to 60, for the population of scripted players
+        return EndlessRise.Run(args.Length > 1 ? int.Parse(args[1]) : 4, Console.Out, args.Length > 2 ? args[2..].Select(int.Parse).ToArray() : null);
     case EndlessTable.Command: // endless-table [SEEDS]: objects per class laid against the generator's table
         return EndlessTable.Run(args.Length > 1 ? int.Parse(args[1]) : 200, Console.Out);
     case "endless-probe" when args.Length == 3: // endless-probe DEPTH SEEDS: how the two players do on each raw candidate
@@ -118,10 +120,12 @@ switch (command)
         return Soak.Run(args.AsSpan(1).ToArray(), Console.Out);
     case "fuzz": // fuzz [FILES [SEED [THREADS]]]: mutated level files through check-levels and the game
         return Fuzz.Run(args.AsSpan(1).ToArray(), Console.Out);
+    case ReplayFuzzCommand.Command: // replay-fuzz [FILES [SEED [THREADS]]]: mutated replays read and played as --replay does
+        return ReplayFuzzCommand.Run(args.AsSpan(1).ToArray(), Console.Out);
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | window | startup WIDTH HEIGHT]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | replay-fuzz ... | scene [frames] | endless [levels [threads]] | window | startup WIDTH HEIGHT]");
         return 2;
 }
