@@ -298,7 +298,7 @@ public sealed class Scene
         m_updaters.Reserve(more);
         m_lateUpdaters.Reserve(more);
         m_fixedUpdaters.Reserve(more);
-        if (TryGetSystem<Rendering.WorldRenderer>(out var drawing)) drawing.Reserve(more);
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].ReserveWakeRoom(more);
     }
 
     // ---------------------------------------------------------------- registration

@@ -85,7 +85,7 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
     }
 
     /// <summary>Room for <paramref name="more"/> drawables beyond those listed now.</summary>
-    internal void Reserve(int more) => m_live.EnsureCapacity(m_live.Count + more);
+    protected internal override void ReserveWakeRoom(int more) => m_live.EnsureCapacity(m_live.Count + more);
 
     public void OnComponentAdded(Component component)
     {
