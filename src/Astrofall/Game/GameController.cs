@@ -399,7 +399,8 @@ public sealed partial class GameController : Component
     {
         KeyStep();
         EditKeyStep();
-        if (m_levelHudPending) ShowPendingLevelHud();
+        // Not in a frame of play: the goal's texts are made here, and play allocates nothing.
+        if (m_levelHudPending && m_gameState == GameStates.WaitForUserStart) ShowPendingLevelHud();
         if (m_gameState != GameStates.Active) return;
         DragStep();
         if (m_currAstroView == null) return;

@@ -52,6 +52,8 @@ public sealed class MissionToastView : Component
         m_elapsed += Time.UnscaledDeltaTime;
         if (m_elapsed >= SHOW_TIME + FADE_TIME)
         {
+            // The next one waits for the level to end: a frame of play allocates nothing.
+            if (m_waiting.Count > 0 && GameController.Instance is { GameState: GameStates.Active }) return;
             m_showing = null;
             if (m_waiting.Count > 0) Begin(m_waiting.Dequeue());
             else SceneObject.SetActive(false);

@@ -24,9 +24,9 @@ public enum MissionMeasure
 /// its picture <c>mission_ID</c>.</summary>
 public sealed record Mission(string Id, MissionMeasure Measure, int Target)
 {
-    public string TitleTerm => "mission_" + Id;
-    public string TextTerm => "mission_" + Id + "_text";
-    public string Icon => "mission_" + Id;
+    public string TitleTerm { get; } = "mission_" + Id;
+    public string TextTerm { get; } = "mission_" + Id + "_text";
+    public string Icon { get; } = "mission_" + Id;
 
     /// <summary>Its key in the progress file (1 once done).</summary>
     public string Key { get; } = "Mission_" + Id;
