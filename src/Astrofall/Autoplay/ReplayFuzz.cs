@@ -72,8 +72,8 @@ public sealed class ReplayFuzz
     }
 
     /// <summary>Makes, reads and plays <paramref name="count"/> copies on <paramref name="threads"/> threads.</summary>
-    /// <param name="watchDataFolder">Also hold the user's data folder to what it held (in a process
-    /// of its own: other runs of the game write their logs there).</param>
+    /// <param name="watchDataFolder">Also hold the user's data folder and the system's temporary
+    /// folder to what they held (in a process of its own: elsewhere other runs write there).</param>
     public ReplayFuzzReport Run(int seed, int count, int threads, bool watchDataFolder = false)
     {
         var watch = Stopwatch.StartNew();
@@ -82,11 +82,9 @@ public sealed class ReplayFuzz
         Directory.CreateDirectory(temp);
         // The system's temporary folder is shared with everything else running: only this process's replay folders count there.
         string ours = "astrofall-replay-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-*";
-        var watched = new List<(string Folder, bool Deep, string Pattern)>
-        {
-            (m_content.Root, true, "*"), (Directory.GetCurrentDirectory(), false, "*"), (Path.GetTempPath(), false, ours),
-        };
-        if (watchDataFolder) watched.Add((ProgressStore.DefaultFolder(), true, "*"));
+        var watched = new List<(string Folder, bool Deep, string Pattern)> { (m_content.Root, true, "*"), (Directory.GetCurrentDirectory(), false, "*") };
+        // In a process of its own nothing else plays replays: one in the system's temporary folder is the fuzz's.
+        if (watchDataFolder) watched.AddRange([(ProgressStore.DefaultFolder(), true, "*"), (Path.GetTempPath(), false, ours)]);
         var before = watched.Select(w => Snapshot(w.Folder, w.Deep, w.Pattern)).ToArray();
         int refused = 0, played = 0, trimmed = 0, crashes = 0, hangs = 0, unclear = 0, outside = 0;
         long longestTicks = 0;
