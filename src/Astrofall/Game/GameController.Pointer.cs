@@ -51,7 +51,10 @@ public sealed partial class GameController
     // The offset is measured from where the touch began, so a finger held still keeps steering.
     private void DragStep()
     {
-        if (m_isDragging) m_currAstroView!.Dragging(m_steerByKeys ? m_keyOffset : PointerWorldX() - m_startDragX);
+        if (!m_isDragging) return;
+        float offset = m_steerByKeys ? m_keyOffset : PointerWorldX() - m_startDragX;
+        if (MathF.Abs(offset) > STEER_NOTICED) m_steeredThisLevel = true;
+        m_currAstroView!.Dragging(offset);
     }
 
     private float PointerWorldX()

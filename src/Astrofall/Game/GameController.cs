@@ -90,6 +90,37 @@ public sealed partial class GameController : Component
     private SceneObject? m_astro;
     private AstroView? m_currAstroView;
     private int m_round = 1;
+    // Help for a player who has not found out how to play yet.
+    private const float STEER_NOTICED = 0.3f;
+    private const int LET_GO_HINTS = 3;
+    private const int FAST_FALL_HINTS = 1;
+    private bool m_steeredThisLevel, m_dragHintNext;
+    private int m_letGoHintsShown, m_fastFallHintsShown;
+
+    /// <summary>The player has not steered in the level just judged (the first, or a failed one):
+    /// the next start says "Drag to steer".</summary>
+    internal bool DragHintNext => m_dragHintNext;
+    internal bool SteeredThisLevel => m_steeredThisLevel;
+    internal int LetGoHintsShown => m_letGoHintsShown;
+    internal int FastFallHintsShown => m_fastFallHintsShown;
+
+    /// <summary>The stall guard frees an astro something holds while the finger is down: the first
+    /// few times, a note says that letting go drops it at once.</summary>
+    public void HeldWithFingerDown()
+    {
+        if (!m_isDragging || m_letGoHintsShown >= LET_GO_HINTS) return;
+        m_letGoHintsShown++;
+        UIController.Instance.ShowPlayHint("hintLetGo");
+    }
+
+    /// <summary>The camera opened the umbrella of an astro falling away from it: the first time, a
+    /// note says why, so it does not read as the game ignoring the finger.</summary>
+    public void UmbrellaOpenedByFall()
+    {
+        if (m_gameState != GameStates.Active || m_fastFallHintsShown >= FAST_FALL_HINTS) return;
+        m_fastFallHintsShown++;
+        UIController.Instance.ShowPlayHint("hintFastFall");
+    }
 
     public GameStates GameState => m_gameState;
     public Transform DynamicItemsHolder { get => m_dynamicItemsHolder; set => m_dynamicItemsHolder = value; }
@@ -207,6 +238,8 @@ public sealed partial class GameController : Component
         m_camFollow.SetNewZeroPoint(m_currLevelZeroPoint * ManagerView.Instance.MainSceneScaleFactor);
         m_gameState = GameStates.WaitForUserStart;
         m_levelCompleteSuccess = false;
+        m_steeredThisLevel = false;
+        if (m_dragHintNext) UIController.Instance.DragHintShown = true;
     }
 
     public void Reset()
@@ -229,6 +262,10 @@ public sealed partial class GameController : Component
         int total = m_currLevel.GetTotalStars();
         m_gameState = GameStates.LevelDone;
         m_levelCompleteSuccess = eaten >= StarsNeededToPass(total);
+        // A player who has not steered by the end of the first level, or who failed one without a
+        // drag, is told how on the next start; one who steered is not told again.
+        if (m_steeredThisLevel) m_dragHintNext = false;
+        else if (!m_levelCompleteSuccess || m_currLevelIndex == 0) m_dragHintNext = true;
         // The endless course keeps its own record (its distance), not the authored levels'.
         // A level whose file went keeps no score: its index is another level's now.
         bool newBest = m_endless == null && !m_currLevelLeftCourse && KeepProgress(eaten);

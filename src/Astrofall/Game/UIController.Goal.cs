@@ -14,6 +14,7 @@ public sealed partial class UIController
     private Text m_goalProgressText = null!;
     private Image m_goalProgressFill = null!;
     private Text m_tapHint = null!;
+    private Text m_dragHint = null!;
     private Text m_summaryTapHint = null!;
     private RoundBannerView m_roundBanner = null!;
     // "0 / n" up to "max / n", made when the level starts so eating a star allocates nothing.
@@ -27,6 +28,7 @@ public sealed partial class UIController
     internal Text GoalProgressText { get => m_goalProgressText; set => m_goalProgressText = value; }
     internal Image GoalProgressFill { get => m_goalProgressFill; set => m_goalProgressFill = value; }
     internal Text TapHint { get => m_tapHint; set => m_tapHint = value; }
+    internal Text DragHint { get => m_dragHint; set => m_dragHint = value; }
     internal Text SummaryTapHint { get => m_summaryTapHint; set => m_summaryTapHint = value; }
     internal RoundBannerView RoundBanner { get => m_roundBanner; set => m_roundBanner = value; }
 
@@ -67,6 +69,23 @@ public sealed partial class UIController
         private set => m_goalLine.Transform.Parent!.SceneObject.SetActive(value);
     }
 
+    /// <summary>"Drag to steer" above the goal line, for a player who has not steered yet.</summary>
+    public bool DragHintShown
+    {
+        get => m_dragHint.Transform.Parent!.SceneObject.ActiveSelf;
+        set
+        {
+            if (value) m_dragHint.Value = m_localization.Get("hintDragToSteer");
+            m_dragHint.Transform.Parent!.SceneObject.SetActive(value);
+        }
+    }
+
+    /// <summary>A short note over the play (how to get free, why the umbrella opened).</summary>
+    public void ShowPlayHint(string term)
+    {
+        if (m_toast != null) m_toast.Show(m_localization.Get(term));
+    }
+
     public bool FailedReasonShown
     {
         get => m_failedReason.Transform.Parent!.SceneObject.ActiveSelf;
@@ -93,6 +112,7 @@ public sealed partial class UIController
     {
         GoalLineShown = false;
         FailedReasonShown = false;
+        DragHintShown = false;
     }
 
     /// <summary>A short "ROUND n" banner: the course has started over.</summary>
@@ -109,6 +129,7 @@ public sealed partial class UIController
     {
         if (GoalLineShown) RefreshGoalLine();
         if (FailedReasonShown) RefreshFailedReason();
+        if (DragHintShown) DragHintShown = true;
         m_tapHint.Value = m_localization.Get("tapToContinue");
         m_summaryTapHint.Value = m_tapHint.Value;
     }

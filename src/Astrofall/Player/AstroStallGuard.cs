@@ -30,6 +30,10 @@ public sealed class AstroStallGuard : ContactComponent
     public const float CLEAR_DROP = 1.2f;
     public const float REST_DISTANCE = 0.1f;
     public const float REST_TIME = 1f;
+    /// <summary>The same, with the finger down.</summary>
+    public const float HELD_REST_TIME = 0.5f;
+    public const float HELD_SIDEWAYS_FACTOR = 2f;
+    public const float HELD_UP_FACTOR = 0.3f;
     /// <summary>The push, as a change of speed in units per second (sideways, up).</summary>
     public const float NUDGE_SIDEWAYS = 1.5f;
     public const float NUDGE_UP = 1.5f;
@@ -51,6 +55,7 @@ public sealed class AstroStallGuard : ContactComponent
     private float m_lastKnock = float.NegativeInfinity;
     private Vector2 m_pushedAt;
     private int m_nudgeFactor;
+    private bool m_pushedThisYield;
 
     public bool Yielding => m_yielding;
     /// <summary>Pushes given so far (to find where levels hold the body itself).</summary>
@@ -84,6 +89,9 @@ public sealed class AstroStallGuard : ContactComponent
             }
             if (at.Y < m_yieldLowest - PROGRESS_STEP) (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
             else m_sinceYieldLower += dt;
+            // Once pushed, a finger still down steers nothing until the astro is clear: steering
+            // back onto the perch is what held it.
+            if (m_pushedThisYield) m_astro.HoldSteering(PUSH_STEER_HOLD);
         }
         else if (at.Y < m_lowest - PROGRESS_STEP) (m_lowest, m_sinceLower) = (at.Y, 0f);
         else if ((m_sinceLower += dt) >= HELD_TIME)
@@ -94,14 +102,17 @@ public sealed class AstroStallGuard : ContactComponent
             // folded (umbrella closed) it has had that chance all along, so its rest so far counts.
             if (m_astro.UmbrellaCollider.Enabled) (m_anchor, m_restTime) = (at, 0f);
             m_astro.UmbrellaCollider.Enabled = false;
+            game.HeldWithFingerDown();
             return;
         }
 
         if (Vector2.DistanceSquared(at, m_anchor) > REST_DISTANCE * REST_DISTANCE) (m_anchor, m_restTime) = (at, 0f);
         else m_restTime += dt;
         if (!m_yielding) return;
-        bool atRest = m_restTime >= REST_TIME;
-        bool knockedAbout = m_sinceYieldLower >= REST_TIME && Time.Time - m_lastKnock < REST_TIME;
+        // A finger held down keeps braking (and steering) into the perch: push sooner.
+        float wait = GameController.Instance.IsDragging ? HELD_REST_TIME : REST_TIME;
+        bool atRest = m_restTime >= wait;
+        bool knockedAbout = m_sinceYieldLower >= wait && Time.Time - m_lastKnock < REST_TIME;
         if (!atRest && !knockedAbout) return;
         // Even the body is caught (in a pocket narrower than it, or under a spinning bar): push it
         // out, towards the middle of the course, where there is room.
@@ -109,10 +120,15 @@ public sealed class AstroStallGuard : ContactComponent
         bool sameSpot = m_nudgeFactor > 0 && Vector2.DistanceSquared(at, m_pushedAt) < PUSHED_BACK_DISTANCE * PUSHED_BACK_DISTANCE;
         m_nudgeFactor = sameSpot ? Math.Min(m_nudgeFactor + 1, MAX_NUDGE_FACTOR) : 1;
         // Back on the same spot twice: that side is closed (a gear's top in the middle), try the other.
-        if (sameSpot && m_nudgeFactor % 2 == 0) side = -side;
-        body.Velocity += new Vector2(side * NUDGE_SIDEWAYS, NUDGE_UP) * m_nudgeFactor;
+        if (sameSpot && m_nudgeFactor >= 3) side = -side;
+        // Held there by the finger, the astro gets a wider push and a lower one: nothing steers it
+        // on afterwards, and under the open umbrella a hop up takes long to come down.
+        bool held = GameController.Instance.IsDragging;
+        float wide = held ? HELD_SIDEWAYS_FACTOR : 1f, up = held ? HELD_UP_FACTOR : 1f;
+        body.Velocity += new Vector2(side * NUDGE_SIDEWAYS * wide, NUDGE_UP * up) * m_nudgeFactor;
         // A finger still down would steer the push away in the next frame.
         m_astro.HoldSteering(PUSH_STEER_HOLD);
+        m_pushedThisYield = true;
         m_pushedAt = at;
         (m_anchor, m_restTime) = (at, 0f);
         (m_yieldLowest, m_sinceYieldLower) = (at.Y, 0f);
@@ -133,6 +149,7 @@ public sealed class AstroStallGuard : ContactComponent
     {
         if (!m_yielding) return;
         m_yielding = false;
+        m_pushedThisYield = false;
         m_astro.UmbrellaCollider.Enabled = m_astro.UmbrellaOpen && m_astro.UmbrellaState < 2;
     }
 }

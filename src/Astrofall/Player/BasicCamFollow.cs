@@ -68,8 +68,11 @@ public sealed class BasicCamFollow : Component
         float desired = targetY + m_offset.Y;
         float y = MathUtil.SmoothDamp(Transform.Position.Y, desired, ref currVelocity, m_smoothDamp, MAX_FOLLOW_SPEED, Time.FixedDeltaTime);
 
-        if (targetY - Transform.LocalPosition.Y < OPEN_UMBRELLA_DISTANCE)
-            GameController.Instance.CurrAstro?.OpenUmbrella();
+        if (targetY - Transform.LocalPosition.Y < OPEN_UMBRELLA_DISTANCE && GameController.Instance.CurrAstro is { } astro)
+        {
+            if (!astro.UmbrellaOpen) GameController.Instance.UmbrellaOpenedByFall();
+            astro.OpenUmbrella();
+        }
 
         float p = m_prevYPos;
         m_cameraStandingStill = y < p + REST_TOLERANCE && p - REST_TOLERANCE < y;

@@ -101,6 +101,7 @@ public static class AstroTemplates
             astro.OpenedUmbrellaSprite = open;
             astro.ClosedUmbrellaSprite = closed;
             root.AddComponent<AstroStallGuard>();
+            root.AddComponent<AstroInView>();
         });
     }
 

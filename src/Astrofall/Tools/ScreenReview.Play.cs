@@ -11,7 +11,8 @@ public static partial class ScreenReview
 {
     /// <summary>Saves a level waiting for its first touch (goal line, tap hint), a combo with the
     /// progress counter, the summary with earned stars waiting for the touch, a failed level with
-    /// its reason, and the round banner when the course starts over; returns the files written.</summary>
+    /// its reason, its new start with "Drag to steer", the note a held finger gets when the astro
+    /// is freed, and the round banner when the course starts over; returns the files written.</summary>
     public static List<string> CapturePlay(ContentCatalog content, string folder)
     {
         var files = new List<string>();
@@ -65,6 +66,24 @@ public static partial class ScreenReview
         if (!failed) throw new InvalidOperationException("the player who never steers passed every level");
         host.StepSeconds(0.5f);
         Save("failed.png");
+        // Failed without a drag: the next start says how to steer.
+        StepUntil(() => game.GameState == GameStates.WaitForUserStart, 15f, "the failed level's new start");
+        host.StepSeconds(0.3f);
+        Save("drag-hint.png");
+
+        // A finger held down whatever holds the astro: the first time the guard frees it, the note.
+        for (int level = 1; level < 11 && game.LetGoHintsShown == 0; level++)
+        {
+            course.StartLevel(level);
+            var holding = new HoldingPlayer(host, game);
+            holding.Start();
+            while (holding.Playing && holding.Played < 90f && game.LetGoHintsShown == 0) holding.PlayFrame();
+        }
+        if (game.LetGoHintsShown > 0)
+        {
+            host.StepSeconds(0.2f);
+            Save("let-go-hint.png");
+        }
 
         bool passed = false;
         for (int attempt = 0; attempt < 8 && !passed; attempt++)
