@@ -118,10 +118,12 @@ switch (command)
         return Soak.Run(args.AsSpan(1).ToArray(), Console.Out);
     case "fuzz": // fuzz [FILES [SEED [THREADS]]]: mutated level files through check-levels and the game
         return Fuzz.Run(args.AsSpan(1).ToArray(), Console.Out);
+    case ReplayFuzzCommand.Command: // replay-fuzz [FILES [SEED [THREADS]]]: mutated replays read and played as --replay does
+        return ReplayFuzzCommand.Run(args.AsSpan(1).ToArray(), Console.Out);
     case "table" or "quick":
         Table.Print(quick: command == "quick", Console.Out);
         return 0;
     default:
-        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | scene [frames] | endless [levels [threads]] | window | startup WIDTH HEIGHT]");
+        Console.Error.WriteLine("usage: Astrofall.Bench [table | quick | window | play LEVEL COPIES FRAMES | steps LEVEL [FRAMES] [split|game|fp] | allocations LEVEL|all FRAMES | fixtures LEVEL | stacked [FRAMES] | stack LEVEL COPIES DIR | soak ... | fuzz ... | replay-fuzz ... | scene [frames] | endless [levels [threads]] | window | startup WIDTH HEIGHT]");
         return 2;
 }

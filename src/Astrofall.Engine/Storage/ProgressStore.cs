@@ -153,7 +153,8 @@ public sealed class ProgressStore
         try
         {
             File.Move(FilePath, aside, overwrite: true);
-            m_log.Warning($"{m_fileName}: '{FilePath}' could not be read ({why}); moved it to '{aside}' and started afresh");
+            // The set-aside path alone names the folder: the line stays short enough for the console.
+            m_log.Warning($"{m_fileName}: could not be read ({why}); moved it to '{aside}' and started afresh");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

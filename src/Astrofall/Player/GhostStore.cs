@@ -9,16 +9,25 @@ namespace Astrofall.Player;
 /// attempt's input frames, and its track as the file's <c>ghost</c> data. Without a folder (tests,
 /// tool runs) the runs live in memory only. A file that cannot be read is ignored with a warning.
 /// </summary>
-public sealed class GhostStore(string? folder, ILog log)
+public sealed class GhostStore
 {
     public const string FOLDER = "ghosts";
     private const string TRACK = "ghost", LEVEL = "level";
 
     private readonly Dictionary<int, GhostTrack?> m_loaded = new();
-    private bool m_swept;
+    private readonly string? m_folder;
+    private readonly ILog m_log;
 
-    private string? PathOf(int level) => folder == null ? null
-        : Path.Combine(folder, FOLDER, string.Create(CultureInfo.InvariantCulture, $"level_{level:00}.replay"));
+    public GhostStore(string? folder, ILog log)
+    {
+        m_folder = folder;
+        m_log = log;
+        // A write cut short by a crash leaves its temporary file: gone when the game starts.
+        if (folder != null) SafeFile.RemoveStaleTemps(Path.Combine(folder, FOLDER));
+    }
+
+    private string? PathOf(int level) => m_folder == null ? null
+        : Path.Combine(m_folder, FOLDER, string.Create(CultureInfo.InvariantCulture, $"level_{level:00}.replay"));
 
     /// <summary>The kept best run of <paramref name="level"/>, if any (read once, then remembered).</summary>
     public GhostTrack? Best(int level)
@@ -26,18 +35,17 @@ public sealed class GhostStore(string? folder, ILog log)
         if (m_loaded.TryGetValue(level, out var known)) return known;
         GhostTrack? track = null;
         string? path = PathOf(level);
-        SweepStaleTemps();
         if (path != null && Path.Exists(path))
         {
             try
             {
                 var replay = ReplayFile.Read(path, FileKind.Ghost);
                 track = replay.Data.TryGetValue(TRACK, out var bytes) ? GhostTrack.FromBytes(bytes) : null;
-                if (track == null) log.Warning($"ghost run {path}: no readable track; ignored");
+                if (track == null) m_log.Warning($"ghost run {path}: no readable track; ignored");
             }
             catch (ReplayException e)
             {
-                log.Warning(e.Message + "; the ghost run is ignored");
+                m_log.Warning(e.Message + "; the ghost run is ignored");
             }
         }
         m_loaded[level] = track;
@@ -55,22 +63,13 @@ public sealed class GhostStore(string? folder, ILog log)
         if (path == null) return;
         frames.Data[TRACK] = kept.ToBytes();
         frames.Data[LEVEL] = [(byte)Math.Clamp(level, 0, 255)];
-        SweepStaleTemps();
         try
         {
             ReplayFile.Write(path, frames);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"ghost run {path}: not saved ({SafeFile.Why(e)}); the last one is kept");
+            m_log.Warning($"ghost run {path}: not saved ({SafeFile.Why(e)}); the last one is kept");
         }
-    }
-
-    // A write cut short by a crash leaves its temporary file: gone before the folder is used again.
-    private void SweepStaleTemps()
-    {
-        if (m_swept || folder == null) return;
-        m_swept = true;
-        SafeFile.RemoveStaleTemps(Path.Combine(folder, FOLDER));
     }
 }

@@ -81,9 +81,10 @@ public static class ReplayLaunch
     }
 
     /// <summary>Plays <paramref name="replay"/> into a fresh headless scene and returns the run's digest.</summary>
-    public static RunDigest PlayHeadless(ReplayData replay, ContentCatalog content, ILog? log = null, string? frameLogPath = null)
+    /// <param name="tempRoot">Where the replay's data folder goes (the system's temporary folder when not given).</param>
+    public static RunDigest PlayHeadless(ReplayData replay, ContentCatalog content, ILog? log = null, string? frameLogPath = null, string? tempRoot = null)
     {
-        using var data = new ReplayDataFolder(replay);
+        using var data = new ReplayDataFolder(replay, tempRoot);
         var digest = new RunDigest();
         var player = new ReplayPlayer(replay);
         var host = new HeadlessHost(replay.ScreenWidth, replay.ScreenHeight, replay.Seed);
@@ -118,10 +119,11 @@ public static class ReplayLaunch
     {
         private const string Prefix = "astrofall-replay-";
 
-        public ReplayDataFolder(ReplayData replay)
+        public ReplayDataFolder(ReplayData replay, string? tempRoot = null)
         {
+            tempRoot ??= System.IO.Path.GetTempPath();
             // Named by the process, so a later replay can tell a folder left by a killed one.
-            Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
+            Path = System.IO.Path.Combine(tempRoot,
                 Prefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
             try
             {
@@ -132,7 +134,7 @@ public static class ReplayLaunch
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Dispose();
-                throw new IOException($"no folder for the recorded progress in '{System.IO.Path.GetTempPath()}' ({SafeFile.Why(e)})", e);
+                throw new IOException($"no folder for the recorded progress in '{tempRoot}' ({SafeFile.Why(e)})", e);
             }
         }
 

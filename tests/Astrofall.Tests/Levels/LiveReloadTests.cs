@@ -125,4 +125,30 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(before - 3, StarsInPlay(parts.Game));
         Assert.Empty(reload.LastProblems);
     }
+
+    [Theory]
+    [InlineData("fifo", "is a FIFO")]
+    [InlineData("300 MB", "more than the 16 MiB a level file may")]
+    public void A_level_replaced_by_a_FIFO_or_grown_huge_keeps_its_last_version_and_costs_nothing(string what, string said)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var (host, parts, reload) = Start(watch: false);
+        int before = StarsInPlay(parts.Game);
+        string path = Path.Combine(m_files.Directory, "level_00.tmj");
+        File.Delete(path);
+        if (what == "fifo")
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])) mkfifo.WaitForExit();
+        else
+            using (var file = new FileStream(path, FileMode.CreateNew)) file.SetLength(300L * 1024 * 1024);
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        host.PressKey(Key.F5);
+        host.Step(10); // the frame loop goes on
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        var problem = Assert.Single(reload.LastProblems, p => p.File == "level_00.tmj");
+        Assert.Contains(said, problem.ToString());
+        Assert.Equal(before, StarsInPlay(parts.Game));
+        Assert.True(allocated < 16 * 1024 * 1024, $"the refused file cost {allocated} bytes");
+    }
 }

@@ -108,4 +108,29 @@ public sealed class GhostRunTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    [Fact]
+    public void A_link_planted_at_a_ghosts_temporary_name_is_removed_at_start_and_its_target_never_written()
+    {
+        string folder = Directory.CreateTempSubdirectory("astrofall-ghosts-").FullName;
+        try
+        {
+            string ghosts = Path.Combine(folder, GhostStore.FOLDER), victim = Path.Combine(folder, "victim.txt");
+            Directory.CreateDirectory(ghosts);
+            File.WriteAllText(victim, "keep me");
+            File.CreateSymbolicLink(Path.Combine(ghosts, "level_00.replay.tmp"), victim);
+            File.WriteAllText(Path.Combine(ghosts, "level_01.replay.0123456789ab.tmp"), "half a ghost from a crash");
+
+            var store = new GhostStore(folder, new MemoryLog());
+            Assert.Empty(Directory.GetFileSystemEntries(ghosts));
+            store.Keep(0, new GhostTrack { StarsEaten = 3 }, new ReplayData { Game = "Astrofall test", ScreenWidth = 1080, ScreenHeight = 1920 });
+
+            Assert.Equal("keep me", File.ReadAllText(victim));
+            Assert.Equal(["level_00.replay"], Directory.GetFileSystemEntries(ghosts).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

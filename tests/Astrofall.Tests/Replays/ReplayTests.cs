@@ -78,4 +78,34 @@ public sealed class ReplayTests
         Assert.True(digest.Value == COMMITTED_DIGEST,
             $"the committed replay now gives {digest.Describe()}, pinned {COMMITTED_DIGEST:x16}: if the change of play is meant, regenerate (see above)");
     }
+
+    [Fact]
+    public void A_recording_that_cannot_be_written_at_the_end_is_saved_in_the_data_folder_and_the_line_says_where()
+    {
+        string root = Directory.CreateTempSubdirectory("astrofall-recording-").FullName;
+        try
+        {
+            string blocked = Path.Combine(root, "not-a-folder");
+            File.WriteAllText(blocked, "a file where the recording's folder should be");
+            string data = Path.Combine(root, "data");
+            var host = new HeadlessHost(1080, 1920, seed: 5);
+            host.Scene.Log = new MemoryLog();
+            var parts = MainScene.Build(host.Scene, new ContentCatalog());
+            var recording = new Recording(Path.Combine(blocked, "run.replay"), 5, 1080, 1920, null, parts.Game);
+            host.FrameInput = recording.FrameInput;
+            host.Step(30);
+            var errors = new StringWriter();
+
+            Assert.False(recording.Save(data, new StringWriter(), errors));
+
+            var saved = Assert.Single(Directory.GetFiles(data, "recording-*.replay"));
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains("saved it to " + saved + " instead", line);
+            Assert.Equal(30, ReplayFile.Read(saved).FrameCount);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
