@@ -36,6 +36,8 @@ switch (command)
     }
     case StepSplit.Command when args.Length >= 2: // steps LEVEL [FRAMES] [split|game|fp]: one step row of the table; where the library's step goes; the game alone; a print of its play
         return StepSplit.Run(args[1..], Console.Out);
+    case EndlessRise.Command: // endless-rise [LEVELS [DEPTH ...]]: how hard accepted levels are at depths 0 to 60, for the population of scripted players
+        return EndlessRise.Run(args.Length > 1 ? int.Parse(args[1]) : 4, Console.Out, args.Length > 2 ? args[2..].Select(int.Parse).ToArray() : null);
     case EndlessTable.Command: // endless-table [SEEDS]: objects per class laid against the generator's table
         return EndlessTable.Run(args.Length > 1 ? int.Parse(args[1]) : 200, Console.Out);
     case "endless-probe" when args.Length == 3: // endless-probe DEPTH SEEDS: how the two players do on each raw candidate

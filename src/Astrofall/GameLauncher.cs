@@ -73,6 +73,12 @@ public static class GameLauncher
         content.SoundProblems = new LineLog(errors);
         if (options.ExportEndlessSeed is int exportSeed)
             return Endless.EndlessExport.Run(content, exportSeed, options.Depth ?? 0, options.ExportEndlessPath!, Console.Out, errors);
+        if (options.ExportDailyPath != null)
+        {
+            int depth = options.Depth ?? 0;
+            return Endless.EndlessExport.Run(content, Endless.EndlessCourse.FirstSeed(Endless.EndlessCourse.DailySeed(options.Daily!.Value), depth),
+                depth, options.ExportDailyPath, Console.Out, errors);
+        }
         if (options.LevelsFolder != null && !Directory.Exists(options.LevelsFolder))
         {
             errors.WriteLine($"astrofall: --levels: no such folder '{options.LevelsFolder}'");
@@ -165,8 +171,12 @@ public static class GameLauncher
         return true;
     }
 
-    private static void AddEndlessEntry(Scene scene, LaunchOptions options) =>
-        new SceneObject(scene, "EndlessEntry").AddComponent<Endless.EndlessEntry>().StartDepth = options.Depth ?? 0;
+    private static void AddEndlessEntry(Scene scene, LaunchOptions options)
+    {
+        var entry = new SceneObject(scene, "EndlessEntry").AddComponent<Endless.EndlessEntry>();
+        entry.StartDepth = options.Depth ?? 0;
+        entry.Day = options.Daily;
+    }
 
     /// <summary>The window for an emulated screen of <paramref name="width"/> x <paramref name="height"/>.</summary>
     private static WindowHostOptions WindowOptions(LaunchOptions options, ContentCatalog content, int seed, int width, int height, ILog log)

@@ -25,6 +25,9 @@ public sealed class LaunchOptions
                                  first seed from SEED on that proves fair) as a Tiled map
           --endless              play the endless course straight away (the title's
                                  Endless, which opens after the eleventh level)
+          --daily [YYYY-MM-DD]   play the course of the day (today in UTC by default),
+                                 the same for every player that day
+          --export-daily DAY FILE  write that day's course's level (at --depth N) as a map
           --depth N              with --export-endless or --endless: the level's depth in
                                  the course, 0 (the default, the easiest) to 9999
           --level N              start the game in level N (1 is the first, as the HUD
@@ -84,6 +87,9 @@ public sealed class LaunchOptions
     public string? ExportEndlessPath { get; private set; }
     public int? Depth { get; private set; }
     public bool Endless { get; private set; }
+    /// <summary>The day of the course of the day to play (--daily) or export (--export-daily).</summary>
+    public DateOnly? Daily { get; private set; }
+    public string? ExportDailyPath { get; private set; }
     public bool Verbose { get; private set; }
     /// <summary>The level to start in, counted from 1 as the HUD shows it.</summary>
     public int? Level { get; private set; }
@@ -100,6 +106,9 @@ public sealed class LaunchOptions
 
     /// <summary>The help text with <paramref name="command"/> in place of the repository's <c>dotnet run</c>.</summary>
     public static string UsageFor(string command) => Usage.Replace("dotnet run --project src/Astrofall --", command);
+
+    private static bool TryDay(string? text, out DateOnly day) =>
+        DateOnly.TryParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out day);
 
     /// <summary>Parses <paramref name="args"/>; on a mistake returns null and says why in <paramref name="error"/>.</summary>
     public static LaunchOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -202,6 +211,24 @@ public sealed class LaunchOptions
                 case "--endless":
                     o.Endless = true;
                     break;
+                case "--daily":
+                    // The day is optional: today (in UTC) when the next word is not one.
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith('-'))
+                    {
+                        if (!TryDay(args[++i], out var day)) { error = "--daily takes a day as YYYY-MM-DD, for example --daily 2027-01-04"; return null; }
+                        o.Daily = day;
+                    }
+                    else o.Daily = DateOnly.FromDateTime(DateTime.UtcNow);
+                    o.Endless = true;
+                    break;
+                case "--export-daily":
+                    if (!TryDay(Next(), out var exportDay) || string.IsNullOrWhiteSpace(o.ExportDailyPath = Next()))
+                    {
+                        error = "--export-daily takes DAY FILE, for example --export-daily 2027-01-04 today.tmj";
+                        return null;
+                    }
+                    o.Daily = exportDay;
+                    break;
                 case "--edit":
                     o.m_edit = true;
                     break;
@@ -242,7 +269,7 @@ public sealed class LaunchOptions
                     return null;
             }
         }
-        if (o.Depth != null && o.ExportEndlessPath == null && !o.Endless) error = "--depth goes with --export-endless or --endless";
+        if (o.Depth != null && o.ExportEndlessPath == null && o.ExportDailyPath == null && !o.Endless) error = "--depth goes with --export-endless, --export-daily, --endless or --daily";
         else if (o.Endless && (o.Level != null || o.From != null)) error = "--level and --from start an authored level; leave out --endless";
         else if (o.ReplayPath != null && (o.Level != null || o.From != null || o.LevelsFolder != null || o.m_edit)) error = "--replay plays the recording as it was; leave out --level, --levels, --from and --edit";
         else if (o.RecordPath != null && o.ReplayPath != null) error = "--record and --replay do not go together";

@@ -1,7 +1,8 @@
 // The asset baker: turns the SVG sources into PNGs, synthesises the sound effects and
 // draws a contact sheet for review. Run from the repository root:
-//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE|maps [LEVELS_DIR] [FILE]]
+//   dotnet run --project tools/Astrofall.Bake -- [all|art|sounds|mix|icons|sheet FILE|maps [LEVELS_DIR] [FILE]|endless-sheet [FILE]]
 // `maps` draws every level of a folder side by side (default content/levels -> docs/level-maps.png).
+// `endless-sheet` draws 30 levels of the endless course the game would play, depths 0 to 60.
 // `mix` reports the loudness of every baked sound as played, against its target in the mix.
 using Astrofall.Bake;
 
@@ -32,7 +33,10 @@ switch (command)
         MapSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "content", "levels"),
             args.Length > 2 ? args[2] : Path.Combine(root, "docs", "level-maps.png"));
         return 0;
+    case "endless-sheet":
+        EndlessSheet.Write(root, args.Length > 1 ? args[1] : Path.Combine(root, "docs", "endless-sheet.png"));
+        return 0;
     default:
-        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE|maps [LEVELS_DIR] [FILE]]");
+        Console.Error.WriteLine("usage: bake [all|art|sounds|mix|icons|sheet FILE|maps [LEVELS_DIR] [FILE]|endless-sheet [FILE]]");
         return 2;
 }

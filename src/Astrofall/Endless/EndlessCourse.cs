@@ -18,9 +18,10 @@ public sealed class EndlessCourse : IDisposable
     private int m_runSeed;
     private int m_nextDepth;
 
-    public EndlessCourse(Scene scene, int runSeed, int startDepth = 0, string? contentRoot = null)
+    public EndlessCourse(Scene scene, int runSeed, int startDepth = 0, string? contentRoot = null, DateOnly? day = null)
     {
         m_scene = scene;
+        Day = day;
         m_worker = new EndlessWorker(contentRoot);
         Restart(runSeed, startDepth);
     }
@@ -33,6 +34,10 @@ public sealed class EndlessCourse : IDisposable
     /// <summary>Units fallen through the levels passed in this run.</summary>
     public int Distance { get; private set; }
     public int RunSeed => m_runSeed;
+    /// <summary>The day of a course of the day (its seed comes from the date), or null for a free run.</summary>
+    public DateOnly? Day { get; }
+    /// <summary>Stars eaten in this run, in the levels passed.</summary>
+    public int Stars { get; private set; }
     public int StartDepth { get; private set; }
     public EndlessWorker Worker => m_worker;
 
@@ -42,11 +47,24 @@ public sealed class EndlessCourse : IDisposable
         m_runSeed = runSeed;
         StartDepth = Depth = m_nextDepth = Math.Clamp(startDepth, 0, EndlessDifficulty.MAX_DEPTH);
         Distance = 0;
+        Stars = 0;
         m_worker.Request(FirstSeed(runSeed, m_nextDepth), m_nextDepth);
     }
 
-    /// <summary>Counts the current level as passed.</summary>
-    public void LevelPassed() => Distance += (int)MathF.Round(Current?.LevelLenght ?? 0f);
+    /// <summary>Counts the current level as passed, with the <paramref name="eaten"/> stars eaten in it.</summary>
+    public void LevelPassed(int eaten = 0)
+    {
+        Distance += (int)MathF.Round(Current?.LevelLenght ?? 0f);
+        Stars += eaten;
+    }
+
+    /// <summary>The seed of the run for the course of <paramref name="day"/>: the same everywhere.</summary>
+    public static int DailySeed(DateOnly day) =>
+        (int)((uint)(day.Year * 10000 + day.Month * 100 + day.Day) * 2654435761u ^ 0x5DA11Eu);
+
+    /// <summary>The seed a new run after <paramref name="runSeed"/> plays: another course, except
+    /// that the course of the day stays the same all day.</summary>
+    public int NextRunSeed() => Day != null ? m_runSeed : unchecked(m_runSeed + 1);
 
     /// <summary>Makes the next proven level current once the worker has it: loads and imports it
     /// and asks for the one after. False while it is not ready yet.</summary>

@@ -26,8 +26,8 @@ public sealed record EndlessCheckedLevel(int Seed, int Depth, string MapJson, IR
 /// <summary>
 /// Proves a generated level fair before anyone plays it, headless, in a whole game scene of its
 /// own: the level loads with no check-levels problem; the steering player passes it; the passive
-/// player (one touch, then nothing) fails it; and in neither run does the astro stall (move less
-/// than 0.05 units over any 3 s). A checker serves one thread: it keeps its own content catalogue
+/// player (one touch, then nothing) fails it, eating at most 70 % of the stars needed; and in
+/// neither run does the astro stall (move less than 0.05 units over any 3 s). A checker serves one thread: it keeps its own content catalogue
 /// and builds its scenes on the calling thread, whose controller instances they become.
 /// </summary>
 public sealed class EndlessFairness
@@ -35,6 +35,8 @@ public sealed class EndlessFairness
     /// <summary>Seconds of play the players get before a level counts as never ending.</summary>
     public const float TIME_LIMIT = 150f;
     private const int SCENE_SEED = 7;
+    /// <summary>The most the passive player may eat of the stars needed, in tenths.</summary>
+    public const int PASSIVE_SHARE_TENTHS = 7;
 
     private readonly ContentCatalog m_content;
     private readonly EndlessGenerator m_generator;
@@ -93,6 +95,9 @@ public sealed class EndlessFairness
         if (passive.Stalled) return Rejected("the passive player stalled: " + passive.Describe(), passive);
         if (passive.Passed) return Rejected("the passive player passed it: " + passive.Describe(), passive);
         if (!passive.Judged) return Rejected("the passive player never reached the pass line: " + passive.Describe(), passive);
+        // Failing by a star proves little: not steering must leave the level far from passed.
+        if (passive.Eaten * 10 > passive.Needed * PASSIVE_SHARE_TENTHS)
+            return Rejected($"the passive player came close to passing it (more than {PASSIVE_SHARE_TENTHS * 10} % of the needed stars): " + passive.Describe(), passive);
         return new EndlessCheckedLevel(seed, depth, json, problems, steering, passive, null);
 
         EndlessCheckedLevel Rejected(string why, AutoplayResult passiveResult = default) =>

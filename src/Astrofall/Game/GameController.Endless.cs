@@ -28,19 +28,20 @@ public sealed partial class GameController
     public bool EndlessRunOverShown => m_endlessRunOver;
 
     /// <summary>Leaves the authored course and starts an endless run from <paramref name="startDepth"/>.</summary>
-    public void StartEndless(int runSeed, int startDepth = 0)
+    public void StartEndless(int runSeed, int startDepth = 0, DateOnly? day = null)
     {
         StopEndless();
         // The checks read the same content as the game.
         string levels = ManagerView.Instance.LevelsFolder;
-        m_endless = new EndlessCourse(Scene, runSeed, startDepth, levels.Length > 0 ? Path.GetDirectoryName(levels) : null);
+        m_endless = new EndlessCourse(Scene, runSeed, startDepth, levels.Length > 0 ? Path.GetDirectoryName(levels) : null, day);
         m_levelCompleteSuccess = false;
         UIController.Instance.HideLevelStartHints();
         m_levelSummaryView.HideNow();
         UIController.Instance.ShowLocalizedInstructions(ENDLESS_PREPARING_TEXT, 0f, null);
         m_endlessPreparing = true;
         m_gameState = GameStates.WaitForUserEndGame;
-        WaitForEndlessLevel();
+        // A poll still pending from a run just left serves this one: two would take two levels.
+        if (!m_endlessPolling) WaitForEndlessLevel();
     }
 
     /// <summary>Ends the endless run, if any, and its worker.</summary>
@@ -79,9 +80,9 @@ public sealed partial class GameController
         if (fresh) BGController.Instance.LayFreshRamps(m_currLevel.RampAsset, m_currLevel.Ramp, m_currLevel.LevelLenght + 5f, m_currLevelZeroPoint);
     }
 
-    private void EndlessLevelPassed()
+    private void EndlessLevelPassed(int eaten)
     {
-        m_endless!.LevelPassed();
+        m_endless!.LevelPassed(eaten);
         if (m_endlessPolling) return;
         // Not ready yet: hold the astro where it crossed the line until it is.
         var astro = m_currAstroView;
@@ -97,8 +98,8 @@ public sealed partial class GameController
     {
         var run = m_endless!;
         m_lastEndlessDistance = run.Distance;
-        bool best = m_progress?.SaveEndlessDistance(run.Distance) ?? false;
-        int record = m_progress?.GetBestEndlessDistance() ?? run.Distance;
+        bool best = m_progress?.SaveEndlessRun(run.Day, run.Distance, run.Stars + eaten, DateOnly.FromDateTime(DateTime.UtcNow)) ?? false;
+        int record = m_progress?.GetBestEndlessDistance(run.Day) ?? run.Distance;
         Scene.Log.Info($"endless: run over at depth {run.Depth}, distance {run.Distance}{(best ? " (best)" : "")}");
         SoundsController.Instance!.PlayTryAgain();
         UIController.Instance.ShowLocalizedInstructions(() => Localized("endlessRunOver") + "\n<size=55>"
@@ -109,7 +110,7 @@ public sealed partial class GameController
         UIController.Instance.ShowHideInGameHUD(false);
         // A new run, another course: the worker proves its first level while the screen is up,
         // and it is built at the touch.
-        run.Restart(unchecked(run.RunSeed + 1), run.StartDepth);
+        run.Restart(run.NextRunSeed(), run.StartDepth);
         m_gameState = GameStates.WaitForUserEndGame;
         m_endlessRunOver = true;
     }
@@ -128,7 +129,8 @@ public sealed partial class GameController
     private void ShowEndlessIndication()
     {
         var run = m_endless!;
-        UIController.Instance.UpdateEndlessIndication(null, run.Distance, m_progress?.GetBestEndlessDistance() ?? 0);
+        string? day = run.Day?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture);
+        UIController.Instance.UpdateEndlessIndication(day, run.Distance, m_progress?.GetBestEndlessDistance(run.Day) ?? 0);
     }
 
     protected override void OnDestroy() => StopEndless();

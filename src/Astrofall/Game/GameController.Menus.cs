@@ -37,7 +37,7 @@ public sealed partial class GameController
     public void RestartLevel()
     {
         // An endless run is not restarted level by level: a restart is a new run.
-        if (m_endless != null) StartEndless(unchecked(m_endless.RunSeed + 1), m_endless.StartDepth);
+        if (m_endless != null) StartEndless(m_endless.NextRunSeed(), m_endless.StartDepth, m_endless.Day);
         else StartGame(-1);
     }
 

@@ -288,7 +288,7 @@ public sealed partial class GameController : Component
         SoundsController.Instance!.PlayPassLine();
         if (m_endless != null)
         {
-            EndlessLevelPassed();
+            EndlessLevelPassed(eaten);
             return;
         }
         m_currLevelIndex = NextLevelIndex();

@@ -1,3 +1,4 @@
+using Astrofall.Endless;
 using Astrofall.Engine;
 using Astrofall.Engine.Content;
 using Astrofall.Settings;
@@ -124,6 +125,16 @@ public sealed partial class UIController : Component
         m_gameScreen.SetActive(true);
         m_gameTopPanel.SetActive(true);
         GameController.Instance.StartEndless(runSeed ?? Scene.Random.Range(0, int.MaxValue), startDepth);
+    }
+
+    /// <summary>Plays the course of <paramref name="day"/>: the same levels for every player that day.</summary>
+    public void DailyClicked(DateOnly day, int startDepth = 0)
+    {
+        m_splashScreen.SetActive(false);
+        m_playerSelectScreen.SetActive(false);
+        m_gameScreen.SetActive(true);
+        m_gameTopPanel.SetActive(true);
+        GameController.Instance.StartEndless(EndlessCourse.DailySeed(day), startDepth, day);
     }
 
     /// <summary>A player-select card: plays with astro variant <paramref name="index"/>.</summary>

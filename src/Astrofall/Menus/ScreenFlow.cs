@@ -168,6 +168,14 @@ public sealed class ScreenFlow : Component
         m_focus.Clear();
     }
 
+    /// <summary>The course of the day: the same generated levels for every player today (UTC).</summary>
+    public void TodayClicked()
+    {
+        CloseAll();
+        m_ui.DailyClicked(TitleMenu.Today);
+        m_focus.Clear();
+    }
+
     public void PigChosen(int index)
     {
         if (!AnyLevel) return;

@@ -22,6 +22,10 @@ public sealed class TitleMenu : Component
     private SceneObject? m_endless;
     private LocalizedText? m_endlessBest;
     private RectTransform? m_endlessLabel;
+    // Today's course, beside the free run: its own best.
+    private SceneObject? m_today;
+    private LocalizedText? m_todayBest;
+    private RectTransform? m_todayLabel;
     private LocalizedText m_continueLevel = null!;
     private Image m_continueImage = null!, m_playImage = null!;
     private Sprite m_primary = null!, m_secondary = null!;
@@ -38,7 +42,11 @@ public sealed class TitleMenu : Component
         m_playY = playY;
         m_continue = column[0].SceneObject;
         m_intoLevels = [column[1].SceneObject, column[2].SceneObject, column[3].SceneObject];
-        foreach (var button in column) if (button.SceneObject.Name == "EndlessButton") m_endless = button.SceneObject;
+        foreach (var button in column)
+        {
+            if (button.SceneObject.Name == "EndlessButton") m_endless = button.SceneObject;
+            if (button.SceneObject.Name == "TodayButton") m_today = button.SceneObject;
+        }
         m_continueImage = column[0].SceneObject.GetComponent<Image>()!;
         m_playImage = column[1].SceneObject.GetComponent<Image>()!;
         m_continueLevel = continueLevel;
@@ -56,6 +64,19 @@ public sealed class TitleMenu : Component
             m_endlessLabel = m_endless?.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
         }
     }
+
+    /// <summary>The line under Today naming the best distance of today's course, once there is one.</summary>
+    internal LocalizedText TodayBest
+    {
+        set
+        {
+            m_todayBest = value;
+            m_todayLabel = m_today?.Transform.Find("Label")?.SceneObject.GetComponent<RectTransform>();
+        }
+    }
+
+    /// <summary>The day whose course Today plays: the date in UTC, the same for every player.</summary>
+    public static DateOnly Today => DateOnly.FromDateTime(DateTime.UtcNow);
 
     /// <summary>The note shown instead of the play buttons when no level file could be loaded.</summary>
     internal RectTransform NoLevelsNote
@@ -97,14 +118,9 @@ public sealed class TitleMenu : Component
         m_noLevels?.SceneObject.SetActive(!playable);
         m_tapHint.SceneObject.SetActive(playable);
         m_endless?.SetActive(progress?.IsEndlessOpen() ?? false);
-        int best = progress?.GetBestEndlessDistance() ?? 0;
-        if (m_endlessBest != null)
-        {
-            m_endlessBest.Transform.Parent!.SceneObject.SetActive(best > 0);
-            if (best > 0) m_endlessBest.Argument = best.ToString(CultureInfo.CurrentCulture) + " m";
-            // As on Continue, the label moves up to make room for the line under it.
-            if (m_endlessLabel != null) m_endlessLabel.AnchoredPosition = new Vector2(0f, best > 0 ? 18f : 0f);
-        }
+        m_today?.SetActive(progress?.IsEndlessOpen() ?? false);
+        ShowBest(m_endlessBest, m_endlessLabel, progress?.GetBestEndlessDistance() ?? 0);
+        ShowBest(m_todayBest, m_todayLabel, progress?.GetBestEndlessDistance(Today) ?? 0);
         if (canContinue) m_continueLevel.Argument = (reached + 1).ToString(CultureInfo.CurrentCulture);
         m_continueImage.Sprite = m_primary;
         m_playImage.Sprite = canContinue ? m_secondary : m_primary;
@@ -124,5 +140,14 @@ public sealed class TitleMenu : Component
         // The hint points at whichever button starts the game.
         var first = canContinue ? m_column[0] : m_column[1];
         m_tapHint.LocalPosition = new Vector3(first.AnchoredPosition.X + 250f, first.AnchoredPosition.Y - 70f, 0f);
+    }
+
+    private static void ShowBest(LocalizedText? line, RectTransform? label, int best)
+    {
+        if (line == null) return;
+        line.Transform.Parent!.SceneObject.SetActive(best > 0);
+        if (best > 0) line.Argument = best.ToString(CultureInfo.CurrentCulture) + " m";
+        // As on Continue, the label moves up to make room for the line under it.
+        if (label != null) label.AnchoredPosition = new Vector2(0f, best > 0 ? 18f : 0f);
     }
 }

@@ -53,15 +53,18 @@ public sealed partial class CanvasBuilder
         var (_, levels) = MenuButton("LevelsButton", screen, Vector2.Zero, "menuLevels", m_flow.OpenLevels);
         var (endlessButton, endless) = MenuButton("EndlessButton", screen, Vector2.Zero, "endless", m_flow.EndlessClicked);
         var endlessBest = LocalLabel("Best", endlessButton.Transform, new Vector2(0f, -34f), new Vector2(520f, 50f), m_medium, 34f, "levelBest");
+        var (todayButton, today) = MenuButton("TodayButton", screen, Vector2.Zero, "endlessToday", m_flow.TodayClicked);
+        var todayBest = LocalLabel("Best", todayButton.Transform, new Vector2(0f, -34f), new Vector2(520f, 50f), m_medium, 34f, "levelBest");
         var (_, settings) = MenuButton("SettingsButton", screen, Vector2.Zero, "menuSettings", m_flow.OpenSettings);
         var (_, quit) = MenuButton("QuitButton", screen, Vector2.Zero, "menuQuit", m_flow.Back);
 
         var hint = Picture("TapHint", screen, "ui_tap_hint", Vector2.Zero, 0.8f).SceneObject;
         screen.SceneObject.AddComponent<Effects.SplashController>().ClickIndication = hint;
         var title = screen.SceneObject.AddComponent<TitleMenu>();
-        title.Setup([contRect, play, pig, levels, endless, settings, quit], 20f, level,
+        title.Setup([contRect, play, pig, levels, endless, today, settings, quit], 20f, level,
             m_art.GetSprite("ui_menu_button_primary"), m_art.GetSprite("ui_menu_button"), hint.Transform);
         title.EndlessBest = endlessBest;
+        title.TodayBest = todayBest;
         // Stands where Play would when not one level file could be loaded.
         var noLevels = Picture("NoLevels", screen, "ui_instructions_panel", Vector2.Zero).GetComponent<RectTransform>()!;
         LocalLabel("Text", noLevels.Transform, Vector2.Zero, noLevels.SizeDelta, m_medium, 44f, "noLevels");

@@ -3,6 +3,7 @@ using Astrofall.Endless;
 using Astrofall.Engine.Content;
 using Astrofall.Game;
 using Astrofall.Levels;
+using Astrofall.Menus;
 using Astrofall.Tests.Game;
 using Astrofall.Tests.Levels;
 using Astrofall.Engine.UI;
@@ -150,6 +151,19 @@ public sealed class EndlessCourseTests
         var texts = new List<Text>();
         best.GetComponentsInChildren(texts);
         Assert.Contains(texts, t => t.Value == "BEST 342 m");
+        // Today's course stands beside the free run, with a best of its own.
+        var today = buttons.Single(b => b.SceneObject.Name == "TodayButton").SceneObject;
+        Assert.True(today.ActiveSelf);
+        Assert.False(today.Transform.Find("Best")!.SceneObject.ActiveSelf);
+        progress.SaveEndlessRun(TitleMenu.Today, 77, 30, TitleMenu.Today);
+        hud.Flow.ShowTitle();
+        texts.Clear();
+        today.Transform.Find("Best")!.SceneObject.GetComponentsInChildren(texts);
+        Assert.Contains(texts, t => t.Value == "BEST 77 m");
+        hud.Flow.TodayClicked();
+        Assert.Equal(TitleMenu.Today, course.Game.Endless!.Day);
+        Assert.Equal(EndlessCourse.DailySeed(TitleMenu.Today), course.Game.Endless.RunSeed);
+        hud.Flow.QuitToTitle();
 
         hud.Flow.EndlessClicked();
         Assert.NotNull(course.Game.Endless);

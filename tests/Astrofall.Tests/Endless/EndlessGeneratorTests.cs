@@ -59,6 +59,7 @@ public sealed class EndlessGeneratorTests(ITestOutputHelper output)
                 Assert.Empty(level.Problems);
                 Assert.True(level.Steering.Passed && !level.Steering.Stalled, "steering: " + level.Steering.Describe());
                 Assert.True(level.Passive.Judged && !level.Passive.Passed && !level.Passive.Stalled, "passive: " + level.Passive.Describe());
+                Assert.True(level.Passive.Eaten * 10 <= level.Passive.Needed * 7, "passive: " + level.Passive.Describe());
                 discarded += find.Discarded;
                 foreach (var reason in find.Reasons)
                 {
