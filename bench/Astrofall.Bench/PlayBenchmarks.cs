@@ -24,8 +24,9 @@ public static class PlayBenchmarks
     /// twice from the start: the same level, seed and steering play alike to the bit. The first play
     /// records a <see cref="StepTape"/> of what the game hands its library world in each block,
     /// which a bare library world copied from it at the block's start (an <see cref="AetherFloor"/>)
-    /// plays back, timed; the first whole block is not timed but checks that the floor's astro keeps
-    /// to the game's path within <see cref="PathTolerance"/>. The second play is the game timed, with
+    /// plays back, timed; the first block, the level's first 100 steps of play, is not timed but
+    /// checks that the floor's astro keeps to the game's path within <see cref="PathTolerance"/>
+    /// (then come the warm-up frames and the timed blocks). The second play is the game timed, with
     /// nothing watching it. Both figures are the medians of the blocks' costs per step, each block's
     /// first frame left out (the floor's copy finds its contacts in it), so a stall from another
     /// process on the machine moves neither; blocks in which the level ended are dropped. (Two plays
@@ -42,11 +43,12 @@ public static class PlayBenchmarks
         double tickMicros = 1e6 / Stopwatch.Frequency;
         var path = new nkast.Aether.Physics2D.Common.Vector2[4 * CheckSteps];
 
+        // The check is the level's first 100 steps of play; the warm-up follows it, then the timing.
         var play = make();
-        for (int i = 0; i < warmUp; i++) play.Frame();
         var tape = new StepTape(() => AstroBody(play));
         for (int b = 0; b < blocks; b++)
         {
+            if (b == 1) for (int i = 0; i < warmUp; i++) play.Frame();
             var astro = AstroBody(play);
             starts[b] = (astro?.Position ?? default, astro?.LinearVelocity ?? default, play.Restarts);
             var library = play.Scene.Physics.Library;
@@ -99,10 +101,10 @@ public static class PlayBenchmarks
 
         // The game, timed, over the very same blocks of the same play.
         play = make();
-        for (int i = 0; i < warmUp; i++) play.Frame();
         var game = new List<double>();
         for (int b = 0; b < blocks; b++)
         {
+            if (b == 1) for (int i = 0; i < warmUp; i++) play.Frame();
             var astro = AstroBody(play);
             if (astro?.Position != starts[b].Position || astro?.LinearVelocity != starts[b].Velocity || play.Restarts != starts[b].Restarts)
                 throw new InvalidOperationException($"two plays of the same level with the same seed went apart by block {b} (astro at {starts[b].Position}, then at {astro?.Position}): the game is not deterministic here");

@@ -17,7 +17,8 @@ namespace Astrofall.Bench;
 /// <summary>Window work per frame of a level in play, against a bare Raylib-cs scene in a window
 /// of the very same size drawing the very sprites, quads and texts of one of the game's frames,
 /// straight into the window at the place and scale the game draws them. Each runs in its own
-/// process (one window per process), with vsync off; the figures are medians over the frames.</summary>
+/// process (one window per process), with vsync off, in turn several times; the figures are
+/// medians over the frames and the rounds.</summary>
 public static class WindowFrameBenchmark
 {
     public const string GameCommand = "window-game", BareCommand = "window-bare";
@@ -27,17 +28,25 @@ public static class WindowFrameBenchmark
     /// drawing (the frame less its tick), and the bare scene's median frame (draw, show), in ms.</summary>
     public readonly record struct Figures(int Width, int Height, double GameFrame, double GameTick, double GameDraw, double Bare);
 
-    /// <summary>The figures, or null without a display.</summary>
-    public static Figures? Run(int level)
+    /// <summary>The figures, or null without a display: the game's and the bare scene's processes
+    /// run in turn <paramref name="rounds"/> times each (the machine's load moves between two
+    /// runs), and each figure is the median of its rounds' medians.</summary>
+    public static Figures? Run(int level, int rounds = 3)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         string dll = typeof(WindowFrameBenchmark).Assembly.Location;
         string recording = Path.GetTempFileName();
         try
         {
-            var game = Child(dll, $"{GameCommand} {level} {recording}");
-            var bare = Child(dll, $"{BareCommand} {recording}");
-            return new Figures((int)game["width"], (int)game["height"], game["frame"], game["tick"], game["draw"], bare["frame"]);
+            var games = new List<Dictionary<string, double>>();
+            var bares = new List<double>();
+            for (int i = 0; i < rounds; i++)
+            {
+                games.Add(Child(dll, $"{GameCommand} {level} {recording}"));
+                bares.Add(Child(dll, $"{BareCommand} {recording}")["frame"]);
+            }
+            double Mid(string name) => Median(games.Select(g => g[name]).ToList());
+            return new Figures((int)games[0]["width"], (int)games[0]["height"], Mid("frame"), Mid("tick"), Mid("draw"), Median(bares));
         }
         finally
         {
