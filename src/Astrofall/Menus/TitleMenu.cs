@@ -16,6 +16,7 @@ namespace Astrofall.Menus;
 public sealed class TitleMenu : Component
 {
     private const float SPACING = 165f;
+    private const float TIGHT_SPACING = 138f;
 
     private RectTransform[] m_column = [];
     private SceneObject m_continue = null!;
@@ -125,17 +126,21 @@ public sealed class TitleMenu : Component
         m_continueImage.Sprite = m_primary;
         m_playImage.Sprite = canContinue ? m_secondary : m_primary;
 
-        float y = canContinue ? m_playY + SPACING : m_playY;
+        // Eight buttons (Continue and both endless courses shown) close up to stay on the screen.
+        int shown = 0;
+        foreach (var button in m_column) if (button.SceneObject.ActiveSelf) shown++;
+        float spacing = shown > 7 ? TIGHT_SPACING : SPACING;
+        float y = canContinue ? m_playY + spacing : m_playY;
         if (!playable && m_noLevels != null)
         {
             m_noLevels.AnchoredPosition = new Vector2(0f, y);
-            y -= 1.5f * SPACING;
+            y -= 1.5f * spacing;
         }
         for (int i = 0; i < m_column.Length; i++)
         {
             if (!m_column[i].SceneObject.ActiveSelf) continue;
             m_column[i].AnchoredPosition = new Vector2(0f, y);
-            y -= SPACING;
+            y -= spacing;
         }
         // The hint points at whichever button starts the game.
         var first = canContinue ? m_column[0] : m_column[1];

@@ -9,8 +9,8 @@ namespace Astrofall.Tools;
 public static partial class ScreenReview
 {
     /// <summary>Saves the title with Continue, the quit question, the level select, the settings
-    /// (with the keys' focus ring, and in German for the longest words) and the pause menu over a
-    /// level in motion; returns the files written. The progress lives in a temporary folder: the
+    /// (with the keys' focus ring, and in German for the longest words), the pause menu over a
+    /// level in motion, and an endless run: its HUD and its run-over screen; returns the files written. The progress lives in a temporary folder: the
     /// player's own is never read or written.</summary>
     public static List<string> CaptureMenus(ContentCatalog content, string folder, int width, int height)
     {
@@ -20,7 +20,8 @@ public static partial class ScreenReview
         File.WriteAllText(Path.Combine(data, "progress.json"),
             "{\"Level\": 4, \"LevelReached\": 5, \"TotalStars\": 212, \"Level_0_Score\": 31, \"Level_1_Score\": 44, " +
             "\"Level_2_Score\": 27, \"Level_3_Score\": 58, \"Level_4_Score\": 40, " +
-            "\"Level_0_Stars\": 3, \"Level_1_Stars\": 2, \"Level_2_Stars\": 1, \"Level_3_Stars\": 3, \"Level_4_Stars\": 2}");
+            "\"Level_0_Stars\": 3, \"Level_1_Stars\": 2, \"Level_2_Stars\": 1, \"Level_3_Stars\": 3, \"Level_4_Stars\": 2, " +
+            "\"Level_10_Score\": 20, \"EndlessBest\": 342}");
         try
         {
             using var host = new WindowHost(new WindowHostOptions
@@ -76,6 +77,22 @@ public static partial class ScreenReview
             host.Scene.Input.PressKey(Key.Escape);
             Frames(host, 5);
             Save("pause.png");
+
+            // An endless run left to fall: the HUD of the course, then the run-over screen alone.
+            flow.QuitToTitle();
+            flow.EndlessClicked();
+            for (int i = 0; i < 6000 && parts.Game.GameState != GameStates.WaitForUserStart; i++)
+            {
+                host.RunFrame();
+                Thread.Sleep(1); // the worker proves the level in real time
+            }
+            parts.Game.PointerDown();
+            parts.Game.PointerUp();
+            Frames(host, 60);
+            Save("endless-hud.png");
+            for (int i = 0; i < 20000 && !parts.Game.EndlessRunOverShown; i++) host.RunFrame();
+            Frames(host, 90);
+            Save("endless-run-over.png");
         }
         finally
         {
