@@ -22,6 +22,14 @@ internal sealed class ComponentList(ComponentList.Walk walk)
         SetSlot(c, slot + 1);
     }
 
+    /// <summary>Makes room for <paramref name="more"/> components beyond those walked now.</summary>
+    public void Reserve(int more)
+    {
+        int room = m_items.Count + more;
+        m_items.EnsureCapacity(room);
+        if (m_runs.Length < room) Array.Resize(ref m_runs, room);
+    }
+
     /// <summary>The component at <paramref name="slot"/> started, stopped running or was destroyed.</summary>
     public void NoteRunState(int slot, Component c)
     {

@@ -16,7 +16,7 @@ public sealed class Scene
     private readonly ComponentList m_fixedUpdaters = new(ComponentList.Walk.FixedUpdate);
     private readonly List<Component> m_pendingStart = new();
     private readonly List<Component> m_startBatch = new();
-    private readonly List<SceneObject> m_deferredDestroy = new();
+    private readonly List<SceneObject> m_deferredDestroy = new(16); // room from the start: a contact report that destroys must not grow it
     private readonly SceneObject m_staging;
     private readonly List<SceneSystem> m_systems = new();
     // The systems that override each per-frame hook, in the list's order: most hooks of most
@@ -288,6 +288,17 @@ public sealed class Scene
             }
             m_startBatch.Clear();
         }
+    }
+
+    /// <summary>Makes room in the update walks and the list of drawables for <paramref name="more"/>
+    /// components beyond those there now, so that what first wakes in play (a bomb's explosion, a
+    /// burst taken from a pool) grows none of them. Call it when a level has been built.</summary>
+    public void ReserveWakeRoom(int more)
+    {
+        m_updaters.Reserve(more);
+        m_lateUpdaters.Reserve(more);
+        m_fixedUpdaters.Reserve(more);
+        for (int i = 0; i < m_systems.Count; i++) m_systems[i].ReserveWakeRoom(more);
     }
 
     // ---------------------------------------------------------------- registration

@@ -120,6 +120,8 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed.");
         c.SceneObject = this;
+        // What the scene knows of its type is found now, not when it first wakes (maybe in play).
+        c.TypeInfo ??= ComponentTypeInfo.Of(c.GetType());
         m_components.Add(c);
         Scene.NotifyComponentAdded(c);
         RefreshComponent(c);

@@ -27,6 +27,10 @@ public abstract class SceneSystem
     /// <see cref="BeforeUpdate"/> runs, once a frame (sound holds here).</summary>
     protected internal virtual void PausedChanged(bool paused) { }
 
+    /// <summary>A level was built: make room for <paramref name="more"/> components beyond those
+    /// the system holds now (see <see cref="Scene.ReserveWakeRoom"/>).</summary>
+    protected internal virtual void ReserveWakeRoom(int more) { }
+
     /// <summary>An object was put back in the scene's pool: whatever this system runs on it stops.</summary>
     protected internal virtual void OnReturnedToPool(SceneObject sceneObject) { }
 

@@ -184,6 +184,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         }
         m_seenActivity = m_scene.ActivityVersion;
         m_rigidbodiesChanged = false;
+        ReserveBodyRoom();
         m_live.Clear();
         for (int i = 0; i < m_rigidbodies.Count; i++)
         {
@@ -221,6 +222,30 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
             else if (rb.SettingsDirty) rb.ApplySettings();
             m_live.Add(rb);
         }
+    }
+
+    // What the lists of bodies hold room for: every rigid body the scene has (those waiting in
+    // pools too) and every collider that may get a body of its own, with the throwaway pair.
+    private int m_bodyRoom = 64;
+    private static readonly System.Reflection.FieldInfo? s_libraryBodyList =
+        typeof(nkast.Aether.Physics2D.Dynamics.BodyCollection).GetField("_list", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly System.Reflection.FieldInfo? s_libraryStack =
+        typeof(World).GetField("_stack", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>Sizes this world's list of live bodies and the library's body list and solver stack
+    /// for every body the scene's objects could put in the world, as soon as the objects are there
+    /// (a level built): a pooled body coming back in play, or the band reaching a crowd of bodies,
+    /// then grows none of them. The library keeps the last two private and grows them in its step
+    /// (its stack to the world's body count); when its fields are not found they grow as before.</summary>
+    private void ReserveBodyRoom()
+    {
+        int bodies = m_rigidbodies.Count + m_colliders.Count + 2;
+        if (bodies <= m_bodyRoom) return;
+        m_bodyRoom = Math.Max(bodies, m_bodyRoom * 5 / 4);
+        if (m_live.Capacity < m_bodyRoom) m_live.Capacity = m_bodyRoom;
+        if (s_libraryBodyList?.GetValue(m_world.BodyList) is List<Body> list && list.Capacity < m_bodyRoom) list.Capacity = m_bodyRoom;
+        if (s_libraryStack?.GetValue(m_world) is Body[] stack && stack.Length < m_bodyRoom) s_libraryStack.SetValue(m_world, new Body[m_bodyRoom]);
+        if (m_world.Island.BodyCapacity < m_bodyRoom) m_world.Island.Reset(m_bodyRoom, Math.Max(m_contactRoom, m_world.Island.ContactCapacity), 0, m_world.ContactManager);
     }
 
     /// <summary>A body first seen out of play (a clone waiting in a pool) gets its library body
@@ -341,7 +366,7 @@ public sealed class PhysicsWorld : SceneSystem, IComponentObserver, IPoseWatcher
         moving.SetTransform(far, 0f); // the library's search for new contacts
         m_world.Remove(moving);
         m_world.Remove(fixedOne);
-        m_world.Island.Reset(Math.Max(m_world.BodyList.Count, 64), room, 0, m_world.ContactManager);
+        m_world.Island.Reset(Math.Max(m_world.BodyList.Count, m_bodyRoom), room, 0, m_world.ContactManager);
     }
 
     /// <summary>Brings one collider's fixtures up to date; true when it is destroyed and gone.</summary>

@@ -84,6 +84,9 @@ public sealed class WorldRenderer : SceneSystem, IDrawPass, IComponentObserver
         return c != 0 ? c : a.DrawSerial.CompareTo(b.DrawSerial);
     }
 
+    /// <summary>Room for <paramref name="more"/> drawables beyond those listed now.</summary>
+    protected internal override void ReserveWakeRoom(int more) => m_live.EnsureCapacity(m_live.Count + more);
+
     public void OnComponentAdded(Component component)
     {
         if (component is IWorldDrawable d && d.DrawSerial == 0) d.DrawSerial = m_nextSerial++;

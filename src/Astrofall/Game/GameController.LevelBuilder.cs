@@ -32,6 +32,9 @@ public sealed partial class GameController
     private const int STAR_FLIGHTS_RESERVED = 32;
     // A flash pops (grows and fades) where a bomb goes off and at the pass line: a few at once.
     private const int FLASHES_RESERVED = 4;
+    // Components that may wake for the first time in one level's play, with room to spare: two for
+    // each bomb's explosion, the bursts and star flights above, the shots.
+    private const int WAKE_ROOM_RESERVED = 256;
 
     public void BuildLevelCollectiblesAndObsticles()
     {
@@ -120,6 +123,8 @@ public sealed partial class GameController
         Tween.Reserve(Scene, TweenKind.FloatValue, STAR_FLIGHTS_RESERVED);
         Tween.Reserve(Scene, TweenKind.Scale, FLASHES_RESERVED);
         Tween.Reserve(Scene, TweenKind.SpriteColor, FLASHES_RESERVED);
+        // What first wakes in play (bombs' explosions, bursts, flights) joins the update walks and the drawables.
+        Scene.ReserveWakeRoom(WAKE_ROOM_RESERVED);
         if (!m_levelCompleteSuccess) GeneratePlayer();
     }
 

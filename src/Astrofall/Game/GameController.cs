@@ -144,6 +144,8 @@ public sealed partial class GameController : Component
     protected override void Awake()
     {
         Instance = this;
+        // The combo's hiding restarts on this handle with every star of a run: the first run allocates nothing either.
+        m_comboDone = CreateRoutineHandle();
         PrepareInvoke(nameof(WaitForCameraToStop));
         PrepareInvoke(nameof(WaitForEndlessLevel));
     }

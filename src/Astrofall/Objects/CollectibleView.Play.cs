@@ -40,6 +40,7 @@ public sealed partial class CollectibleView
     {
         m_spriteRenderer = GetComponent<SpriteRenderer>()!;
         m_updateColor = UpdateColor; // made with the star, not when it is eaten
+        PrepareInvoke(nameof(ExplodeMe)); // the end of its flight, found before the first star of the process is eaten
     }
 
     public void InitMe(CollectibleItem model, float zRot, bool passLineCollectible)

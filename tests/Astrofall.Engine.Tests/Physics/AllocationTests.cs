@@ -115,6 +115,47 @@ public class AllocationTests
         Assert.Equal((enters + 1, strikes + 1), (hits.Enters, hits.Hits)); // sensed, then struck again
     }
 
+    /// <summary>A scene with more bodies than the world's lists start with room for (a long
+    /// generated level: its pieces, its stars, the shots waiting in the pool): the lists are sized
+    /// for all of them once they are there, so the pooled ones coming into play at once, past
+    /// every number of bodies the world held before (and past 64, 128), grow nothing in play.</summary>
+    [Theory]
+    [InlineData(60, 8)]
+    [InlineData(124, 8)]
+    [InlineData(200, 16)]
+    public void Pooled_bodies_coming_into_play_past_every_earlier_peak_allocate_nothing(int fixedBodies, int pooled)
+    {
+        var s = new PhysicsScene();
+        s.Scene.Physics.Gravity = Vector2.Zero;
+        for (int i = 0; i < fixedBodies; i++) s.Ball("post" + i, new Vector2(i * 3f, 50f), type: BodyType.Kinematic);
+        var holder = new SceneObject(s.Scene, "holder");
+        holder.Transform.ReserveChildren(pooled);
+        var shotTemplate = new Template("shot", root =>
+        {
+            root.AddComponent<Rigidbody2D>().GravityScale = 0f;
+            root.AddComponent<CircleCollider2D>().Radius = 0.2f;
+        });
+        s.Scene.Pool.Reserve(shotTemplate, pooled);
+        s.Steps(2);
+        var world = s.Scene.Physics.Library;
+        int peak = world.BodyList.Count;
+
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < pooled; i++)
+        {
+            var shot = s.Scene.Pool.Take(shotTemplate, holder.Transform);
+            shot.Transform.Position = new Vector3(i * 2f, -20f, 0);
+            shot.GetComponent<Rigidbody2D>()!.Velocity = new Vector2(0, 5f);
+        }
+        s.Steps(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - start;
+
+        Assert.Equal(peak + pooled, world.BodyList.Count);
+        Assert.True(peak + pooled > 64);
+        Assert.Equal(-20f + 3 * 0.02f * 5f, holder.Transform.GetChild(pooled - 1).Position.Y, 3); // they do move
+        Assert.Equal(0, allocated);
+    }
+
     private static Astrofall.Engine.Rendering.Sprite LShape() =>
         new("l-shape.png", Astrofall.Engine.Rendering.TextureDecoder.Load("l-shape.png", Path.Combine(AppContext.BaseDirectory, "Physics", "Fixtures", "l-shape.png")), 100f);
 
