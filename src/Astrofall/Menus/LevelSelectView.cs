@@ -8,7 +8,8 @@ using Astrofall.Settings;
 
 namespace Astrofall.Menus;
 
-/// <summary>The level select: one tile per level, the opened ones (up to the highest reached)
+/// <summary>The level select: one tile per level (a page of tiles at a time; the arrows beside
+/// Back turn pages when the course is longer than a page), the opened ones (up to the highest reached)
 /// with their best star rating and best score and a press to start there, the others dimmed under
 /// a lock; a press on one of those shakes it and names the level whose pass opens it. The stars
 /// earned over all the levels show under the title.</summary>
@@ -28,6 +29,10 @@ public sealed class LevelSelectView : Component
     private CanvasGroup m_noteGroup = null!;
     private StateController? m_progress;
     private int m_highest;
+    private int m_levels;
+    private int m_page;
+    private Button? m_previousPage, m_nextPage;
+    private Text? m_pageLabel;
     private int m_shaking = -1;
     private float m_shakeTime, m_noteTime = float.MaxValue;
 
@@ -46,6 +51,32 @@ public sealed class LevelSelectView : Component
         m_noteGroup.SceneObject.SetActive(false);
     }
 
+    internal void SetupPages(Button previous, Button next, Text label)
+    {
+        m_previousPage = previous;
+        m_nextPage = next;
+        m_pageLabel = label;
+    }
+
+    /// <summary>Tiles on a page.</summary>
+    public int PageSize => m_tiles.Length;
+    /// <summary>The page shown (0 is the first).</summary>
+    public int Page => m_page;
+    public int Pages => Math.Max(1, (m_levels + PageSize - 1) / Math.Max(1, PageSize));
+
+    /// <summary>The level the tile at <paramref name="tile"/> of the page shows.</summary>
+    public int LevelOfTile(int tile) => m_page * PageSize + tile;
+
+    /// <summary>Shows the page <paramref name="step"/> pages on (held to the pages there are).</summary>
+    public void TurnPage(int step)
+    {
+        int page = Math.Clamp(m_page + step, 0, Pages - 1);
+        if (page == m_page) return;
+        m_page = page;
+        StopShake();
+        Draw();
+    }
+
     /// <summary>The stars earned over every level, as the line under the title shows them.</summary>
     public int EarnedStars { get; private set; }
 
@@ -55,29 +86,52 @@ public sealed class LevelSelectView : Component
         StopShake();
         m_noteTime = float.MaxValue;
         m_noteGroup.SceneObject.SetActive(false);
-        int levels = Math.Min(ModelManager.Instance?.Levels.Count ?? 0, m_tiles.Length);
+        int levels = m_levels = ModelManager.Instance?.Levels.Count ?? 0;
         m_highest = progress?.HighestOpenLevel ?? 0;
+        // Opened on the page of the furthest level reached.
+        m_page = Math.Clamp(Math.Min(m_highest, levels - 1) / Math.Max(1, PageSize), 0, Pages - 1);
+        Draw();
+        EarnedStars = progress?.EarnedLevelStars(levels) ?? 0;
+        m_total.Value = EarnedStars.ToString(CultureInfo.CurrentCulture) + " / "
+            + (levels * StateController.MAX_LEVEL_STARS).ToString(CultureInfo.CurrentCulture);
+    }
+
+    private void Draw()
+    {
+        var progress = m_progress;
         for (int i = 0; i < m_tiles.Length; i++)
         {
             var tile = m_tiles[i];
-            tile.Button.SceneObject.SetActive(i < levels);
-            bool open = i <= m_highest;
+            int level = LevelOfTile(i);
+            tile.Button.SceneObject.SetActive(level < m_levels);
+            tile.Number.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
+            bool open = level <= m_highest;
             tile.Picture.Sprite = open ? m_open : m_locked;
             tile.Lock.SetActive(!open);
             tile.Number.Color = open ? Color.White : new Color(1f, 1f, 1f, 0.35f);
-            int best = progress?.GetLevelHighScore(i) ?? 0;
+            int best = progress?.GetLevelHighScore(level) ?? 0;
             tile.Best.Transform.Parent!.SceneObject.SetActive(open && best > 0);
             if (open && best > 0) tile.Best.Argument = best.ToString(CultureInfo.CurrentCulture);
-            int stars = progress?.GetLevelStars(i) ?? 0;
+            int stars = progress?.GetLevelStars(level) ?? 0;
             for (int s = 0; s < tile.Stars.Length; s++)
             {
                 tile.Stars[s].SceneObject.SetActive(open);
                 tile.Stars[s].Sprite = s < stars ? m_starOn : m_starOff;
             }
         }
-        EarnedStars = progress?.EarnedLevelStars(levels) ?? 0;
-        m_total.Value = EarnedStars.ToString(CultureInfo.CurrentCulture) + " / "
-            + (levels * StateController.MAX_LEVEL_STARS).ToString(CultureInfo.CurrentCulture);
+        bool pages = Pages > 1;
+        if (m_previousPage != null)
+        {
+            m_previousPage.SceneObject.SetActive(pages);
+            m_previousPage.Interactable = m_page > 0;
+        }
+        if (m_nextPage != null)
+        {
+            m_nextPage.SceneObject.SetActive(pages);
+            m_nextPage.Interactable = m_page < Pages - 1;
+        }
+        if (m_pageLabel != null)
+            m_pageLabel.Value = pages ? (m_page + 1).ToString(CultureInfo.CurrentCulture) + " / " + Pages.ToString(CultureInfo.CurrentCulture) : "";
     }
 
     /// <summary>A tile pressed: an open level starts, a locked one shakes and says what opens it.</summary>
@@ -92,7 +146,7 @@ public sealed class LevelSelectView : Component
         // With reduced motion the note alone tells it.
         if (!SettingsController.For(Scene).ReduceMotion)
         {
-            m_shaking = level;
+            m_shaking = level - m_page * PageSize;
             m_shakeTime = 0f;
         }
         // The level before it is the one to pass (shown counted from 1).
@@ -103,7 +157,7 @@ public sealed class LevelSelectView : Component
     }
 
     /// <summary>The level whose locked tile is shaking now, or -1.</summary>
-    public int Shaking => m_shaking;
+    public int Shaking => m_shaking < 0 ? -1 : LevelOfTile(m_shaking);
 
     /// <summary>Whether the note naming what opens a locked level shows.</summary>
     public bool LockedNoteShown => m_noteGroup.SceneObject.ActiveSelf;
