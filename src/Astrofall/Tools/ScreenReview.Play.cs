@@ -72,14 +72,15 @@ public static partial class ScreenReview
         Save("drag-hint.png");
 
         // A finger held down whatever holds the astro: the first time the guard frees it, the note.
-        for (int level = 1; level < 11 && game.LetGoHintsShown == 0; level++)
+        int hints = game.LetGoHintsShown;
+        for (int level = 1; level < 11 && game.LetGoHintsShown == hints && hints < 3; level++)
         {
             course.StartLevel(level);
             var holding = new HoldingPlayer(host, game);
             holding.Start();
-            while (holding.Playing && holding.Played < 90f && game.LetGoHintsShown == 0) holding.PlayFrame();
+            while (holding.Playing && holding.Played < 90f && game.LetGoHintsShown == hints) holding.PlayFrame();
         }
-        if (game.LetGoHintsShown > 0)
+        if (game.LetGoHintsShown > hints)
         {
             host.StepSeconds(0.2f);
             Save("let-go-hint.png");
