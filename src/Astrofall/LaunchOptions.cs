@@ -64,12 +64,13 @@ public sealed class LaunchOptions
                                  give every enum field of the level files its Tiled enum
                                  type (from objecttypes.json beside them), so Tiled shows
                                  it as a drop-down list
-        screens FOLDER [SIZES] [--languages | --feel | --play | --menus]
+        screens FOLDER [SIZES] [--languages | --feel | --play | --menus | --designer]
                                  save the splash, player select, HUD and summary
                                  screens as PNGs for review (default three shapes);
                                  --languages: every language, with its toast;
                                  --feel: the hit flash and a shake; --play: moments
-                                 of scripted play; --menus: title, levels, settings, pause
+                                 of scripted play; --menus: title, levels, settings, pause;
+                                 --designer: a twelfth level file joining a running course
         """;
 
     public int ScreenWidth { get; private set; } = 1080;

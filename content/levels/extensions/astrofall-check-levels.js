@@ -6,7 +6,8 @@
  * (View > Views and Toolbars > Issues). Activating an issue (double-click, or Enter) opens the map
  * and selects the object it names, with the view centred on it.
  *
- * check-levels is found from this file's place in the repository (content/levels/extensions/):
+ * check-levels is found from this file's place in the repository (content/levels/extensions/, or
+ * a copy of the levels folder anywhere inside the repository):
  * the built game (src/Astrofall/bin/<configuration>/net10.0/Astrofall.dll) when there is one, else
  * `dotnet run --project src/Astrofall`. Where no dotnet can be started, the extension checks what
  * it can itself from the project's object types (unknown classes and properties, enum values that
@@ -16,7 +17,15 @@
 
 const EXTENSION_DIR = FileInfo.path(__filename);
 const LEVELS_DIR = FileInfo.cleanPath(EXTENSION_DIR + "/..");
-const REPOSITORY = FileInfo.cleanPath(LEVELS_DIR + "/../..");
+// The repository holding this project: the first folder above with the game's project in it.
+const REPOSITORY = (() => {
+    let folder = LEVELS_DIR;
+    for (let i = 0; i < 6; i++) {
+        folder = FileInfo.cleanPath(folder + "/..");
+        if (File.exists(folder + "/src/Astrofall/Astrofall.csproj")) return folder;
+    }
+    return FileInfo.cleanPath(LEVELS_DIR + "/../..");
+})();
 // "FILE: object ID 'NAME' (CLASS): field 'FIELD': [warning: ]MESSAGE"
 const LINE = /^(.+?): (object (\d+) .*?|map|layer '[^']*'|file|[^:]+): field '([^']*)': (warning: )?(.*)$/;
 

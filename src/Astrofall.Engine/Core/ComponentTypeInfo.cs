@@ -44,17 +44,27 @@ internal sealed class ComponentTypeInfo
     // hashing the name. Replaced whole when it grows (scenes on other threads read it), and kept
     // short: a name built anew each time just goes to the shared table.
     private const int KnownNames = 8;
-    private volatile (string Name, Action<Component> Call)[] m_knownNames = [];
+    private (string Name, Action<Component> Call)[] m_knownNames = [];
 
     /// <summary>The parameterless method <paramref name="methodName"/> of this type, as in
     /// <see cref="NamedCall(Type, string)"/>.</summary>
     public Action<Component> NamedCall(string methodName)
     {
-        var known = m_knownNames;
+        var known = Volatile.Read(ref m_knownNames);
         for (int i = 0; i < known.Length; i++)
             if (ReferenceEquals(known[i].Name, methodName)) return known[i].Call;
         var call = NamedCall(m_type, methodName);
-        if (known.Length < KnownNames) m_knownNames = [.. known, (methodName, call)];
+        // Swapped in only over the list it grew from: the endless worker's scenes play the same
+        // types beside the game's, and a plain write could drop a name the other thread had just
+        // added, which its next frame would then add again, allocating in the middle of play.
+        while (known.Length < KnownNames)
+        {
+            var seen = Interlocked.CompareExchange(ref m_knownNames, [.. known, (methodName, call)], known);
+            if (ReferenceEquals(seen, known)) break;
+            known = seen;
+            for (int i = 0; i < known.Length; i++)
+                if (ReferenceEquals(known[i].Name, methodName)) return call;
+        }
         return call;
     }
 

@@ -72,20 +72,20 @@ public sealed class ReplayFuzz
     }
 
     /// <summary>Makes, reads and plays <paramref name="count"/> copies on <paramref name="threads"/> threads.</summary>
-    /// <param name="watchDataFolder">Also hold the user's data folder to what it held (in a process
-    /// of its own: other runs of the game write their logs there).</param>
+    /// <param name="watchDataFolder">Also hold the user's data folder and the system's temporary
+    /// folder to what they held (in a process of its own: elsewhere other runs write there).</param>
     public ReplayFuzzReport Run(int seed, int count, int threads, bool watchDataFolder = false)
     {
         var watch = Stopwatch.StartNew();
         // Replays keep their recorded progress in a temporary folder: this one, so it can be watched.
         string temp = m_temp = Path.Combine(m_scratch, "tmp");
         Directory.CreateDirectory(temp);
-        var watched = new List<(string, bool)> { (m_content.Root, true), (Directory.GetCurrentDirectory(), false), (Path.GetTempPath(), false) };
-        if (watchDataFolder) watched.Add((ProgressStore.DefaultFolder(), true));
-        var before = watched.Select(w => Snapshot(w.Item1, w.Item2)).ToArray();
         // The system's temporary folder is shared with everything else running: only this process's replay folders count there.
-        string ours = "astrofall-replay-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-";
-        before[2].RemoveWhere(e => !e.StartsWith(ours, StringComparison.Ordinal));
+        string ours = "astrofall-replay-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-*";
+        var watched = new List<(string Folder, bool Deep, string Pattern)> { (m_content.Root, true, "*"), (Directory.GetCurrentDirectory(), false, "*") };
+        // In a process of its own nothing else plays replays: one in the system's temporary folder is the fuzz's.
+        if (watchDataFolder) watched.AddRange([(ProgressStore.DefaultFolder(), true, "*"), (Path.GetTempPath(), false, ours)]);
+        var before = watched.Select(w => Snapshot(w.Folder, w.Deep, w.Pattern)).ToArray();
         int refused = 0, played = 0, trimmed = 0, crashes = 0, hangs = 0, unclear = 0, outside = 0;
         long longestTicks = 0;
         var examples = new List<string>();
@@ -140,12 +140,11 @@ public sealed class ReplayFuzz
         }
         for (int w = 0; w < watched.Count; w++)
         {
-            var after = Snapshot(watched[w].Item1, watched[w].Item2);
-            if (w == 2) after.RemoveWhere(e => !e.StartsWith(ours, StringComparison.Ordinal));
+            var after = Snapshot(watched[w].Folder, watched[w].Deep, watched[w].Pattern);
             foreach (var changed in after.Except(before[w]).Concat(before[w].Except(after)))
             {
                 outside++;
-                Example($"changed in {watched[w].Item1}: {changed}");
+                Example($"changed in {watched[w].Folder}: {changed}");
             }
         }
         return new ReplayFuzzReport(count, refused, played, trimmed, crashes, hangs, unclear, outside,
@@ -283,13 +282,19 @@ public sealed class ReplayFuzz
     /// <summary>Every entry of <paramref name="folder"/> (below it too when <paramref name="deep"/>), with each file's size and time.</summary>
     private static string Bits(float value) => BitConverter.SingleToUInt32Bits(value).ToString("x8", CultureInfo.InvariantCulture);
 
-    private static HashSet<string> Snapshot(string folder, bool deep)
+    private static HashSet<string> Snapshot(string folder, bool deep, string pattern)
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
         if (!Directory.Exists(folder)) return seen;
         var options = new EnumerationOptions { RecurseSubdirectories = deep, IgnoreInaccessible = true, AttributesToSkip = 0 };
-        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos("*", options))
-            seen.Add(Path.GetRelativePath(folder, entry.FullName) + (entry is FileInfo f ? $" {f.Length} {f.LastWriteTimeUtc.Ticks}" : ""));
+        foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos(pattern, options))
+        {
+            try
+            {
+                seen.Add(Path.GetRelativePath(folder, entry.FullName) + (entry is FileInfo f ? $" {f.Length} {f.LastWriteTimeUtc.Ticks}" : ""));
+            }
+            catch (IOException) { } // gone while listed: not there
+        }
         return seen;
     }
 

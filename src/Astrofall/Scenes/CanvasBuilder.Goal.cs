@@ -16,7 +16,8 @@ public sealed partial class CanvasBuilder
     // Below the instructions panel (which sits at -560), and the reason of a failure above it.
     private const float FAILED_REASON_Y = -400f;
     private const float GOAL_LINE_Y = -735f;
-    private const float DRAG_HINT_Y = -630f;
+    // Above the failed reason: the failed panel covers the goal line's neighbourhood.
+    private const float DRAG_HINT_Y = -290f;
     private const float TAP_HINT_Y = -830f;
     private const float ROUND_BANNER_Y = -605f;
 
@@ -44,7 +45,8 @@ public sealed partial class CanvasBuilder
         var goal = Label("GoalLine", screen, new Vector2(0f, GOAL_LINE_Y), new Vector2(1000f, 100f), m_bold, 68f);
         goal.Color = GOLD;
         goal.Transform.Parent!.SceneObject.SetActive(false);
-        var drag = Label("DragHint", screen, new Vector2(0f, DRAG_HINT_Y), new Vector2(1000f, 90f), m_bold, 60f);
+        var drag = Label("DragHint", screen, new Vector2(0f, DRAG_HINT_Y), new Vector2(1000f, 90f), m_bold, 64f);
+        drag.Color = GOLD;
         drag.Transform.Parent!.SceneObject.SetActive(false);
         ui.FailedReason = failed;
         ui.GoalLine = goal;

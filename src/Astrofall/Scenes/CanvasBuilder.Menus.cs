@@ -15,7 +15,8 @@ public sealed partial class CanvasBuilder
     private const float MENU_LABEL_SIZE = 50f;
     // Dark enough that the labels of the screen behind a menu do not read through it.
     private static readonly Color DIM = new(0.04f, 0.02f, 0.12f, 0.9f);
-    private const int LEVEL_TILES = 11;
+    // One page of the level select: three across, four down; a longer course turns pages.
+    private const int LEVEL_TILES = 12;
 
     private ScreenFlow m_flow = null!;
     private MenuFocus m_focus = null!;
@@ -119,7 +120,7 @@ public sealed partial class CanvasBuilder
         {
             int level = i;
             var position = new Vector2((i % 3 - 1) * 265f, 240f - i / 3 * 180f);
-            var button = PictureButton("Level_" + i, panel, "ui_level_tile", position, () => view.Pressed(level, m_flow.StartLevel), 0.74f);
+            var button = PictureButton("Level_" + i, panel, "ui_level_tile", position, () => view.Pressed(view.LevelOfTile(level), m_flow.StartLevel), 0.74f);
             var number = Label("Number", button.Transform, new Vector2(0f, 38f), new Vector2(210f, 80f), m_bold, 68f,
                 (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
             var stars = new Image[StateController.MAX_LEVEL_STARS];
@@ -135,6 +136,10 @@ public sealed partial class CanvasBuilder
             tiles[i] = new LevelSelectView.Tile(button, button.GetComponent<Image>()!, lockIcon, number, best, stars);
         }
         MenuButton("BackButton", panel, new Vector2(0f, -478f), "menuBack", m_flow.Back, scale: 0.7f);
+        // Only when the course has more levels than a page holds.
+        SmallButton(panel, "PreviousPage", new Vector2(-330f, -478f), "<", () => view.TurnPage(-1));
+        SmallButton(panel, "NextPage", new Vector2(330f, -478f), ">", () => view.TurnPage(1));
+        var pageLabel = Label("Page", panel, new Vector2(0f, -395f), new Vector2(300f, 50f), m_medium, 34f, "");
         // Over the tiles for a moment when a locked one is pressed; presses go through it.
         var note = Picture("LockedNote", panel, "ui_instructions_panel", new Vector2(0f, -30f), 0.62f);
         var noteGroup = note.SceneObject.AddComponent<CanvasGroup>();
@@ -142,6 +147,7 @@ public sealed partial class CanvasBuilder
         var noteText = LocalLabel("Text", note.Transform, Vector2.Zero, note.GetComponent<RectTransform>()!.SizeDelta - new Vector2(60f, 0f), m_bold, 46f, "levelLocked");
         view = screen.SceneObject.AddComponent<LevelSelectView>();
         view.Setup(tiles, open, locked, m_art.GetSprite("ui_summary_star_full"), m_art.GetSprite("ui_summary_star_empty"), total, noteText, noteGroup);
+        view.SetupPages(panel.Find("PreviousPage")!.SceneObject.GetComponent<Button>()!, panel.Find("NextPage")!.SceneObject.GetComponent<Button>()!, pageLabel);
         m_flow.Levels = view;
     }
 

@@ -72,14 +72,15 @@ public static partial class ScreenReview
         Save("drag-hint.png");
 
         // A finger held down whatever holds the astro: the first time the guard frees it, the note.
-        for (int level = 1; level < 11 && game.LetGoHintsShown == 0; level++)
+        int hints = game.LetGoHintsShown;
+        for (int level = 1; level < 11 && game.LetGoHintsShown == hints && hints < 3; level++)
         {
             course.StartLevel(level);
             var holding = new HoldingPlayer(host, game);
             holding.Start();
-            while (holding.Playing && holding.Played < 90f && game.LetGoHintsShown == 0) holding.PlayFrame();
+            while (holding.Playing && holding.Played < 90f && game.LetGoHintsShown == hints) holding.PlayFrame();
         }
-        if (game.LetGoHintsShown > 0)
+        if (game.LetGoHintsShown > hints)
         {
             host.StepSeconds(0.2f);
             Save("let-go-hint.png");
@@ -94,6 +95,70 @@ public static partial class ScreenReview
         if (!passed) throw new InvalidOperationException("the steering player did not pass the eleventh level");
         host.StepSeconds(0.6f);
         Save("round.png");
+        return files;
+    }
+
+    /// <summary>A level designer's loop: a copy of the shipped levels played in edit mode, a twelfth
+    /// file dropped into it while the eleventh is played (the overlay names it), the eleventh passed
+    /// by the steering player and the twelfth coming after it; returns the files written.</summary>
+    public static List<string> CaptureCourseGrows(ContentCatalog content, string folder)
+    {
+        var files = new List<string>();
+        string levels = Path.Combine(Path.GetTempPath(), "astrofall-course-grows-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(levels);
+        try
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(content.Root, "levels"))) File.Copy(file, Path.Combine(levels, Path.GetFileName(file)));
+            var host = new HeadlessHost(1080, 1920, seed: 7);
+            host.Scene.Log = new MemoryLog();
+            var parts = Scenes.MainScene.Build(host.Scene, content, levels, editMode: true);
+            host.Step();
+            var game = parts.Game;
+            // The window has a scene of its own: the course's controllers are asked of the course's scene.
+            int Levels() => host.Scene.Services.Get<ModelManager>()!.Levels.Count;
+            using var window = new WindowHost(new WindowHostOptions
+            {
+                ScreenWidth = 1080, ScreenHeight = 1920, WindowWidth = 540, WindowHeight = 960,
+                FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
+            });
+            void Save(string name)
+            {
+                string file = Path.Combine(folder, "designer_" + name);
+                window.DrawScene(host.Scene);
+                window.SaveScreenshot(file);
+                files.Add(file);
+            }
+            void StepUntil(Func<bool> condition, float seconds, string what)
+            {
+                for (float t = 0f; t < seconds && !condition(); t += host.FrameDelta) host.Step();
+                if (!condition()) throw new InvalidOperationException(what + " was not reached within " + seconds + " s");
+            }
+
+            host.Scene.MakeCurrent();
+            parts.Hud.Flow.StartLevel(10);
+            StepUntil(() => game.GameState == GameStates.WaitForUserStart, 10f, "the eleventh level's wait for a touch");
+            string twelfth = Path.Combine(levels, "level_11.tmj");
+            File.Copy(Path.Combine(levels, "level_01.tmj"), twelfth);
+            parts.LiveReload!.NoteChanged(twelfth);
+            StepUntil(() => Levels() == 12, 5f, "the twelfth level joining the course");
+            Save("twelfth-added.png");
+
+            bool passed = false;
+            for (int attempt = 0; attempt < 8 && !passed; attempt++)
+            {
+                host.Scene.MakeCurrent();
+                if (attempt > 0) game.StartGame(10);
+                passed = new SteeringPlayer(host, game).PlayLevel().Passed;
+            }
+            if (!passed) throw new InvalidOperationException("the steering player did not pass the eleventh level");
+            StepUntil(() => game.GameState == GameStates.WaitForUserStart && game.CurrLevelIndex == 11, 15f, "the twelfth level after the eleventh");
+            host.StepSeconds(0.8f);
+            Save("twelfth-level.png");
+        }
+        finally
+        {
+            try { Directory.Delete(levels, recursive: true); } catch (IOException) { }
+        }
         return files;
     }
 }

@@ -21,7 +21,7 @@ namespace Astrofall.Tools;
 /// </summary>
 public static partial class ScreenReview
 {
-    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel | --play | --menus]   (default 1080x1920 1080x2340 1536x2048)";
+    public const string Usage = "usage: screens OUTPUT_FOLDER [WIDTHxHEIGHT ...] [--languages | --feel | --play | --menus | --designer]   (default 1080x1920 1080x2340 1536x2048)";
 
     private static readonly (int Width, int Height)[] DefaultShapes = [(1080, 1920), (1080, 2340), (1536, 2048)];
     // The languages besides English, with the key that switches to each.
@@ -38,7 +38,7 @@ public static partial class ScreenReview
         }
         string folder = args[0];
         var shapes = new List<(int, int)>();
-        bool languages = false, feel = false, play = false, menus = false;
+        bool languages = false, feel = false, play = false, menus = false, designer = false;
         for (int i = 1; i < args.Length; i++)
         {
             if (args[i] == "--languages")
@@ -61,6 +61,11 @@ public static partial class ScreenReview
                 menus = true;
                 continue;
             }
+            if (args[i] == "--designer")
+            {
+                designer = true;
+                continue;
+            }
             if (!LaunchOptions.TryParseSize(args[i], out int w, out int h))
             {
                 errors.WriteLine($"screens: '{args[i]}' is not a screen size such as 1080x1920");
@@ -79,6 +84,11 @@ public static partial class ScreenReview
             if (play)
             {
                 foreach (string file in CapturePlay(content(), folder)) output.WriteLine(file);
+                return 0;
+            }
+            if (designer)
+            {
+                foreach (string file in CaptureCourseGrows(content(), folder)) output.WriteLine(file);
                 return 0;
             }
             foreach (var (width, height) in shapes)

@@ -370,4 +370,57 @@ public class DeferredWorkTests
         Assert.Equal(1, bell.Rings);
         Assert.Equal(0, allocated);
     }
+    // Each closed type has its own list of remembered names, so every one is a fresh race.
+    private sealed class EightCalls<T> : Component
+    {
+        public void A() { }
+        public void B() { }
+        public void C() { }
+        public void D() { }
+        public void E() { }
+        public void F() { }
+        public void G() { }
+        public void H() { }
+    }
+
+    /// <summary>The endless worker's scenes schedule the same components' calls as the game's, on
+    /// another thread: a name one thread remembers must not be dropped by the other, or the game
+    /// finds it again, allocating, in the middle of play.</summary>
+    [Fact]
+    public void Names_resolved_on_several_threads_at_once_are_all_remembered()
+    {
+        Type[] types =
+        [
+            typeof(EightCalls<byte>), typeof(EightCalls<sbyte>), typeof(EightCalls<short>), typeof(EightCalls<ushort>),
+            typeof(EightCalls<int>), typeof(EightCalls<uint>), typeof(EightCalls<long>), typeof(EightCalls<ulong>),
+            typeof(EightCalls<float>), typeof(EightCalls<double>), typeof(EightCalls<decimal>), typeof(EightCalls<char>),
+            typeof(EightCalls<bool>), typeof(EightCalls<string>), typeof(EightCalls<object>), typeof(EightCalls<Type>),
+        ];
+        string[] names =
+        [
+            nameof(EightCalls<int>.A), nameof(EightCalls<int>.B), nameof(EightCalls<int>.C), nameof(EightCalls<int>.D),
+            nameof(EightCalls<int>.E), nameof(EightCalls<int>.F), nameof(EightCalls<int>.G), nameof(EightCalls<int>.H),
+        ];
+        foreach (var type in types)
+        {
+            var info = ComponentTypeInfo.Of(type);
+            foreach (var name in names) ComponentTypeInfo.NamedCall(type, name); // the shared table is not what races
+            using var start = new Barrier(names.Length);
+            var threads = Array.ConvertAll(names, name => new Thread(() =>
+            {
+                start.SignalAndWait();
+                info.NamedCall(name);
+            }));
+            foreach (var t in threads) t.Start();
+            foreach (var t in threads) t.Join();
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var type in types)
+        {
+            var info = ComponentTypeInfo.Of(type);
+            foreach (var name in names) info.NamedCall(name);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
