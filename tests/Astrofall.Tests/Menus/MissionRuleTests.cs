@@ -136,21 +136,35 @@ public sealed class MissionRuleTests : IDisposable
         { "eat_500", "\"TotalStars\": 400", Level("a fail with a star", 0, 0.05f), false },
         { "eat_2500", "\"TotalStars\": 2499", Level("a fail with a star", 0, 0.05f), true },
         { "eat_2500", "\"TotalStars\": 2000", Level("a fail with a star", 0, 0.05f), false },
-        { "depth_10", "", Endless(10), true },
-        { "depth_10", "", Endless(9), false },
-        { "depth_25", "", Endless(25), true },
-        { "depth_50", "", Endless(50), true },
-        { "daily", "", Daily(5), true },
-        { "daily", "", Daily(4), false },
         { "new_pig", "\"TotalStars\": 100", Buy("tan"), true },
         { "new_pig", "\"TotalStars\": 99", Buy("tan"), false },
         { "all_pigs", "\"Pig_tan\": 1, \"Pig_spotted\": 1, \"Pig_berry\": 1, \"Pig_night\": 1, \"TotalStars\": 1500", Buy("golden"), true },
         { "all_pigs", "\"Pig_tan\": 1, \"Pig_spotted\": 1, \"Pig_night\": 1, \"TotalStars\": 1500", Buy("golden"), false },
     };
 
+    /// <summary>The endless missions play tens of generated levels each: the long runs' share.</summary>
+    public static TheoryData<string, string, Play, bool> EndlessRules => new()
+    {
+        { "depth_10", "", Endless(10), true },
+        { "depth_10", "", Endless(9), false },
+        { "depth_25", "", Endless(25), true },
+        { "depth_50", "", Endless(50), true },
+        { "daily", "", Daily(5), true },
+        { "daily", "", Daily(4), false },
+    };
+
     [Theory]
     [MemberData(nameof(Rules))]
-    public void Each_mission_is_earned_by_its_rule_and_not_just_short_of_it(string id, string progress, Play play, bool earned)
+    public void Each_mission_is_earned_by_its_rule_and_not_just_short_of_it(string id, string progress, Play play, bool earned) =>
+        Check(id, progress, play, earned);
+
+    [Trait("Category", "Long")]
+    [Theory]
+    [MemberData(nameof(EndlessRules))]
+    public void Each_endless_mission_is_earned_by_its_rule_and_not_just_short_of_it(string id, string progress, Play play, bool earned) =>
+        Check(id, progress, play, earned);
+
+    private void Check(string id, string progress, Play play, bool earned)
     {
         var others = Missions.All.Where(m => m.Id != id).Select(m => $"\"Mission_{m.Id}\": 1");
         string json = "{" + string.Join(", ", others.Append(progress).Where(p => p.Length > 0)) + "}";
