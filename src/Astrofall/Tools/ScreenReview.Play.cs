@@ -26,18 +26,8 @@ public static partial class ScreenReview
             WindowWidth = host.Scene.Screen.Width / 2, WindowHeight = host.Scene.Screen.Height / 2,
             FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
         });
-        void Save(string name)
-        {
-            string file = Path.Combine(folder, "play_" + name);
-            window.DrawScene(host.Scene);
-            window.SaveScreenshot(file);
-            files.Add(file);
-        }
-        void StepUntil(Func<bool> condition, float seconds, string what)
-        {
-            for (float t = 0f; t < seconds && !condition(); t += host.FrameDelta) host.Step();
-            if (!condition()) throw new InvalidOperationException(what + " was not reached within " + seconds + " s");
-        }
+        void Save(string name) => SaveWindowShot(window, host, files, Path.Combine(folder, "play_" + name));
+        void StepUntil(Func<bool> condition, float seconds, string what) => StepUntilReached(host, condition, seconds, what);
 
         StepUntil(() => game.GameState == GameStates.WaitForUserStart, 10f, "the first level's wait for a touch");
         host.StepSeconds(0.8f); // the tap hint at the top of its pulse
@@ -121,18 +111,8 @@ public static partial class ScreenReview
                 ScreenWidth = 1080, ScreenHeight = 1920, WindowWidth = 540, WindowHeight = 960,
                 FixedFrameDelta = 1f / 60f, VSync = false, Sound = false, FullResolution = true,
             });
-            void Save(string name)
-            {
-                string file = Path.Combine(folder, "designer_" + name);
-                window.DrawScene(host.Scene);
-                window.SaveScreenshot(file);
-                files.Add(file);
-            }
-            void StepUntil(Func<bool> condition, float seconds, string what)
-            {
-                for (float t = 0f; t < seconds && !condition(); t += host.FrameDelta) host.Step();
-                if (!condition()) throw new InvalidOperationException(what + " was not reached within " + seconds + " s");
-            }
+            void Save(string name) => SaveWindowShot(window, host, files, Path.Combine(folder, "designer_" + name));
+            void StepUntil(Func<bool> condition, float seconds, string what) => StepUntilReached(host, condition, seconds, what);
 
             host.Scene.MakeCurrent();
             parts.Hud.Flow.StartLevel(10);
@@ -160,5 +140,19 @@ public static partial class ScreenReview
             try { Directory.Delete(levels, recursive: true); } catch (IOException) { }
         }
         return files;
+    }
+
+    // The play captures draw the headless scene into a real window and save what it shows.
+    private static void SaveWindowShot(WindowHost window, HeadlessHost host, List<string> files, string file)
+    {
+        window.DrawScene(host.Scene);
+        window.SaveScreenshot(file);
+        files.Add(file);
+    }
+
+    private static void StepUntilReached(HeadlessHost host, Func<bool> condition, float seconds, string what)
+    {
+        for (float t = 0f; t < seconds && !condition(); t += host.FrameDelta) host.Step();
+        if (!condition()) throw new InvalidOperationException(what + " was not reached within " + seconds + " s");
     }
 }
